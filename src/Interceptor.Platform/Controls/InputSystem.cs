@@ -1,0 +1,34 @@
+using System.Numerics;
+
+namespace Interceptor.Platform.Controls;
+
+/// <summary>Per-frame input, with edges (pressed this frame, released this frame).</summary>
+public sealed class InputSystem
+{
+    private InputState _now = new();
+    private InputState _before = new();
+
+    public IInputSource Source { get; set; }
+
+    public InputSystem(IInputSource source) => Source = source;
+
+    public InputState Current => _now;
+    public InputState Previous => _before;
+
+    internal void BeginFrame()
+    {
+        (_before, _now) = (_now, _before);
+        Source.Poll(_now);
+        Screen.Width = _now.WindowWidth;
+        Screen.Height = _now.WindowHeight;
+    }
+
+    public bool GetKey(Key k) => _now.Keys.Contains(k);
+    public bool GetKeyDown(Key k) => _now.Keys.Contains(k) && !_before.Keys.Contains(k);
+    public bool GetKeyUp(Key k) => !_now.Keys.Contains(k) && _before.Keys.Contains(k);
+
+    public Vector2 PointerPosition => _now.Pointer;
+    public bool PointerHeld => _now.PointerDown;
+    public bool PointerPressed => _now.PointerDown && !_before.PointerDown;
+    public bool PointerReleased => !_now.PointerDown && _before.PointerDown;
+}

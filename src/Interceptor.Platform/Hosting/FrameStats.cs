@@ -1,0 +1,25 @@
+namespace Interceptor.Platform.Hosting;
+
+/// <summary>Per-frame timings in milliseconds, for --bench.</summary>
+public sealed class FrameStats
+{
+    public List<double> UpdateMs { get; } = new();
+    public List<double> RenderMs { get; } = new();
+    public List<double> FrameMs { get; } = new();
+
+    public void Add(double update, double render, double frame)
+    {
+        UpdateMs.Add(update);
+        RenderMs.Add(render);
+        FrameMs.Add(frame);
+    }
+
+    public static double Percentile(IReadOnlyList<double> values, double p)
+    {
+        if (values.Count == 0) return 0;
+        var sorted = values.OrderBy(v => v).ToArray();
+        double rank = p / 100.0 * (sorted.Length - 1);
+        int lo = (int)Math.Floor(rank), hi = (int)Math.Ceiling(rank);
+        return sorted[lo] + (sorted[hi] - sorted[lo]) * (rank - lo);
+    }
+}

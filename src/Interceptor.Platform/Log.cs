@@ -1,0 +1,67 @@
+namespace Interceptor.Platform;
+
+/// <summary>The engine log: plain lines to standard error and to a log file in the data directory.</summary>
+public static class Log
+{
+    private static StreamWriter? _file;
+    private static readonly object Gate = new();
+
+    /// <summary>Every line of this process, newest last; tests read it.</summary>
+    public static List<string> Lines { get; } = new();
+
+    /// <summary>When false, lines are kept and written to the file but not echoed to standard error.</summary>
+    public static bool EchoToConsole { get; set; } = true;
+
+    public static string? FilePath { get; private set; }
+
+    public static void Info(string message) => Write(message);
+
+    public static void Error(string message) => Write("ERROR " + message);
+
+    public static void Warning(string message) => Write("WARN " + message);
+
+    /// <summary>Opens (appending to) the log file; lines written before this stay in memory only.</summary>
+    public static void OpenFile(string path)
+    {
+        lock (Gate)
+        {
+            _file?.Dispose();
+            _file = null;
+            FilePath = path;
+            try
+            {
+                Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+                _file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"ERROR cannot open log file {path}: {e.Message}");
+            }
+        }
+    }
+
+    public static void CloseFile()
+    {
+        lock (Gate)
+        {
+            _file?.Dispose();
+            _file = null;
+        }
+    }
+
+    public static void Clear()
+    {
+        lock (Gate) Lines.Clear();
+    }
+
+    private static void Write(string line)
+    {
+        lock (Gate)
+        {
+            Lines.Add(line);
+            if (Lines.Count > 20000) Lines.RemoveRange(0, 10000);
+            if (EchoToConsole) Console.Error.WriteLine(line);
+            _file?.WriteLine($"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {line}");
+        }
+    }
+}

@@ -1,0 +1,162 @@
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+
+namespace Interceptor.Platform;
+
+/// <summary>
+/// The saved profile: typed ints, floats and strings under case-sensitive keys, kept in one JSON
+/// file. Writes replace a key whatever its old type; reads name their default, which a missing key
+/// or a key of another type yields. The file is replaced atomically on <see cref="Flush"/>; a file
+/// that cannot be read is kept aside and the profile starts empty.
+/// </summary>
+public sealed class ProfileStore
+{
+    public const string FileName = "profile.json";
+
+    private enum Kind { Int, Float, String }
+    private readonly Dictionary<string, (Kind Kind, int I, float F, string? S)> _values = new(StringComparer.Ordinal);
+
+    public string? FilePath { get; }
+    public bool IsDirty { get; private set; }
+
+    /// <summary>Where a damaged file was moved on load, if one was.</summary>
+    public string? SetAsidePath { get; private set; }
+
+    /// <summary>An in-memory profile that never touches the disk.</summary>
+    public ProfileStore() { }
+
+    /// <summary>Opens the profile in <paramref name="directory"/>, creating nothing until the first flush.</summary>
+    public ProfileStore(string directory)
+    {
+        FilePath = Path.Combine(directory, FileName);
+        Load();
+    }
+
+    public int Count => _values.Count;
+    public IEnumerable<string> Keys => _values.Keys;
+
+    public int GetInt(string key, int defaultValue = 0) =>
+        _values.TryGetValue(key, out var v) && v.Kind == Kind.Int ? v.I : defaultValue;
+
+    public float GetFloat(string key, float defaultValue = 0f) =>
+        _values.TryGetValue(key, out var v) && v.Kind == Kind.Float ? v.F : defaultValue;
+
+    public string GetString(string key, string defaultValue = "") =>
+        _values.TryGetValue(key, out var v) && v.Kind == Kind.String ? v.S! : defaultValue;
+
+    public bool HasKey(string key) => _values.ContainsKey(key);
+
+    public void SetInt(string key, int value) => Set(key, (Kind.Int, value, 0f, null));
+    public void SetFloat(string key, float value) => Set(key, (Kind.Float, 0, value, null));
+    public void SetString(string key, string value) => Set(key, (Kind.String, 0, 0f, value ?? ""));
+
+    private void Set(string key, (Kind, int, float, string?) value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (_values.TryGetValue(key, out var old) && old.Equals(value)) return;
+        _values[key] = value;
+        IsDirty = true;
+    }
+
+    /// <summary>Writes the file if anything changed: temporary file, flush to disk, rename over the old one.</summary>
+    public void Flush()
+    {
+        if (!IsDirty || FilePath == null) return;
+        var dir = Path.GetDirectoryName(FilePath)!;
+        Directory.CreateDirectory(dir);
+        string tmp = FilePath + ".tmp";
+        var bytes = Serialize();
+        using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+        {
+            fs.Write(bytes);
+            fs.Flush(flushToDisk: true);
+        }
+        File.Move(tmp, FilePath, overwrite: true);
+        IsDirty = false;
+    }
+
+    internal byte[] Serialize()
+    {
+        var ints = new JsonObject();
+        var floats = new JsonObject();
+        var strings = new JsonObject();
+        foreach (var (key, v) in _values.OrderBy(p => p.Key, StringComparer.Ordinal))
+        {
+            switch (v.Kind)
+            {
+                case Kind.Int: ints[key] = v.I; break;
+                // Shortest round-trip text of the 32-bit value: reads back bit for bit.
+                case Kind.Float: floats[key] = JsonValue.Create(v.F); break;
+                default: strings[key] = v.S; break;
+            }
+        }
+        var root = new JsonObject { ["version"] = 1, ["ints"] = ints, ["floats"] = floats, ["strings"] = strings };
+        return Encoding.UTF8.GetBytes(root.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
+    }
+
+    private void Load()
+    {
+        if (FilePath == null || !File.Exists(FilePath)) return;
+        string? problem;
+        try
+        {
+            problem = Parse(File.ReadAllBytes(FilePath));
+        }
+        catch (IOException e)
+        {
+            problem = e.Message;
+        }
+        if (problem == null) return;
+        _values.Clear();
+        SetAsidePath = $"{FilePath}.corrupt-{DateTime.UtcNow:yyyyMMddTHHmmssfffZ}";
+        try
+        {
+            File.Move(FilePath, SetAsidePath, overwrite: false);
+            Log.Error($"Profile {FilePath} could not be read ({problem}); kept it as {SetAsidePath} and started from defaults.");
+        }
+        catch (IOException e)
+        {
+            Log.Error($"Profile {FilePath} could not be read ({problem}) nor set aside ({e.Message}); starting from defaults.");
+            SetAsidePath = null;
+        }
+    }
+
+    /// <summary>Fills the values from file bytes; returns what is wrong, or null when the file is good.</summary>
+    private string? Parse(byte[] bytes)
+    {
+        if (bytes.Length == 0) return "empty file";
+        JsonNode? root;
+        try
+        {
+            root = JsonNode.Parse(bytes);
+        }
+        catch (JsonException e)
+        {
+            return "not JSON: " + e.Message;
+        }
+        if (root is not JsonObject obj) return "not a JSON object";
+        var parsed = new Dictionary<string, (Kind, int, float, string?)>(StringComparer.Ordinal);
+        foreach (var (section, kind) in new[] { ("ints", Kind.Int), ("floats", Kind.Float), ("strings", Kind.String) })
+        {
+            var node = obj[section];
+            if (node == null) continue;
+            if (node is not JsonObject values) return $"'{section}' is not an object";
+            foreach (var (key, value) in values)
+            {
+                if (value is not JsonValue jv) return $"'{section}.{key}' is not a value";
+                switch (kind)
+                {
+                    case Kind.Int when jv.TryGetValue(out int i): parsed[key] = (kind, i, 0f, null); break;
+                    case Kind.Float when jv.GetValueKind() == JsonValueKind.Number && float.TryParse(jv.ToJsonString(), NumberStyles.Float, CultureInfo.InvariantCulture, out float f) && float.IsFinite(f):
+                        parsed[key] = (kind, 0, f, null); break;
+                    case Kind.String when jv.TryGetValue(out string? s): parsed[key] = (kind, 0, 0f, s); break;
+                    default: return $"'{section}.{key}' has the wrong type";
+                }
+            }
+        }
+        foreach (var (k, v) in parsed) _values[k] = v;
+        return null;
+    }
+}
