@@ -149,6 +149,13 @@ public sealed class StreetGrid
             if (MathF.Abs(p.X - RoadX[i]) <= WidthX[i] / 2f && p.Z >= MinZ && p.Z <= MaxZ) return true;
         for (int i = 0; i < RoadZ.Length; i++)
             if (MathF.Abs(p.Z - RoadZ[i]) <= WidthZ[i] / 2f && p.X >= MinX && p.X <= MaxX) return true;
+        foreach (var e in Exits)
+        {
+            var d = Direction(e.Way);
+            var rel = p - EdgePoint(e);
+            float along = Vector3.Dot(rel, d), across = MathF.Abs(Vector3.Dot(rel, RightOf(d)));
+            if (along >= -0.01f && along <= ExitLength + 40f && across <= RoadWidth(e.From, e.Way) / 2f) return true;
+        }
         return false;
     }
 

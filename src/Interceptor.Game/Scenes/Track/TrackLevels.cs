@@ -65,42 +65,60 @@ public static class TrackLevels
     private static List<StreetGrid.Node> WindingPath(StreetGrid grid, StreetGrid.Node from, StreetGrid.Node to, float budget, Random rnd)
     {
         var path = new List<StreetGrid.Node> { from };
-        var visited = new HashSet<StreetGrid.Node> { from };
-        float block = 48f;
+        var visits = new Dictionary<StreetGrid.Node, int> { [from] = 1 };
+        float block = 44f;
         Heading? last = null;
-        while (true)
+        while (path.Count < 200)
         {
             var here = path[^1];
             float remaining = budget - block * (path.Count - 1);
             var home = grid.ShortestPath(here, to);
             if (remaining <= block * (home.Count - 1) + block) break;
+            // Never turn back; prefer streets not driven yet, and stay off the ring road while wandering.
             var options = grid.Neighbours(here)
                 .Where(n => last == null || n.Way != StreetGrid.Opposite(last.Value))
-                .Where(n => !visited.Contains(n.Next))
-                .Where(n => n.Next.Col > 0 && n.Next.Col < grid.Columns - 1 && n.Next.Row > 0 && n.Next.Row < grid.Rows - 1 || n.Next == to)
+                .OrderBy(n => visits.GetValueOrDefault(n.Next) * 10 + (IsRing(grid, n.Next) ? 3 : 0) + rnd.Next(3) - (n.Way == last ? 1 : 0))
                 .ToList();
             if (options.Count == 0) break;
-            // Keep straight more often than turning, as a driver in a hurry would.
-            var straight = options.FirstOrDefault(o => o.Way == last);
-            var pick = straight.Next != default && rnd.NextDouble() < 0.45 ? straight : options[rnd.Next(options.Count)];
+            var pick = options[0];
             path.Add(pick.Next);
-            visited.Add(pick.Next);
+            visits[pick.Next] = visits.GetValueOrDefault(pick.Next) + 1;
             last = pick.Way;
         }
-        var rest = grid.ShortestPath(path[^1], to);
+        var rest = HomeWithoutTurningBack(grid, path[^1], last, to);
         for (int i = 1; i < rest.Count; i++) path.Add(rest[i]);
-        return RemoveUTurns(path);
+        return path;
     }
 
-    private static List<StreetGrid.Node> RemoveUTurns(List<StreetGrid.Node> path)
+    private static bool IsRing(StreetGrid grid, StreetGrid.Node n) =>
+        n.Col == 0 || n.Row == 0 || n.Col == grid.Columns - 1 || n.Row == grid.Rows - 1;
+
+    /// <summary>Shortest way to <paramref name="to"/> that never reverses at a crossing (a fleeing car does not stop to turn).</summary>
+    private static List<StreetGrid.Node> HomeWithoutTurningBack(StreetGrid grid, StreetGrid.Node from, Heading? heading, StreetGrid.Node to)
     {
-        var result = new List<StreetGrid.Node>();
-        foreach (var n in path)
+        var start = (from, heading);
+        var prev = new Dictionary<(StreetGrid.Node, Heading?), (StreetGrid.Node, Heading?)> { [start] = start };
+        var queue = new Queue<(StreetGrid.Node Node, Heading? Way)>();
+        queue.Enqueue(start);
+        (StreetGrid.Node, Heading?)? goal = null;
+        while (queue.Count > 0)
         {
-            if (result.Count >= 2 && result[^2] == n) { result.RemoveAt(result.Count - 1); continue; }
-            if (result.Count >= 1 && result[^1] == n) continue;
-            result.Add(n);
+            var s = queue.Dequeue();
+            if (s.Node == to) { goal = s; break; }
+            foreach (var (next, way) in grid.Neighbours(s.Node))
+            {
+                if (s.Way is { } w && way == StreetGrid.Opposite(w)) continue;
+                var state = (next, (Heading?)way);
+                if (prev.ContainsKey(state)) continue;
+                prev[state] = s;
+                queue.Enqueue(state);
+            }
         }
-        return result;
+        if (goal == null) return grid.ShortestPath(from, to);
+        var path = new List<StreetGrid.Node>();
+        for (var st = goal.Value; st != start; st = prev[st]) path.Add(st.Item1);
+        path.Add(from);
+        path.Reverse();
+        return path;
     }
 }
