@@ -13,10 +13,13 @@ namespace Interceptor.Tests.Course;
 /// <summary>
 /// A small track scene wired as the game wires it: a controller with every panel, label, clock and
 /// cue player it touches, and a police car whose collider child is named "Car". Build it inside a
-/// scene builder; criminals, civilians and gates are added the same way.
+/// scene builder; criminals, civilians and gates are added the same way, each parked well apart
+/// from the others so that the physics reports only the contacts a test makes.
 /// </summary>
 internal sealed class ChaseRig
 {
+    private static float _parking;
+
     public GameManager GM { get; }
     public GameTimer GT { get; }
     public GameObject Player { get; }
@@ -91,12 +94,24 @@ internal sealed class ChaseRig
     }
 
     /// <summary>Call inside a scene builder.</summary>
-    public static ChaseRig Build() => new();
+    public static ChaseRig Build()
+    {
+        _parking = 0f;
+        return new ChaseRig();
+    }
+
+    private static GameObject Parked(string name, bool active = true)
+    {
+        _parking += 50f;
+        var go = new GameObject(name, active: active);
+        go.Transform.Position = new Vector3(_parking, 0f, -50f);
+        return go;
+    }
 
     /// <summary>A criminal as criminal cars are built: its collider two levels below the root.</summary>
     public GameObject AddCriminal(string name, int strength, GameObject? gate = null, bool active = true)
     {
-        var root = new GameObject(name, active: active);
+        var root = Parked(name, active);
         root.AddComponent<Rigidbody>();
         root.AddComponent<CarController>();
         var body = new GameObject("Body", root.Transform);
@@ -107,13 +122,13 @@ internal sealed class ChaseRig
         health.Crash = Clip("Crash");
         health.GM = GM;
         health.MyParticle = Explosion;
-        health.MyEndCollider = gate ?? new GameObject(name + " Gate");
+        health.MyEndCollider = gate ?? Parked(name + " Gate");
         return root;
     }
 
     public static GameObject AddGate(string name, GameManager gm)
     {
-        var gate = new GameObject(name);
+        var gate = Parked(name);
         gate.AddComponent<BoxCollider>().IsTrigger = true;
         gate.AddComponent<RanAwayCollider>().GM = gm;
         return gate;
@@ -122,7 +137,7 @@ internal sealed class ChaseRig
     /// <summary>Any other car: a root carrying the body, its collider on a child.</summary>
     public static GameObject AddCar(string name)
     {
-        var root = new GameObject(name);
+        var root = Parked(name);
         root.AddComponent<Rigidbody>();
         new GameObject("Collider", root.Transform).AddComponent<BoxCollider>();
         return root;
@@ -136,7 +151,15 @@ internal sealed class ChaseRig
 
     /// <summary>The trigger report for a collider on <paramref name="colliderObject"/> entering <paramref name="trigger"/>.</summary>
     public static void Enter(Behaviour trigger, GameObject colliderObject) =>
-        trigger.OnTriggerEnter(colliderObject.GetComponent<Collider>() ?? colliderObject.AddComponent<BoxCollider>());
+        trigger.OnTriggerEnter(colliderObject.GetComponent<Collider>() ?? Sensor(colliderObject));
+
+    // A stray object gets a trigger collider, which touches nothing by itself.
+    private static Collider Sensor(GameObject go)
+    {
+        var collider = go.AddComponent<BoxCollider>();
+        collider.IsTrigger = true;
+        return collider;
+    }
 
     private static Collision ContactWith(GameObject other) => new()
     {

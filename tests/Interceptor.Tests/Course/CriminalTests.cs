@@ -25,7 +25,7 @@ public sealed class CriminalTests : CourseTest
         var bars = new List<float>();
         for (int ram = 0; ram < 3; ram++)
         {
-            criminal.Transform.Position = new Vector3(5f * ram, 0f, 1f);
+            criminal.Transform.Position = new Vector3(100f, 0f, 5f * ram);
             rig.Hit(criminal);
             rig.Part(criminal);
             bars.Add(health.EB.FillAmount);
@@ -40,10 +40,10 @@ public sealed class CriminalTests : CourseTest
         // A wreck takes no more rams, and the crash is heard regardless of the sound switch.
         rig.Hit(criminal);
         var crashes = Game.Audio.History.Where(p => p.Clip == "Crash").Select(p => p.Position).ToArray();
-        Assert.Equal(new Vector3?[] { new(0, 0, 1), new(5, 0, 1), new(10, 0, 1) }, crashes);
+        Assert.Equal(new Vector3?[] { new(100, 0, 0), new(100, 0, 5), new(100, 0, 10) }, crashes);
 
-        criminal.Transform.Position = new Vector3(20f, 0f, 0f);
-        Assert.Equal(new Vector3(20f, 0f, 0f), blast.Position);
+        criminal.Transform.Position = new Vector3(120f, 0f, 0f);
+        Assert.Equal(new Vector3(120f, 0f, 0f), blast.Position);
         Game.RunSeconds(9.9f);
         Assert.True(criminal.Exists);
         Game.RunSeconds(0.2f);

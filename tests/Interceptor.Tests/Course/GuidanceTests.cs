@@ -25,7 +25,6 @@ public sealed class GuidanceTests : CourseTest
         Load(() =>
         {
             course.Rig = ChaseRig.Build();
-            course.Rig.Player.Transform.Position = new Vector3(0f, 0f, 10f);
             course.Way = ChaseRig.NewLabel("Way");
             course.Way.Text = "Scene";
             course.Arrow = BuildArrow(course.Rig.Player);
@@ -41,6 +40,9 @@ public sealed class GuidanceTests : CourseTest
                 course.Markers[marker.Name] = ww;
             }
         }, step);
+        // After the controller has placed the car at its start, and with time enough on the clock.
+        course.Rig.Player.Transform.Position = new Vector3(0f, 0f, 10f);
+        course.Rig.GT.CurrentTime = 1000f;
         GameManager.Paused = false;
         return course;
     }
