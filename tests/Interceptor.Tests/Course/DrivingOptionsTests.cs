@@ -222,10 +222,9 @@ public sealed class DrivingOptionsTests : CourseTest
     [Fact, Trait("needs", "chase")]
     public void TheSoloChallengeHidesTheLevelsCriminals()
     {
-        GameObject[] criminals = null!;
         var o = LoadOptions();
         Game.RunFrames(1);
-        criminals = new[] { o.Rig.AddCriminal("Enemy 1", 2), o.Rig.AddCriminal("Enemy 2", 2) };
+        var criminals = new[] { o.Rig.AddCriminal("Enemy 1", 2), o.Rig.AddCriminal("Enemy 2", 2) };
         o.Rig.GM.AssignEnemies(criminals);
 
         o.Input.Challenges_Solo();

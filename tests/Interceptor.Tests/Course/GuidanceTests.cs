@@ -66,9 +66,8 @@ public sealed class GuidanceTests : CourseTest
     public void EnteringAMarkerHandsTheChainToTheNextOne(string entered, string collider, string active, string arrowTarget)
     {
         var course = LoadCourse();
-        GameObject intruder = null!;
         Game.RunFrames(1);
-        intruder = collider == "Car" ? course.Rig.PlayerCollider : new GameObject(collider);
+        var intruder = collider == "Car" ? course.Rig.PlayerCollider : new GameObject(collider);
 
         foreach (var n in entered.Split(' ', StringSplitOptions.RemoveEmptyEntries))
             ChaseRig.Enter(course.Markers[n], intruder);
