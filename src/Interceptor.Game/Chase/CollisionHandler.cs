@@ -1,0 +1,40 @@
+using Interceptor.Platform;
+using Interceptor.Platform.Audio;
+using Interceptor.Platform.Physics;
+
+namespace Interceptor.Game.Chase;
+
+/// <summary>The player car's contacts: a civilian loses the run, a criminal is rammed once per contact. Holds the siren.</summary>
+public sealed class CollisionHandler : Behaviour
+{
+    public GameManager GM = null!;
+    public GameObject arrowHead = null!;
+    public bool once = true;
+    public AudioSource MySiren = null!;
+
+    protected override void Start() => Invoke(nameof(showArrow), 5f);
+
+    public void showArrow() => arrowHead.SetActive(true);
+
+    protected override void OnCollisionEnter(Collision collision)
+    {
+        var hit = collision.GameObject;
+        if (hit.Name.Contains("Civilian"))
+        {
+            GM.Endgame("Civilian Casuality", false, false);
+            Objects.Destroy(hit, 4f);
+            return;
+        }
+        if (!once || !hit.Name.Contains("Enemy")) return;
+        var health = hit.GetComponent<EnemyHealth>();
+        if (health == null) return;
+        once = false;
+        health.DecStrength();
+    }
+
+    // Only parting from a criminal re-arms the ram, so a grinding push counts once.
+    protected override void OnCollisionExit(Collision collision)
+    {
+        if (collision.GameObject.Name.Contains("Enemy")) once = true;
+    }
+}

@@ -1,0 +1,138 @@
+using Interceptor.Game.Frontend;
+using Interceptor.Platform;
+using Interceptor.Platform.Rendering;
+using Interceptor.Platform.UI;
+using Interceptor.Platform.Vehicles;
+
+namespace Interceptor.Game.Chase;
+
+/// <summary>
+/// Driving options of a track scene: decides when the run may start, applies the control scheme,
+/// switches the siren, offers the solo challenge and lowers the menu music for the chase.
+/// </summary>
+public sealed class InputOptions : Behaviour
+{
+    public Image SirenImg = null!;
+    public Sprite SirenON = null!;
+    public Sprite SirenOFF = null!;
+    public bool fromPause;
+    public GameObject HUD = null!;
+    public GameObject[] Navigators = Array.Empty<GameObject>();
+    public GameObject Controls = null!;
+    public GameObject SteeringWheel = null!;
+    public GameObject Challenges = null!;
+    public GameObject[] Enablers = new GameObject[3];
+    public GameManager GM = null!;
+
+    protected override void Start()
+    {
+        if (Prefs.GetInt("InputSet", 0) == 1)
+        {
+            HUD.SetActive(true);
+            Controls.SetActive(false);
+            InputOption_Number(Prefs.GetInt("INPUT", 0));
+            GM.StartGame();
+        }
+        else Controls.SetActive(true);
+        // The siren follows the sound switch at the start of a chase, not the siren button.
+        ActivateSiren(Prefs.GetInt("Sound", 1));
+        Objects.FindObjectOfType<MainBGSound>()?.turnDownMainSound();
+    }
+
+    public void InputOption_Number(int number)
+    {
+        Prefs.SetInt("INPUT", number);
+        Prefs.SetInt("InputSet", 1);
+        HUD.SetActive(true);
+        Enablers[number].SetActive(true);
+        SteeringWheel.SetActive(false);
+        ShowNavigators(false);
+        switch (number)
+        {
+            case 2:
+                MobileControls.Choice = ControlChoice.SteeringWheel;
+                SteeringWheel.SetActive(true);
+                Enablers[1].SetActive(false);
+                Enablers[0].SetActive(false);
+                break;
+            case 1:
+                MobileControls.Choice = ControlChoice.Gyroscope;
+                Enablers[0].SetActive(false);
+                Enablers[2].SetActive(false);
+                break;
+            case 0:
+                MobileControls.Choice = ControlChoice.TouchScreen;
+                ShowNavigators(true);
+                Enablers[1].SetActive(false);
+                Enablers[2].SetActive(false);
+                break;
+        }
+        Cancel();
+    }
+
+    public void Cancel()
+    {
+        Controls.SetActive(false);
+        if (fromPause)
+        {
+            fromPause = false;
+            GM.ResumeGame();
+            return;
+        }
+        // Closing the panel without ever choosing means the touch buttons; that call ends here again.
+        if (!Prefs.HasKey("INPUT")) InputOption_Number(0);
+        GM.StartGame();
+    }
+
+    public void OpenInputControls()
+    {
+        fromPause = true;
+        GM.EnableDisable(false);
+        GM.ActivateCars(false);
+        Controls.SetActive(true);
+    }
+
+    public void SirenONOFF()
+    {
+        int v = (Prefs.GetInt("Siren", 1) + 1) % 2;
+        Prefs.SetInt("Siren", v);
+        ActivateSiren(v);
+    }
+
+    public void O()
+    {
+        Prefs.SetInt("Challenge", 0);
+        Challenges.SetActive(false);
+        Controls.SetActive(true);
+    }
+
+    public void Challenges_Solo()
+    {
+        Prefs.SetInt("Challenge", 1);
+        GM.HideEnemies();
+        Challenges.SetActive(false);
+        Controls.SetActive(true);
+    }
+
+    public void ChangeIntensity() { }
+
+    public void ActivateSiren(int val)
+    {
+        var animation = SirenImg.GetComponent<Behaviour>();
+        if (animation != null) animation.Enabled = val > 0;
+        var siren = GM.ActiveCar.GetComponentInChildren<CollisionHandler>(true)?.MySiren;
+        if (val > 0)
+        {
+            siren?.Play();
+            SirenImg.Sprite = SirenON;
+            return;
+        }
+        SirenImg.Sprite = SirenOFF;
+        siren?.Stop();
+    }
+
+    private void ShowNavigators(bool show)
+    {
+        foreach (var navigator in Navigators) navigator.SetActive(show);
+    }
+}

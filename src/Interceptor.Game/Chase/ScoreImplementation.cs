@@ -1,0 +1,20 @@
+using Interceptor.Platform;
+using Interceptor.Platform.Physics;
+
+namespace Interceptor.Game.Chase;
+
+/// <summary>A cash trigger: pays one criminal's worth the first time the player car drives in.</summary>
+public sealed class ScoreImplementation : Behaviour
+{
+    public bool once;
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        var name = other.GameObject.Name;
+        Log.Info(name);
+        if (name != "Car" || once) return;
+        Log.Info("...");
+        once = true;
+        Objects.Find("GameManager")?.GetComponent<GameManager>()?.ScoreUpdate();
+    }
+}

@@ -1,0 +1,82 @@
+using System.Globalization;
+using System.Numerics;
+using Interceptor.Platform;
+using Interceptor.Platform.Physics;
+using Interceptor.Platform.UI;
+
+namespace Interceptor.Game.Chase;
+
+/// <summary>
+/// One marker of the numbered course chain. The active marker checks about once a second whether
+/// the player car has come closer than ever before; driving into a marker hands over to the next.
+/// </summary>
+public sealed class WrongWay : Behaviour
+{
+    public int MyNumber;
+    public Label Way = null!;
+    public GameManager GM = null!;
+    public GameObject ActiveCar = null!;
+    public Vector3 PrevPos;
+    public Vector3 ThisPos;
+    public float CheckTimer;
+    public float distance;
+    public bool canDo;
+    public DirectionArrow DA = null!;
+
+    protected override void Start()
+    {
+        int.TryParse(Name, NumberStyles.Integer, CultureInfo.InvariantCulture, out MyNumber);
+        if (MyNumber == 1) MeasureInitialDiatance();
+    }
+
+    public void MeasureInitialDiatance()
+    {
+        canDo = true;
+        ActiveCar = GM.ActiveCar;
+        PrevPos = ActiveCar.Transform.Position - Transform.Position;
+        distance = PrevPos.Length();
+        DA.MyTarget = GameObject;
+    }
+
+    public void DontMeasureDiatance() => canDo = false;
+
+    protected override void Update()
+    {
+        if (GameManager.Paused || !canDo) return;
+        CheckTimer += Time.DeltaTime;
+        if (CheckTimer <= 1f) return;
+        CheckTimer = 0f;
+        Check();
+    }
+
+    private void Check()
+    {
+        ThisPos = ActiveCar.Transform.Position - Transform.Position;
+        float d = ThisPos.Length();
+        if (distance > d)
+        {
+            Log.Info("Moving Closer To " + MyNumber.ToString(CultureInfo.InvariantCulture));
+            distance = d;
+            Way.Text = "RightWay";
+            return;
+        }
+        Log.Info("Moving Far From " + MyNumber.ToString(CultureInfo.InvariantCulture));
+        Way.Text = "WrongWay";
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (other.GameObject.Name != "Car") return;
+        Log.Info("Entered in:  " + MyNumber.ToString(CultureInfo.InvariantCulture));
+        canDo = false;
+        var chain = Transform.Parent;
+        if (chain == null) return;
+        foreach (var marker in chain.Children)
+        {
+            var peer = marker.GameObject.GetComponent<WrongWay>();
+            if (peer != null) peer.canDo = false;
+        }
+        var next = chain.Find((MyNumber + 1).ToString(CultureInfo.InvariantCulture));
+        next?.GameObject.GetComponent<WrongWay>()?.MeasureInitialDiatance();
+    }
+}
