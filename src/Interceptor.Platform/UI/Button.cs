@@ -4,7 +4,7 @@ namespace Interceptor.Platform.UI;
 
 /// <summary>
 /// Makes the widget on its object clickable. A click is a press and release over the button;
-/// <see cref="IsHeld"/> is true while the pointer holds it down (on-screen pedals).
+/// <see cref="IsHeld"/> is true while the pointer holds it down and stays over it (on-screen pedals).
 /// </summary>
 public sealed class Button : Component
 {

@@ -19,35 +19,87 @@ public sealed class Canvas : Component
 {
     internal static readonly List<Canvas> Live = new();
 
-    public Vector2 ReferenceSize { get; set; } = new(1280, 800);
-    public CanvasMode Mode { get; set; } = CanvasMode.Screen;
+    private Vector2 _referenceSize = new(1280, 800);
+    private CanvasMode _mode = CanvasMode.Screen;
+    private Vector2 _worldSize = new(100, 20);
 
-    /// <summary>Higher orders draw on top and take clicks first.</summary>
+    public Vector2 ReferenceSize
+    {
+        get => _referenceSize;
+        set { _referenceSize = value; Widget.InvalidateLayout(); }
+    }
+
+    public CanvasMode Mode
+    {
+        get => _mode;
+        set { _mode = value; Widget.InvalidateLayout(); }
+    }
+
+    /// <summary>Higher orders draw on top and take clicks first; among equal orders the canvas shown last is on top.</summary>
     public int SortOrder { get; set; }
 
     /// <summary>World canvases: world units per reference pixel.</summary>
     public float WorldScale { get; set; } = 0.01f;
 
     /// <summary>World canvases: size of the canvas in reference pixels.</summary>
-    public Vector2 WorldSize { get; set; } = new(100, 20);
+    public Vector2 WorldSize
+    {
+        get => _worldSize;
+        set { _worldSize = value; Widget.InvalidateLayout(); }
+    }
 
     public static IReadOnlyList<Canvas> All => Live;
 
     /// <summary>Reference pixels to window pixels.</summary>
-    public static float ScaleFor(Vector2 reference, int windowWidth, int windowHeight) =>
-        Math.Min(windowWidth / reference.X, windowHeight / reference.Y);
+    public static float ScaleFor(Vector2 reference, int windowWidth, int windowHeight)
+    {
+        if (reference.X <= 0f || reference.Y <= 0f || windowWidth <= 0 || windowHeight <= 0) return 1f;
+        return Math.Min(windowWidth / reference.X, windowHeight / reference.Y);
+    }
 
     public float Scale => Mode == CanvasMode.Screen ? ScaleFor(ReferenceSize, Screen.Width, Screen.Height) : 1f;
 
     /// <summary>The canvas rectangle in its own units: the whole window for a screen canvas.</summary>
-    public Rect Bounds => Mode == CanvasMode.Screen
-        ? new Rect(0, 0, Screen.Width / Scale, Screen.Height / Scale)
-        : new Rect(0, 0, WorldSize.X, WorldSize.Y);
+    public Rect Bounds
+    {
+        get
+        {
+            if (Mode != CanvasMode.Screen) return new Rect(0, 0, WorldSize.X, WorldSize.Y);
+            float s = Scale;
+            return new Rect(0, 0, Math.Max(Screen.Width, 0) / s, Math.Max(Screen.Height, 0) / s);
+        }
+    }
 
     /// <summary>Canvas units to window pixels.</summary>
     public Vector2 ToWindow(Vector2 p) => p * Scale;
 
+    public Rect ToWindow(Rect r)
+    {
+        float s = Scale;
+        return new Rect(r.X * s, r.Y * s, r.Width * s, r.Height * s);
+    }
+
     public Vector2 FromWindow(Vector2 windowPixels) => windowPixels / Scale;
+
+    /// <summary>
+    /// Fills <paramref name="result"/> with the shown screen canvases in drawing order, bottom first:
+    /// by <see cref="SortOrder"/>, then in the order they were shown. Reuses the list, so callers can
+    /// ask every frame without allocating.
+    /// </summary>
+    public static void GetScreenCanvases(List<Canvas> result)
+    {
+        result.Clear();
+        foreach (var c in Live)
+        {
+            if (c.Mode != CanvasMode.Screen || !c.Exists || !c.GameObject.ActiveInHierarchy) continue;
+            // Insertion keeps canvases of equal order in appearance order; there are only a few.
+            int i = result.Count;
+            while (i > 0 && result[i - 1].SortOrder > c.SortOrder) i--;
+            result.Insert(i, c);
+        }
+    }
+
+    internal override void InternalAwake() => Widget.InvalidateLayout();
 
     internal override void InternalEnable()
     {
@@ -55,5 +107,10 @@ public sealed class Canvas : Component
     }
 
     internal override void InternalDisable() => Live.Remove(this);
-    internal override void InternalDestroy() => Live.Remove(this);
+
+    internal override void InternalDestroy()
+    {
+        Live.Remove(this);
+        Widget.InvalidateLayout();
+    }
 }

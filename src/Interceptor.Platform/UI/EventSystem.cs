@@ -4,16 +4,28 @@ using Interceptor.Platform.Controls;
 namespace Interceptor.Platform.UI;
 
 /// <summary>
-/// Feeds the pointer to the interface: hit-tests the screen canvases top-most first, presses,
-/// holds and clicks buttons; Enter presses the default button and Escape the back button of the
-/// top-most screen that has one.
+/// Feeds the pointer and the keyboard to the interface. The pointer hits the top-most shown widget
+/// that takes hits (higher canvases first, later siblings over earlier ones); a button there is
+/// hovered, held while pressed with the pointer over it and clicked on release over it; a steering
+/// wheel there is turned until the pointer lifts. Enter presses the focused button, else the default
+/// button of the top-most screen that has one; Escape presses its back button; Tab (Shift+Tab back)
+/// moves focus among the enabled buttons of the top-most screen that has any.
 /// </summary>
 public sealed class EventSystem
 {
+    private readonly List<Canvas> _canvases = new();
+    private readonly List<Button> _focusable = new();
     private Button? _pressed;
+    private Button? _hovered;
+    private Button? _focused;
+    private SteeringWheel? _wheel;
+    private Canvas? _wheelCanvas;
 
     /// <summary>Raised after any button's click actions ran (the host plays the click sound).</summary>
     public event Action<Button>? Clicked;
+
+    /// <summary>The button that keyboard focus is on, if any.</summary>
+    public Button? Focused => Usable(_focused) ? _focused : null;
 
     internal void RaiseClicked(Button b) => Clicked?.Invoke(b);
 
@@ -22,46 +34,24 @@ public sealed class EventSystem
         var input = engine.Input;
         var hit = HitTest(input.PointerPosition);
         var hitButton = hit?.GameObject.GetComponentInParent<Button>();
+        if (hitButton != null && !hitButton.Enabled) hitButton = null;
 
-        foreach (var c in Canvas.Live)
-            foreach (var b in c.GameObject.GetComponentsInChildren<Button>())
-                b.IsHovered = b == hitButton && b.Enabled;
-
-        if (input.PointerPressed && hitButton != null && hitButton.Enabled)
-        {
-            _pressed = hitButton;
-            _pressed.IsHeld = true;
-        }
-
-        if (_pressed != null)
-        {
-            bool stillValid = _pressed.Exists && _pressed.GameObject.ActiveInHierarchy && _pressed.Enabled;
-            if (!stillValid)
-            {
-                _pressed.IsHeld = false;
-                _pressed = null;
-            }
-            else if (!input.PointerHeld)
-            {
-                var b = _pressed;
-                b.IsHeld = false;
-                _pressed = null;
-                if (hitButton == b) b.Click();
-            }
-        }
-
-        if (input.GetKeyDown(Key.Enter)) PressShortcut(static b => b.IsDefault);
-        if (input.GetKeyDown(Key.Escape)) PressShortcut(static b => b.IsCancel);
+        SetHovered(hitButton);
+        if (input.PointerPressed) Press(hit, hitButton, input.PointerPosition);
+        TrackPress(hitButton, input.PointerHeld);
+        TrackWheel(input.PointerPosition, input.PointerHeld);
+        HandleKeys(input);
     }
 
     /// <summary>The top-most shown widget under a window pixel that takes pointer hits, or null.</summary>
     public Widget? HitTest(Vector2 windowPixel)
     {
-        foreach (var canvas in ScreenCanvasesTopFirst())
+        Canvas.GetScreenCanvases(_canvases);
+        for (int i = _canvases.Count - 1; i >= 0; i--)
         {
-            var local = canvas.FromWindow(windowPixel);
+            var canvas = _canvases[i];
             Widget? top = null;
-            Walk(canvas.Transform, local, ref top);
+            Walk(canvas.Transform, canvas.FromWindow(windowPixel), ref top);
             if (top != null) return top;
         }
         return null;
@@ -74,32 +64,151 @@ public sealed class EventSystem
         return b != null && b.Enabled ? b : null;
     }
 
-    private static void Walk(Platform.Transform t, Vector2 p, ref Widget? top)
+    // Depth first in drawing order, so the last hit found is the one drawn on top.
+    private static void Walk(Transform t, Vector2 p, ref Widget? top)
     {
         if (!t.GameObject.ActiveInHierarchy) return;
         var w = t.GameObject.GetComponent<Widget>();
-        if (w != null && w.RaycastTarget && w.ComputeRect().Contains(p)) top = w;
-        foreach (var child in t.ChildList) Walk(child, p, ref top);
+        if (w != null && w.RaycastTarget && w.Placement.Contains(p)) top = w;
+        var children = t.ChildList;
+        for (int i = 0; i < children.Count; i++) Walk(children[i], p, ref top);
     }
 
-    private static IEnumerable<Canvas> ScreenCanvasesTopFirst() =>
-        Canvas.Live.Where(c => c.Mode == CanvasMode.Screen && c.GameObject.ActiveInHierarchy)
-            .Select((c, i) => (c, i))
-            .OrderByDescending(x => x.c.SortOrder).ThenByDescending(x => x.i)
-            .Select(x => x.c)
-            .ToList();
+    private static bool Usable(Button? b) => b != null && b.Exists && b.Enabled && b.GameObject.ActiveInHierarchy;
 
-    private static void PressShortcut(Func<Button, bool> pick)
+    // ---- pointer ------------------------------------------------------------------------
+
+    private void SetHovered(Button? b)
     {
-        foreach (var canvas in ScreenCanvasesTopFirst())
+        if (_hovered == b) return;
+        if (_hovered != null) _hovered.IsHovered = false;
+        _hovered = b;
+        if (b != null) b.IsHovered = true;
+    }
+
+    private void Press(Widget? hit, Button? hitButton, Vector2 pointer)
+    {
+        SetFocus(null);
+        if (hitButton != null)
         {
-            var buttons = canvas.GameObject.GetComponentsInChildren<Button>();
-            for (int i = buttons.Count - 1; i >= 0; i--)
-                if (pick(buttons[i]) && buttons[i].Enabled)
-                {
-                    buttons[i].Click();
-                    return;
-                }
+            _pressed = hitButton;
+            return;
         }
+        var wheel = hit?.GameObject.GetComponentInParent<SteeringWheel>();
+        if (wheel == null || !wheel.IsActiveAndEnabled) return;
+        _wheel = wheel;
+        _wheelCanvas = wheel.GameObject.GetComponentInParent<Canvas>();
+        wheel.BeginDrag(ToCanvas(_wheelCanvas, pointer));
+    }
+
+    private void TrackPress(Button? hitButton, bool pointerHeld)
+    {
+        if (_pressed == null) return;
+        var b = _pressed;
+        if (!Usable(b))
+        {
+            b.IsHeld = false;
+            _pressed = null;
+            return;
+        }
+        if (pointerHeld)
+        {
+            // Held only while the pointer stays over it; coming back over it holds it again.
+            b.IsHeld = hitButton == b;
+            return;
+        }
+        b.IsHeld = false;
+        _pressed = null;
+        if (hitButton == b) b.Click();
+    }
+
+    private void TrackWheel(Vector2 pointer, bool pointerHeld)
+    {
+        if (_wheel == null) return;
+        if (!pointerHeld || !_wheel.IsActiveAndEnabled)
+        {
+            if (_wheel.Exists) _wheel.EndDrag();
+            _wheel = null;
+            _wheelCanvas = null;
+            return;
+        }
+        _wheel.Drag(ToCanvas(_wheelCanvas, pointer));
+    }
+
+    private static Vector2 ToCanvas(Canvas? canvas, Vector2 windowPixel) =>
+        canvas != null ? canvas.FromWindow(windowPixel) : windowPixel;
+
+    // ---- keyboard -----------------------------------------------------------------------
+
+    private void HandleKeys(InputSystem input)
+    {
+        if (_focused != null && !Usable(_focused)) SetFocus(null);
+        if (input.GetKeyDown(Key.Tab))
+            MoveFocus(input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift) ? -1 : 1);
+        if (input.GetKeyDown(Key.Enter))
+        {
+            if (_focused != null) _focused.Click();
+            else PressShortcut(cancel: false);
+        }
+        if (input.GetKeyDown(Key.Escape)) PressShortcut(cancel: true);
+    }
+
+    private void SetFocus(Button? b)
+    {
+        if (_focused == b) return;
+        if (_focused != null) _focused.HasFocus = false;
+        _focused = b;
+        if (b != null) b.HasFocus = true;
+    }
+
+    private void MoveFocus(int direction)
+    {
+        CollectFocusable();
+        if (_focusable.Count == 0) return;
+        int at = _focused != null ? _focusable.IndexOf(_focused) : -1;
+        int next = at < 0
+            ? (direction > 0 ? 0 : _focusable.Count - 1)
+            : (at + direction + _focusable.Count) % _focusable.Count;
+        SetFocus(_focusable[next]);
+    }
+
+    private void CollectFocusable()
+    {
+        _focusable.Clear();
+        Canvas.GetScreenCanvases(_canvases);
+        for (int i = _canvases.Count - 1; i >= 0 && _focusable.Count == 0; i--)
+            CollectButtons(_canvases[i].Transform, _focusable);
+    }
+
+    private static void CollectButtons(Transform t, List<Button> into)
+    {
+        if (!t.GameObject.ActiveInHierarchy) return;
+        var b = t.GameObject.GetComponent<Button>();
+        if (b != null && b.Enabled) into.Add(b);
+        var children = t.ChildList;
+        for (int i = 0; i < children.Count; i++) CollectButtons(children[i], into);
+    }
+
+    private void PressShortcut(bool cancel)
+    {
+        Canvas.GetScreenCanvases(_canvases);
+        for (int i = _canvases.Count - 1; i >= 0; i--)
+        {
+            Button? found = null;
+            FindShortcut(_canvases[i].Transform, cancel, ref found);
+            if (found == null) continue;
+            found.Click();
+            return;
+        }
+    }
+
+    // The last match in drawing order is the one on top.
+    private static void FindShortcut(Transform t, bool cancel, ref Button? found)
+    {
+        if (!t.GameObject.ActiveInHierarchy) return;
+        var b = t.GameObject.GetComponent<Button>();
+        if (b != null && b.Enabled && (cancel ? b.IsCancel : b.IsDefault)) found = b;
+        var children = t.ChildList;
+        for (int i = 0; i < children.Count; i++) FindShortcut(children[i], cancel, ref found);
     }
 }

@@ -6,15 +6,30 @@ namespace Interceptor.Platform.UI;
 /// A rectangle laid out inside its parent widget (or canvas). Anchors are fractions of the parent;
 /// with AnchorMin == AnchorMax the widget has a fixed <see cref="Size"/> around the anchor point,
 /// otherwise it stretches and <see cref="Size"/> is added to the stretched size. The transform's
-/// local x/y is the offset from the anchor in reference pixels (y down) and its scale scales the
-/// rectangle about the pivot.
+/// local x/y is the offset from the anchor in reference pixels (y down), its scale scales the
+/// rectangle and its children about the pivot, and a turn about z turns them clockwise on screen.
+/// A widget on the canvas's own object covers the canvas.
 /// </summary>
 public abstract class Widget : Component
 {
-    public Vector2 AnchorMin { get; set; } = new(0.5f, 0.5f);
-    public Vector2 AnchorMax { get; set; } = new(0.5f, 0.5f);
-    public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
-    public Vector2 Size { get; set; } = new(100, 100);
+    // Bumped by any change that can move widgets other than through their transforms: layout
+    // properties, widgets and canvases coming and going.
+    private static int _layoutStamp;
+
+    private Vector2 _anchorMin = new(0.5f, 0.5f);
+    private Vector2 _anchorMax = new(0.5f, 0.5f);
+    private Vector2 _pivot = new(0.5f, 0.5f);
+    private Vector2 _size = new(100, 100);
+
+    private WidgetPlacement _placement;
+    private int _cachedVersion = -1;
+    private int _cachedStamp = -1;
+    private int _cachedWidth, _cachedHeight;
+
+    public Vector2 AnchorMin { get => _anchorMin; set => SetLayout(ref _anchorMin, value); }
+    public Vector2 AnchorMax { get => _anchorMax; set => SetLayout(ref _anchorMax, value); }
+    public Vector2 Pivot { get => _pivot; set => SetLayout(ref _pivot, value); }
+    public Vector2 Size { get => _size; set => SetLayout(ref _size, value); }
 
     /// <summary>Takes part in pointer hit-testing (images and labels that sit on buttons let clicks pass when false).</summary>
     public bool RaycastTarget { get; set; } = true;
@@ -43,33 +58,71 @@ public abstract class Widget : Component
 
     public Canvas? Canvas => GameObject.GetComponentInParent<Canvas>();
 
-    /// <summary>The rectangle in canvas units (reference pixels, y down).</summary>
-    public Rect ComputeRect()
-    {
-        Rect parent = ParentRect();
-        var min = new Vector2(parent.X + parent.Width * AnchorMin.X, parent.Y + parent.Height * AnchorMin.Y);
-        var max = new Vector2(parent.X + parent.Width * AnchorMax.X, parent.Y + parent.Height * AnchorMax.Y);
-        var size = (max - min) + Size;
-        var anchorPoint = min + (max - min) * Pivot;
-        var scale = new Vector2(Transform.LocalScale.X, Transform.LocalScale.Y);
-        var scaled = size * scale;
-        var origin = anchorPoint + Offset - scaled * Pivot;
-        return new Rect(origin.X, origin.Y, scaled.X, scaled.Y);
-    }
+    /// <summary>The rectangle in canvas units (reference pixels, y down), before any turn.</summary>
+    public Rect ComputeRect() => Placement.Rect;
 
-    private Rect ParentRect()
+    /// <summary>
+    /// Position, scale and turn on the canvas. Cached until this transform (or an ancestor's), a
+    /// layout property anywhere, or the window size changes, so drawing and hit-testing a large HUD
+    /// every frame costs little.
+    /// </summary>
+    public WidgetPlacement Placement
     {
-        for (var p = Transform.Parent; p != null; p = p.Parent)
+        get
         {
-            var w = p.GameObject.GetComponent<Widget>();
-            if (w != null) return w.ComputeRect();
-            var c = p.GameObject.GetComponent<Canvas>();
-            if (c != null) return c.Bounds;
+            if (_cachedVersion == Transform.Version && _cachedStamp == _layoutStamp
+                && _cachedWidth == Screen.Width && _cachedHeight == Screen.Height)
+                return _placement;
+            _placement = ComputePlacement();
+            _cachedVersion = Transform.Version;
+            _cachedStamp = _layoutStamp;
+            _cachedWidth = Screen.Width;
+            _cachedHeight = Screen.Height;
+            return _placement;
         }
-        var own = GameObject.GetComponent<Canvas>();
-        return own?.Bounds ?? new Rect(0, 0, 1280, 800);
     }
 
     /// <summary>Visible: object active and every widget up to the canvas shown.</summary>
     public bool IsShown => Exists && GameObject.ActiveInHierarchy;
+
+    internal static void InvalidateLayout() => _layoutStamp++;
+
+    internal override void InternalAwake() => InvalidateLayout();
+    internal override void InternalDestroy() => InvalidateLayout();
+
+    private void SetLayout(ref Vector2 field, Vector2 value)
+    {
+        if (field == value) return;
+        field = value;
+        InvalidateLayout();
+    }
+
+    private WidgetPlacement ComputePlacement()
+    {
+        var own = GameObject.GetComponent<Canvas>();
+        if (own != null) return WidgetPlacement.Root(own.Bounds);
+        var parent = ParentPlacement();
+        var parentSize = parent.LocalSize;
+        var min = parentSize * _anchorMin;
+        var max = parentSize * _anchorMax;
+        var size = max - min + _size;
+        var pivotInParent = min + (max - min) * _pivot + Offset;
+        var scale = new Vector2(Transform.LocalScale.X, Transform.LocalScale.Y);
+        return parent.Child(pivotInParent, size, _pivot, scale, TurnOf(Transform.LocalRotation));
+    }
+
+    private WidgetPlacement ParentPlacement()
+    {
+        for (var p = Transform.Parent; p != null; p = p.Parent)
+        {
+            var w = p.GameObject.GetComponent<Widget>();
+            if (w != null) return w.Placement;
+            var c = p.GameObject.GetComponent<Canvas>();
+            if (c != null) return WidgetPlacement.Root(c.Bounds);
+        }
+        return WidgetPlacement.Root(new Rect(0, 0, 1280, 800));
+    }
+
+    private static float TurnOf(Quaternion q) =>
+        q == Quaternion.Identity ? 0f : Mathf.DeltaAngle(0f, Mathf.ToEuler(q).Z);
 }

@@ -1,0 +1,79 @@
+using System.Numerics;
+
+namespace Interceptor.Platform.UI;
+
+/// <summary>
+/// An on-screen steering wheel: sits next to the image that draws it, turns with the pointer
+/// dragged around its centre and springs back to straight when let go. Its object's z turn
+/// follows <see cref="Angle"/>, so the wheel image turns with it.
+/// </summary>
+public sealed class SteeringWheel : Behaviour
+{
+    // Near the centre the pointer's angle jumps about; ignore it there.
+    private const float DeadZoneFraction = 0.1f;
+
+    private Quaternion _rest = Quaternion.Identity;
+    private float _lastPointerAngle;
+    private bool _hasPointerAngle;
+
+    /// <summary>Furthest turn either way, in degrees.</summary>
+    public float MaxAngle { get; set; } = 120f;
+
+    /// <summary>How fast the released wheel returns to straight, in degrees per second.</summary>
+    public float ReturnSpeed { get; set; } = 360f;
+
+    /// <summary>Current turn in degrees, clockwise positive, within ±<see cref="MaxAngle"/>.</summary>
+    public float Angle { get; private set; }
+
+    /// <summary>Steering: -1 full left .. 1 full right.</summary>
+    public float Value => MaxAngle > 0f ? Angle / MaxAngle : 0f;
+
+    /// <summary>True while the pointer holds the wheel.</summary>
+    public bool IsHeld { get; private set; }
+
+    protected internal override void OnEnable() => _rest = Transform.LocalRotation;
+
+    protected internal override void OnDisable()
+    {
+        IsHeld = false;
+        Angle = 0f;
+        Transform.LocalRotation = _rest;
+    }
+
+    protected internal override void Update()
+    {
+        if (IsHeld || Angle == 0f) return;
+        SetAngle(Mathf.MoveTowards(Angle, 0f, ReturnSpeed * Time.UnscaledDeltaTime));
+    }
+
+    internal void BeginDrag(Vector2 canvasPoint)
+    {
+        IsHeld = true;
+        _hasPointerAngle = false;
+        Drag(canvasPoint);
+    }
+
+    internal void Drag(Vector2 canvasPoint)
+    {
+        var widget = GameObject.GetComponent<Widget>();
+        if (widget == null) return;
+        var placement = widget.Placement;
+        var centre = placement.ToCanvas(placement.LocalSize * 0.5f);
+        var d = canvasPoint - centre;
+        float radius = MathF.Min(MathF.Abs(placement.Rect.Width), MathF.Abs(placement.Rect.Height)) * 0.5f;
+        if (d.Length() < radius * DeadZoneFraction) return;
+        // Canvas y grows downward, so this angle grows clockwise like the wheel's.
+        float pointerAngle = MathF.Atan2(d.Y, d.X) * (180f / MathF.PI);
+        if (_hasPointerAngle) SetAngle(Angle + Mathf.DeltaAngle(_lastPointerAngle, pointerAngle));
+        _lastPointerAngle = pointerAngle;
+        _hasPointerAngle = true;
+    }
+
+    internal void EndDrag() => IsHeld = false;
+
+    private void SetAngle(float angle)
+    {
+        Angle = Math.Clamp(angle, -MaxAngle, MaxAngle);
+        Transform.LocalRotation = _rest * Mathf.Euler(0f, 0f, Angle);
+    }
+}
