@@ -1,0 +1,126 @@
+using System.Text.Json;
+
+namespace Interceptor.Platform.Ads;
+
+/// <summary>
+/// The player-editable settings in <c>settings.json</c> beside the profile: which ads run and the
+/// store addresses the game opens. A missing file gives the defaults; a bad file or a bad value is
+/// logged and replaced by its default.
+/// </summary>
+public sealed record AppSettings
+{
+    public const string FileName = "settings.json";
+    public const string DefaultStoreUrl = "https://store.example.com/developer/lanternworks";
+    public const string DefaultRateUrl = "https://store.example.com/app/interceptor";
+
+    private static AppSettings? _current;
+    private static AdMode? _adsOverride;
+
+    public AdMode Ads { get; init; } = AdMode.House;
+
+    /// <summary>The maker's page in the store: more games.</summary>
+    public string StoreUrl { get; init; } = DefaultStoreUrl;
+
+    /// <summary>This game's page in the store, where players leave a rating.</summary>
+    public string RateUrl { get; init; } = DefaultRateUrl;
+
+    /// <summary>The settings in force: read from the data directory on first use, with the command-line override on top.</summary>
+    public static AppSettings Current
+    {
+        get
+        {
+            var s = _current ??= LoadFrom(App.PersistentDataPath);
+            return _adsOverride is { } mode && s.Ads != mode ? _current = s with { Ads = mode } : s;
+        }
+        set => _current = value;
+    }
+
+    /// <summary>The host's <c>--ads house|off</c>: wins over the file. False for any other value.</summary>
+    public static bool OverrideAds(string value)
+    {
+        if (!TryParseMode(value, out var mode)) return false;
+        _adsOverride = mode;
+        return true;
+    }
+
+    /// <summary>Forgets the loaded settings and any override, so the next read goes to the file again.</summary>
+    public static void Reset()
+    {
+        _current = null;
+        _adsOverride = null;
+    }
+
+    public static AppSettings LoadFrom(string directory)
+    {
+        var path = Path.Combine(directory, FileName);
+        if (!File.Exists(path)) return new AppSettings();
+        try
+        {
+            return Parse(File.ReadAllText(path), path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Settings {path} could not be read ({e.Message}); using the defaults.");
+            return new AppSettings();
+        }
+    }
+
+    /// <summary>Reads the settings document; <paramref name="source"/> names it in log lines.</summary>
+    public static AppSettings Parse(string json, string source = FileName)
+    {
+        JsonElement root;
+        try
+        {
+            using var doc = JsonDocument.Parse(json);
+            root = doc.RootElement.Clone();
+        }
+        catch (JsonException e)
+        {
+            Log.Error($"Settings {source} are not JSON ({e.Message}); using the defaults.");
+            return new AppSettings();
+        }
+        if (root.ValueKind != JsonValueKind.Object)
+        {
+            Log.Error($"Settings {source} are not a JSON object; using the defaults.");
+            return new AppSettings();
+        }
+        var s = new AppSettings();
+        var ads = Text(root, "ads");
+        if (ads != null)
+        {
+            if (TryParseMode(ads, out var mode)) s = s with { Ads = mode };
+            else Log.Error($"Settings {source}: ads '{ads}' is neither 'house' nor 'off'; using 'house'.");
+        }
+        return s with
+        {
+            StoreUrl = WebAddress(root, "storeUrl", DefaultStoreUrl, source),
+            RateUrl = WebAddress(root, "rateUrl", DefaultRateUrl, source),
+        };
+    }
+
+    private static bool TryParseMode(string value, out AdMode mode)
+    {
+        switch (value.Trim().ToLowerInvariant())
+        {
+            case "house": mode = AdMode.House; return true;
+            case "off": mode = AdMode.Off; return true;
+            default: mode = AdMode.House; return false;
+        }
+    }
+
+    private static string? Text(JsonElement root, string name) =>
+        root.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.String ? v.GetString() : null;
+
+    // Addresses end up in the browser, so only absolute http(s) addresses are taken.
+    private static string WebAddress(JsonElement root, string name, string fallback, string source)
+    {
+        var url = Text(root, name);
+        if (url == null) return fallback;
+        if (IsWebAddress(url)) return url;
+        Log.Error($"Settings {source}: {name} '{url}' is not an http(s) address; using {fallback}.");
+        return fallback;
+    }
+
+    public static bool IsWebAddress(string url) =>
+        Uri.TryCreate(url, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps);
+}

@@ -1,0 +1,328 @@
+using System.Numerics;
+using Interceptor.Platform.Rendering;
+using Interceptor.Platform.UI;
+
+namespace Interceptor.Platform.Ads;
+
+/// <summary>
+/// The house ads' canvas over every screen: the bottom banner, the full-screen interstitial and the
+/// rewarded video. Runs on unscaled time, since ads mostly show while the game is paused.
+/// </summary>
+internal sealed class HouseAdOverlay : Behaviour
+{
+    public const float LoadSeconds = 1f;
+    public const float CloseAfterSeconds = 2f;
+    public const float VideoSeconds = 5f;
+    public const int OverlaySortOrder = 32000;
+
+    private static readonly Color Backdrop = new(0.04f, 0.05f, 0.08f, 0.97f);
+    private static readonly Color BannerBack = new(0.08f, 0.1f, 0.14f, 0.96f);
+    private static readonly Color Accent = new(1f, 0.62f, 0.1f);
+    private static readonly Color Muted = new(0.75f, 0.8f, 0.88f);
+
+    private sealed record PromotedGame(string Title, string Tagline, Color Tint);
+
+    // The maker's other games that the house ads take turns promoting.
+    private static readonly PromotedGame[] Games =
+    {
+        new("Harbour Patrol", "Chase smugglers across the bay in a fast police boat.", new Color(0.1f, 0.45f, 0.85f)),
+        new("Desert Rally Rush", "Twelve dune stages, one sandstorm and no brakes.", new Color(0.9f, 0.5f, 0.15f)),
+        new("Snowplough Hero", "Clear the mountain pass before the bus gets stuck.", new Color(0.35f, 0.75f, 0.9f)),
+        new("Sky Courier", "Fly parcels between rooftops against the clock.", new Color(0.55f, 0.3f, 0.85f)),
+    };
+
+    private static readonly Dictionary<int, Sprite> Posters = new();
+
+    private Func<AppSettings> _settings = () => AppSettings.Current;
+    private GameObject _banner = null!;
+    private Label _bannerText = null!;
+    private Image _bannerIcon = null!;
+    private GameObject _interstitial = null!;
+    private GameObject _interstitialClose = null!;
+    private Image _interstitialPoster = null!;
+    private Label _interstitialTitle = null!;
+    private Label _interstitialTagline = null!;
+    private GameObject _video = null!;
+    private Image _videoPoster = null!;
+    private Label _videoTitle = null!;
+    private Label _videoCountdown = null!;
+    private Image _videoBar = null!;
+
+    private bool _interstitialLoaded;
+    private bool _videoLoaded;
+    private float _interstitialLoading = -1f;
+    private float _videoLoading = -1f;
+    private float _shownFor;
+    private int _countdownShown;
+    private int _nextGame;
+    private Action<bool, string>? _complete;
+
+    private bool Showing => _interstitial.ActiveSelf || _video.ActiveSelf;
+    public bool InterstitialReady => _interstitialLoaded && !Showing;
+    public bool VideoReady => _videoLoaded && !Showing;
+
+    public static HouseAdOverlay Create(Func<AppSettings> settings)
+    {
+        var root = new GameObject("HouseAds");
+        root.AddComponent<Canvas>().SortOrder = OverlaySortOrder;
+        var overlay = root.AddComponent<HouseAdOverlay>();
+        overlay._settings = settings;
+        overlay.Build(root.Transform);
+        Objects.DontDestroyOnLoad(root);
+        return overlay;
+    }
+
+    /// <summary>Starts loading whichever ad is not loaded yet.</summary>
+    public void LoadAds()
+    {
+        if (!_interstitialLoaded && _interstitialLoading < 0f) _interstitialLoading = LoadSeconds;
+        if (!_videoLoaded && _videoLoading < 0f) _videoLoading = LoadSeconds;
+    }
+
+    public void SetBanner(bool shown)
+    {
+        if (shown && !_banner.ActiveSelf) Fill(NextGame(), null, _bannerText, _bannerIcon);
+        _banner.SetActive(shown);
+    }
+
+    public void ShowInterstitial()
+    {
+        _interstitialLoaded = false;
+        Fill(NextGame(), _interstitialTitle, _interstitialTagline, _interstitialPoster);
+        _shownFor = 0f;
+        _interstitialClose.SetActive(false);
+        _interstitial.SetActive(true);
+    }
+
+    public void ShowVideo(Action<bool, string> complete)
+    {
+        _videoLoaded = false;
+        _complete = complete;
+        Fill(NextGame(), _videoTitle, null, _videoPoster);
+        _shownFor = 0f;
+        _videoBar.FillAmount = 0f;
+        ShowCountdown(VideoSeconds);
+        _video.SetActive(true);
+    }
+
+    protected internal override void Update()
+    {
+        float dt = Time.UnscaledDeltaTime;
+        TickLoad(ref _interstitialLoading, ref _interstitialLoaded, dt);
+        TickLoad(ref _videoLoading, ref _videoLoaded, dt);
+        if (_interstitial.ActiveSelf) TickInterstitial(dt);
+        else if (_video.ActiveSelf) TickVideo(dt);
+    }
+
+    private static void TickLoad(ref float loading, ref bool loaded, float dt)
+    {
+        if (loading < 0f) return;
+        loading -= dt;
+        if (loading > 0f) return;
+        loading = -1f;
+        loaded = true;
+    }
+
+    private void TickInterstitial(float dt)
+    {
+        _shownFor += dt;
+        if (_shownFor >= CloseAfterSeconds && !_interstitialClose.ActiveSelf) _interstitialClose.SetActive(true);
+    }
+
+    private void TickVideo(float dt)
+    {
+        _shownFor += dt;
+        _videoBar.FillAmount = _shownFor / VideoSeconds;
+        if (_shownFor >= VideoSeconds)
+        {
+            FinishVideo(true);
+            return;
+        }
+        ShowCountdown(VideoSeconds - _shownFor);
+    }
+
+    // Rewritten only when the whole second changes, so the label does not allocate every frame.
+    private void ShowCountdown(float secondsLeft)
+    {
+        int s = (int)MathF.Ceiling(secondsLeft);
+        if (s == _countdownShown && _videoCountdown.Text.Length > 0) return;
+        _countdownShown = s;
+        _videoCountdown.Text = $"Reward in {s} s";
+    }
+
+    private void CloseInterstitial()
+    {
+        _interstitial.SetActive(false);
+        LoadAds();
+    }
+
+    private void FinishVideo(bool completed)
+    {
+        _video.SetActive(false);
+        LoadAds();
+        var complete = _complete;
+        _complete = null;
+        complete?.Invoke(completed, HouseAdService.AdvertiserName);
+    }
+
+    private void OpenStore() => App.OpenUrl(_settings().StoreUrl);
+
+    private PromotedGame NextGame()
+    {
+        var g = Games[_nextGame];
+        _nextGame = (_nextGame + 1) % Games.Length;
+        return g;
+    }
+
+    // Without a title label (the banner) the tagline carries the game's name too.
+    private static void Fill(PromotedGame game, Label? title, Label? tagline, Image poster)
+    {
+        if (title != null) title.Text = game.Title;
+        if (tagline != null) tagline.Text = title == null ? $"{game.Title}: {game.Tagline}" : game.Tagline;
+        poster.Sprite = PosterOf(game);
+    }
+
+    // ---- building ----------------------------------------------------------------------
+
+    private void Build(Transform root)
+    {
+        BuildBanner(root);
+        BuildInterstitial(root);
+        BuildVideo(root);
+    }
+
+    private void BuildBanner(Transform root)
+    {
+        _banner = new GameObject("AdBanner", root, active: false);
+        var back = _banner.AddComponent<Image>();
+        back.Color = BannerBack;
+        back.AnchorMin = new Vector2(0, 1);
+        back.AnchorMax = new Vector2(1, 1);
+        back.Pivot = new Vector2(0.5f, 1);
+        back.Size = new Vector2(0, 72);
+        _bannerIcon = Picture(_banner.Transform, "AdBannerIcon", new Vector2(96, 56));
+        _bannerIcon.Anchor(0, 0.5f);
+        _bannerIcon.Offset = new Vector2(12, 0);
+        _bannerText = Text(_banner.Transform, "AdBannerText", "", 22, Color.White);
+        _bannerText.Stretch();
+        _bannerText.Size = new Vector2(-340, 0);
+        _bannerText.Align = TextAlign.Left;
+        var get = MakeButton(_banner.Transform, "AdBannerGet", "Get", new Vector2(120, 52), Accent, OpenStore);
+        get.GetComponent<Image>()!.Anchor(1, 0.5f);
+        get.GetComponent<Image>()!.Offset = new Vector2(-14, 0);
+    }
+
+    private void BuildInterstitial(Transform root)
+    {
+        _interstitial = FullScreen(root, "AdInterstitial");
+        _interstitialPoster = Picture(_interstitial.Transform, "AdInterstitialPoster", new Vector2(720, 360));
+        _interstitialPoster.Offset = new Vector2(0, -120);
+        _interstitialTitle = Text(_interstitial.Transform, "AdInterstitialTitle", "", 48, Color.White);
+        _interstitialTitle.Size = new Vector2(900, 64);
+        _interstitialTitle.Offset = new Vector2(0, 110);
+        _interstitialTagline = Text(_interstitial.Transform, "AdInterstitialTagline", "", 26, Muted);
+        _interstitialTagline.Size = new Vector2(900, 40);
+        _interstitialTagline.Offset = new Vector2(0, 165);
+        var get = MakeButton(_interstitial.Transform, "AdInterstitialGet", "Get it free", new Vector2(320, 72), Accent, OpenStore);
+        get.GetComponent<Image>()!.Offset = new Vector2(0, 250);
+        _interstitialClose = MakeButton(_interstitial.Transform, "AdInterstitialClose", "Close", new Vector2(150, 56), new Color(0.25f, 0.28f, 0.34f), CloseInterstitial);
+        CornerButton(_interstitialClose);
+    }
+
+    private void BuildVideo(Transform root)
+    {
+        _video = FullScreen(root, "AdVideo");
+        _videoPoster = Picture(_video.Transform, "AdVideoPoster", new Vector2(800, 400));
+        _videoPoster.Offset = new Vector2(0, -110);
+        _videoTitle = Text(_video.Transform, "AdVideoTitle", "", 44, Color.White);
+        _videoTitle.Size = new Vector2(900, 60);
+        _videoTitle.Offset = new Vector2(0, 140);
+        _videoCountdown = Text(_video.Transform, "AdVideoCountdown", "", 24, Muted);
+        _videoCountdown.Size = new Vector2(600, 36);
+        _videoCountdown.Offset = new Vector2(0, 195);
+
+        var track = new GameObject("AdVideoTrack", _video.Transform).AddComponent<Image>();
+        track.Color = new Color(1, 1, 1, 0.15f);
+        track.CornerRadius = 6;
+        track.Size = new Vector2(800, 12);
+        track.Offset = new Vector2(0, 240);
+        _videoBar = new GameObject("AdVideoBar", track.Transform).AddComponent<Image>();
+        _videoBar.Stretch();
+        _videoBar.Color = Accent;
+        _videoBar.CornerRadius = 6;
+        _videoBar.FillAmount = 0f;
+
+        var close = MakeButton(_video.Transform, "AdVideoClose", "Close", new Vector2(150, 56), new Color(0.25f, 0.28f, 0.34f), () => FinishVideo(false));
+        CornerButton(close);
+    }
+
+    private static GameObject FullScreen(Transform root, string name)
+    {
+        var go = new GameObject(name, root, active: false);
+        var back = go.AddComponent<Image>();
+        back.Stretch();
+        back.Color = Backdrop;
+        return go;
+    }
+
+    private static void CornerButton(GameObject button)
+    {
+        var img = button.GetComponent<Image>()!;
+        img.Anchor(1, 0);
+        img.Offset = new Vector2(-24, 24);
+        button.GetComponent<Button>()!.IsCancel = true;
+    }
+
+    private static Image Picture(Transform parent, string name, Vector2 size)
+    {
+        var img = new GameObject(name, parent).AddComponent<Image>();
+        img.Size = size;
+        img.CornerRadius = 12;
+        img.RaycastTarget = false;
+        return img;
+    }
+
+    private static Label Text(Transform parent, string name, string text, float size, Color color)
+    {
+        var label = new GameObject(name, parent).AddComponent<Label>();
+        label.Text = text;
+        label.FontSize = size;
+        label.Color = color;
+        return label;
+    }
+
+    private static GameObject MakeButton(Transform parent, string name, string text, Vector2 size, Color color, Action onClick)
+    {
+        var go = new GameObject(name, parent);
+        var img = go.AddComponent<Image>();
+        img.Size = size;
+        img.Color = color;
+        img.CornerRadius = size.Y / 2;
+        go.AddComponent<Button>().AddListener(onClick);
+        var label = Text(go.Transform, name + "Label", text, 24, Color.White);
+        label.Stretch();
+        return go;
+    }
+
+    // A poster per promoted game: the game's colour fading to dark, with racing stripes.
+    private static Sprite PosterOf(PromotedGame game)
+    {
+        int key = Array.IndexOf(Games, game);
+        lock (Posters)
+        {
+            if (Posters.TryGetValue(key, out var cached)) return cached;
+            const int w = 128, h = 64;
+            var tex = new Texture2D(w, h, "poster-" + key) { Repeat = false, Mipmaps = false };
+            var dark = new Color(0.05f, 0.06f, 0.1f);
+            for (int y = 0; y < h; y++)
+                for (int x = 0; x < w; x++)
+                {
+                    var c = Color.Lerp(game.Tint, dark, y / (float)h * 0.8f + x / (float)w * 0.2f);
+                    if (((x + y) / 6) % 5 == 0) c = Color.Lerp(c, Color.White, 0.18f);
+                    tex.SetPixel(x, y, c);
+                }
+            tex.Apply();
+            return Posters[key] = new Sprite(tex);
+        }
+    }
+}
