@@ -1,3 +1,4 @@
+using Interceptor.Game.Core;
 using Interceptor.Game.Frontend;
 using Interceptor.Platform;
 using Interceptor.Platform.Rendering;
@@ -26,23 +27,23 @@ public sealed class InputOptions : Behaviour
 
     protected override void Start()
     {
-        if (Prefs.GetInt("InputSet", 0) == 1)
+        if (Prefs.GetInt(Keys.InputSet, 0) == 1)
         {
             HUD.SetActive(true);
             Controls.SetActive(false);
-            InputOption_Number(Prefs.GetInt("INPUT", 0));
+            InputOption_Number(Prefs.GetInt(Keys.Input, 0));
             GM.StartGame();
         }
         else Controls.SetActive(true);
         // The siren follows the sound switch at the start of a chase, not the siren button.
-        ActivateSiren(Prefs.GetInt("Sound", 1));
+        ActivateSiren(Prefs.GetInt(Keys.Sound, 1));
         Objects.FindObjectOfType<MainBGSound>()?.turnDownMainSound();
     }
 
     public void InputOption_Number(int number)
     {
-        Prefs.SetInt("INPUT", number);
-        Prefs.SetInt("InputSet", 1);
+        Prefs.SetInt(Keys.Input, number);
+        Prefs.SetInt(Keys.InputSet, 1);
         HUD.SetActive(true);
         Enablers[number].SetActive(true);
         SteeringWheel.SetActive(false);
@@ -80,7 +81,7 @@ public sealed class InputOptions : Behaviour
             return;
         }
         // Closing the panel without ever choosing means the touch buttons; that call ends here again.
-        if (!Prefs.HasKey("INPUT")) InputOption_Number(0);
+        if (!Prefs.HasKey(Keys.Input)) InputOption_Number(0);
         GM.StartGame();
     }
 
@@ -94,21 +95,21 @@ public sealed class InputOptions : Behaviour
 
     public void SirenONOFF()
     {
-        int v = (Prefs.GetInt("Siren", 1) + 1) % 2;
-        Prefs.SetInt("Siren", v);
+        int v = (Prefs.GetInt(Keys.Siren, 1) + 1) % 2;
+        Prefs.SetInt(Keys.Siren, v);
         ActivateSiren(v);
     }
 
     public void O()
     {
-        Prefs.SetInt("Challenge", 0);
+        Prefs.SetInt(Keys.Challenge, 0);
         Challenges.SetActive(false);
         Controls.SetActive(true);
     }
 
     public void Challenges_Solo()
     {
-        Prefs.SetInt("Challenge", 1);
+        Prefs.SetInt(Keys.Challenge, 1);
         GM.HideEnemies();
         Challenges.SetActive(false);
         Controls.SetActive(true);
@@ -118,7 +119,7 @@ public sealed class InputOptions : Behaviour
 
     public void ActivateSiren(int val)
     {
-        var animation = SirenImg.GetComponent<Behaviour>();
+        var animation = SirenImg.GetComponent<WidgetAnimator>();
         if (animation != null) animation.Enabled = val > 0;
         var siren = GM.ActiveCar.GetComponentInChildren<CollisionHandler>(true)?.MySiren;
         if (val > 0)

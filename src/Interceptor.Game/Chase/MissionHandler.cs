@@ -1,3 +1,4 @@
+using Interceptor.Game.Core;
 using Interceptor.Platform;
 
 namespace Interceptor.Game.Chase;
@@ -24,7 +25,7 @@ public sealed class MissionHandler : Behaviour
 
     protected override void Start()
     {
-        var cars = CarsOf(Prefs.GetInt("Mission", 1), Prefs.GetInt("Level", 1));
+        var cars = CarsOf(Prefs.GetInt(Keys.Mission, 1), Prefs.GetInt(Keys.Level, 1));
         if (cars == null) return;
         foreach (var car in cars) car.SetActive(true);
         GM.AssignEnemies(cars);

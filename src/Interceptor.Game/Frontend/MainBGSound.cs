@@ -1,3 +1,4 @@
+using Interceptor.Game.Core;
 using Interceptor.Platform;
 using Interceptor.Platform.Audio;
 
@@ -9,22 +10,22 @@ public sealed class MainBGSound : Behaviour
     protected override void Start()
     {
         if (Objects.FindObjectsOfType<MainBGSound>().Count > 1) Objects.Destroy(GameObject);
-        if (Prefs.GetInt("Sound", 1) == 0) GetComponent<AudioSource>()?.Stop();
+        if (Prefs.GetInt(Keys.Sound, 1) == 0) GetComponent<AudioSource>()?.Stop();
         Objects.DontDestroyOnLoad(GameObject);
     }
 
     public void SoundSetting()
     {
-        Prefs.SetInt("Sound", (Prefs.GetInt("Sound", 1) + 1) % 2);
+        Prefs.SetInt(Keys.Sound, (Prefs.GetInt(Keys.Sound, 1) + 1) % 2);
         var music = GetComponent<AudioSource>();
         if (music == null) return;
-        if (Prefs.GetInt("Sound", 1) != 0) music.Play();
+        if (Prefs.GetInt(Keys.Sound, 1) != 0) music.Play();
         else music.Stop();
     }
 
     public void turnDownMainSound()
     {
-        if (Prefs.GetInt("Sound", 1) < 1) return;
+        if (Prefs.GetInt(Keys.Sound, 1) < 1) return;
         var music = GetComponent<AudioSource>();
         if (music != null) music.Volume = 0.2f;
     }

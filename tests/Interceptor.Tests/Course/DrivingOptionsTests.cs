@@ -11,8 +11,6 @@ namespace Interceptor.Tests.Course;
 public sealed class DrivingOptionsTests : CourseTest
 {
     /// <summary>Stands in for the siren icon's animation.</summary>
-    private sealed class Pulse : Behaviour { }
-
     private sealed class Options
     {
         public ChaseRig Rig = null!;
@@ -38,7 +36,7 @@ public sealed class DrivingOptionsTests : CourseTest
             o.Input = panel.AddComponent<InputOptions>();
             var icon = new GameObject("SirenIcon");
             o.Input.SirenImg = icon.AddComponent<Image>();
-            icon.AddComponent<Pulse>();
+            icon.AddComponent<WidgetAnimator>();
             o.Input.SirenON = new Sprite(new Texture2D(2, 2, "SirenOn"));
             o.Input.SirenOFF = new Sprite(new Texture2D(2, 2, "SirenOff"));
             o.Input.HUD = new GameObject("HUD", active: false);
@@ -142,7 +140,7 @@ public sealed class DrivingOptionsTests : CourseTest
 
         Assert.Equal(on, o.SirenPlaying);
         Assert.Same(on ? o.Input.SirenON : o.Input.SirenOFF, o.Input.SirenImg.Sprite);
-        Assert.Equal(on, o.Input.SirenImg.GetComponent<Behaviour>()!.Enabled);
+        Assert.Equal(on, o.Input.SirenImg.GetComponent<WidgetAnimator>()!.Enabled);
         Assert.Equal(stored, Prefs.GetInt("Siren", -1));
     }
 
