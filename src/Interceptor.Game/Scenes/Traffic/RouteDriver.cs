@@ -1,0 +1,261 @@
+using System.Numerics;
+using Interceptor.Platform;
+using Interceptor.Platform.Physics;
+using Interceptor.Platform.Vehicles;
+
+namespace Interceptor.Game.Scenes.Traffic;
+
+/// <summary>
+/// Drives the car it sits on along a waypoint route: chases a point a little way down the route,
+/// brakes in time for the corners ahead, steers away from what its feelers touch, and backs out
+/// when it has been pinned for a while. It only ever works the car's pedals and wheel, so a frozen
+/// body or a stopped engine stops it as it stops a player.
+/// </summary>
+public class RouteDriver : Behaviour
+{
+    private const float FeelerAngle = 28f;
+    private const float StuckSpeed = 0.5f;
+    private const float StuckAfter = 1.5f;
+    private const float BackOutFor = 1f;
+
+    public Vector3[] Route = Array.Empty<Vector3>();
+    public bool Loop;
+    /// <summary>Cruising speed, m/s.</summary>
+    public float TargetSpeed = 16f;
+    /// <summary>Speed to take a right-angle turn at, m/s.</summary>
+    public float CornerSpeed = 8f;
+    /// <summary>Deceleration it plans with, m/s²: lower brakes earlier.</summary>
+    public float Braking = 7f;
+    /// <summary>A waypoint this close counts as reached, m.</summary>
+    public float ArriveRadius = 4f;
+    /// <summary>Longest feeler, m; at speed it looks this far ahead.</summary>
+    public float SensorRange = 22f;
+    /// <summary>Index of the waypoint being driven to; the scene may start a looping car part-way round.</summary>
+    public int NextWaypoint;
+
+    protected CarController Car = null!;
+    private Func<Collider, bool> _notMine = null!;
+    private Vector3 _segmentStart;
+    private float _stuckFor;
+    private float _backOutLeft;
+    private float _backOutSteer;
+    private float _lastSteer;
+
+    /// <summary>The end of a one-way route was reached; the car is held there.</summary>
+    public bool Arrived { get; private set; }
+
+    public bool BackingOut => _backOutLeft > 0f;
+
+    protected override void Awake()
+    {
+        Car = GetComponent<CarController>() ?? throw new InvalidOperationException($"{nameof(RouteDriver)} on '{Name}' needs a {nameof(CarController)}.");
+        _notMine = c => !IsMine(c);
+    }
+
+    protected override void Start()
+    {
+        _segmentStart = Flat(Transform.Position);
+        if (Loop && Route.Length > 0) _segmentStart = Flat(Route[Wrap(NextWaypoint - 1)]);
+    }
+
+    protected override void FixedUpdate()
+    {
+        float dt = Time.DeltaTime;
+        if (Car.Frozen || !Car.EngineRunning)
+        {
+            _stuckFor = 0f;
+            Car.SetInput(0f, 0f, false);
+            return;
+        }
+        if (BackingOut)
+        {
+            _backOutLeft -= dt;
+            Car.SetInput(-1f, _backOutSteer, false);
+            return;
+        }
+        if (Route.Length == 0 || Arrived)
+        {
+            Hold();
+            return;
+        }
+        Drive(dt);
+    }
+
+    /// <summary>The speed this driver would like on an open road; kinds of driver change it.</summary>
+    protected virtual float CruiseSpeed() => TargetSpeed;
+
+    protected bool IsMine(Collider c)
+    {
+        for (var t = c.Transform; t != null; t = t.Parent)
+            if (t == Transform) return true;
+        return false;
+    }
+
+    /// <summary>Distance to the first thing a ray from the car meets, or infinity.</summary>
+    protected float Feel(Vector3 direction, float range, out RaycastHit hit)
+    {
+        var from = Flat(Transform.Position);
+        return Physics.Raycast(from, direction, range, out hit, _notMine) ? hit.Distance : float.PositiveInfinity;
+    }
+
+    private void Drive(float dt)
+    {
+        var pos = Flat(Transform.Position);
+        if (!AdvanceWaypoints(pos))
+        {
+            Arrived = true;
+            Hold();
+            return;
+        }
+        float speed = Car.ForwardSpeed;
+        float lookAhead = Math.Clamp(MathF.Abs(speed) * 0.8f, 6f, 16f);
+        float steer = SteerTo(AimPoint(pos, lookAhead), pos, speed);
+        float limit = MathF.Min(CruiseSpeed(), CornerLimit(pos));
+        steer = Avoid(steer, speed, ref limit);
+        _lastSteer = steer;
+        float throttle = Pedal(limit, speed);
+        Car.SetInput(throttle, steer, false);
+        WatchForStuck(throttle, speed, dt);
+    }
+
+    // Brakes to a standstill and then holds the car with the handbrake rather than backing up.
+    private void Hold()
+    {
+        float speed = Car.ForwardSpeed;
+        Car.SetInput(speed > StuckSpeed ? -1f : 0f, 0f, speed <= StuckSpeed);
+    }
+
+    private float Pedal(float wanted, float speed)
+    {
+        float throttle = Math.Clamp((wanted - speed) * 0.4f, -1f, 1f);
+        // A negative pedal near a standstill would reverse: never, unless backing out.
+        return speed < 1f ? MathF.Max(throttle, 0f) : throttle;
+    }
+
+    private void WatchForStuck(float throttle, float speed, float dt)
+    {
+        _stuckFor = throttle > 0.3f && MathF.Abs(speed) < StuckSpeed ? _stuckFor + dt : 0f;
+        if (_stuckFor < StuckAfter) return;
+        _stuckFor = 0f;
+        _backOutLeft = BackOutFor;
+        // Backing with the wheel turned the other way swings the nose toward where it meant to go.
+        _backOutSteer = _lastSteer >= 0f ? -1f : 1f;
+    }
+
+    /// <summary>Moves on past reached waypoints; false once a one-way route is done.</summary>
+    private bool AdvanceWaypoints(Vector3 pos)
+    {
+        for (int guard = 0; guard < Route.Length; guard++)
+        {
+            var target = Flat(Route[NextWaypoint]);
+            var segment = target - _segmentStart;
+            bool passed = segment.LengthSquared() > 1e-4f && Vector3.Dot(pos - target, segment) > 0f;
+            if (Vector3.Distance(pos, target) > ArriveRadius && !passed) return true;
+            if (!Loop && NextWaypoint == Route.Length - 1) return false;
+            _segmentStart = target;
+            NextWaypoint = Wrap(NextWaypoint + 1);
+        }
+        return true;
+    }
+
+    /// <summary>The point <paramref name="distance"/> metres down the route from the car's place on it.</summary>
+    private Vector3 AimPoint(Vector3 pos, float distance)
+    {
+        var a = _segmentStart;
+        int index = NextWaypoint;
+        var b = Flat(Route[index]);
+        var p = ClosestOnSegment(a, b, pos);
+        for (int guard = 0; guard <= Route.Length; guard++)
+        {
+            float left = Vector3.Distance(p, b);
+            if (left >= distance) return p + Vector3.Normalize(b - p) * distance;
+            distance -= left;
+            if (!Loop && index == Route.Length - 1) return b;
+            p = b;
+            index = Wrap(index + 1);
+            b = Flat(Route[index]);
+        }
+        return b;
+    }
+
+    private float SteerTo(Vector3 aim, Vector3 pos, float speed)
+    {
+        var local = Transform.InverseTransformDirection(aim - pos);
+        float alpha = MathF.Atan2(local.X, local.Z);
+        if (MathF.Abs(alpha) > MathF.PI / 2f) return MathF.Sign(alpha);
+        float reach = MathF.Max(Vector3.Distance(aim, pos), 1f);
+        // Pure pursuit: the wheel angle whose arc passes through the aim point.
+        float wheel = MathF.Atan(2f * Car.WheelBase * MathF.Sin(alpha) / reach) * Mathf.Rad2Deg;
+        return Math.Clamp(wheel / Car.SteerLockAt(speed), -1f, 1f);
+    }
+
+    /// <summary>Fastest it may go now and still make the turns and the stop ahead.</summary>
+    private float CornerLimit(Vector3 pos)
+    {
+        float limit = float.PositiveInfinity;
+        float along = 0f;
+        var from = pos;
+        var before = _segmentStart;
+        int index = NextWaypoint;
+        float horizon = TargetSpeed * TargetSpeed / (2f * Braking) + 2f * ArriveRadius;
+        for (int guard = 0; guard < Route.Length && along < horizon; guard++)
+        {
+            var corner = Flat(Route[index]);
+            along += Vector3.Distance(from, corner);
+            bool last = !Loop && index == Route.Length - 1;
+            float cornerSpeed = last ? 0f : TurnSpeed(corner - before, Flat(Route[Wrap(index + 1)]) - corner);
+            float room = MathF.Max(0f, along - ArriveRadius);
+            limit = MathF.Min(limit, MathF.Sqrt(cornerSpeed * cornerSpeed + 2f * Braking * room));
+            if (last) break;
+            before = corner;
+            from = corner;
+            index = Wrap(index + 1);
+        }
+        return limit;
+    }
+
+    private float TurnSpeed(Vector3 comingIn, Vector3 goingOut)
+    {
+        if (comingIn.LengthSquared() < 1e-4f || goingOut.LengthSquared() < 1e-4f) return TargetSpeed;
+        float turn = MathF.Abs(Mathf.DeltaAngle(Mathf.YawOf(comingIn), Mathf.YawOf(goingOut)));
+        if (turn <= 90f) return Mathf.Lerp(TargetSpeed, CornerSpeed, turn / 90f);
+        return Mathf.Lerp(CornerSpeed, CornerSpeed * 0.5f, (turn - 90f) / 90f);
+    }
+
+    /// <summary>Feelers ahead and to each side: lean away from the nearer side, slow for what is dead ahead.</summary>
+    private float Avoid(float steer, float speed, ref float limit)
+    {
+        float range = Math.Clamp(6f + MathF.Abs(speed) * 0.9f, 8f, SensorRange);
+        float side = range * 0.7f;
+        float yaw = Transform.Yaw;
+        float ahead = Feel(Mathf.Forward(yaw), range, out _);
+        float left = Nearness(Feel(Mathf.Forward(yaw - FeelerAngle), side, out _), side);
+        float right = Nearness(Feel(Mathf.Forward(yaw + FeelerAngle), side, out _), side);
+
+        steer += (left - right) * 1.2f;
+        if (!float.IsPositiveInfinity(ahead))
+        {
+            float nearness = Nearness(ahead, range);
+            // Dead ahead with both sides alike: go round on the side the route already favours.
+            float away = MathF.Abs(left - right) > 0.05f ? MathF.Sign(left - right) : steer >= 0f ? 1f : -1f;
+            steer += away * nearness * 0.8f;
+            limit = MathF.Min(limit, MathF.Sqrt(2f * Braking * MathF.Max(0f, ahead - 3.5f)) + 2f);
+        }
+        return Math.Clamp(steer, -1f, 1f);
+    }
+
+    private static float Nearness(float distance, float range) => float.IsPositiveInfinity(distance) ? 0f : Mathf.Clamp01(1f - distance / range);
+
+    private int Wrap(int i) => Route.Length == 0 ? 0 : ((i % Route.Length) + Route.Length) % Route.Length;
+
+    protected static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
+
+    private static Vector3 ClosestOnSegment(Vector3 a, Vector3 b, Vector3 p)
+    {
+        var ab = b - a;
+        float len2 = ab.LengthSquared();
+        if (len2 < 1e-6f) return b;
+        float t = Mathf.Clamp01(Vector3.Dot(p - a, ab) / len2);
+        return a + ab * t;
+    }
+}

@@ -1,0 +1,98 @@
+using Interceptor.Platform.Controls;
+
+namespace Interceptor.Platform.Vehicles;
+
+/// <summary>
+/// The player's driving input: keyboard and gamepad always, plus the on-screen scheme of
+/// <see cref="MobileControls.Choice"/>. Every scheme works with a mouse alone: a single pointer
+/// cannot hold a pedal and steer at once, so a held steering control keeps the gas on if the gas
+/// was the last pedal pressed, and tilt keeps its angle while a pedal is held.
+/// </summary>
+public static class PlayerInput
+{
+    /// <summary>Offset from the window centre, as a share of half the width, that tilt ignores.</summary>
+    public const float TiltDeadZone = 0.05f;
+
+    /// <summary>Offset, as a share of half the width, that gives full lock.</summary>
+    public const float TiltFullLock = 0.4f;
+
+    private const float WheelCentre = 0.05f;
+
+    private static bool _gasWasLast = true;
+    private static float _tilt;
+
+    /// <summary>When set, stands in for the keyboard and gamepad: a bot drives with the player's inputs.</summary>
+    public static DriveInput? Override { get; set; }
+
+    public static DriveInput Read()
+    {
+        var keys = Override ?? new DriveInput(Input.Throttle, Input.Steer, Input.Handbrake);
+        var screen = MobileControls.Choice switch
+        {
+            ControlChoice.Gyroscope => ReadTilt(),
+            ControlChoice.SteeringWheel => ReadWheel(),
+            _ => ReadButtons(),
+        };
+        float throttle = MobileControls.Choice == ControlChoice.Gyroscope
+            ? TiltThrottle(keys.Throttle, screen.Throttle)
+            : keys.Throttle + screen.Throttle;
+        return new DriveInput(
+            Math.Clamp(throttle, -1f, 1f),
+            Math.Clamp(keys.Steer + screen.Steer, -1f, 1f),
+            keys.Handbrake || screen.Handbrake);
+    }
+
+    /// <summary>Back to a fresh start: no override, gas assumed, tilt centred.</summary>
+    public static void Reset()
+    {
+        Override = null;
+        _gasWasLast = true;
+        _tilt = 0f;
+    }
+
+    /// <summary>Steering from the pointer's horizontal offset from the window centre.</summary>
+    public static float TiltAt(float pointerX, int windowWidth)
+    {
+        if (windowWidth <= 0) return 0f;
+        float half = windowWidth * 0.5f;
+        float offset = (pointerX - half) / half;
+        float amount = Mathf.Clamp01((MathF.Abs(offset) - TiltDeadZone) / (TiltFullLock - TiltDeadZone));
+        return MathF.CopySign(amount, offset);
+    }
+
+    private static DriveInput ReadButtons()
+    {
+        float steer = MobileControls.Axis(MobileControls.SteerLeft, MobileControls.SteerRight);
+        return new DriveInput(Pedals(steer != 0f), steer, MobileControls.Held(MobileControls.Handbrake));
+    }
+
+    private static DriveInput ReadWheel()
+    {
+        float steer = Math.Clamp(MobileControls.WheelValue?.Invoke() ?? 0f, -1f, 1f);
+        return new DriveInput(Pedals(MathF.Abs(steer) > WheelCentre), steer, MobileControls.Held(MobileControls.Handbrake));
+    }
+
+    private static DriveInput ReadTilt()
+    {
+        bool handbrake = MobileControls.Held(MobileControls.Handbrake);
+        float pedal = MobileControls.Axis(MobileControls.Brake, MobileControls.Accelerator);
+        // Reaching for a pedal with the mouse must not yank the steering across.
+        if (pedal == 0f && !handbrake) _tilt = TiltAt(Input.PointerPosition.X, Screen.Width);
+        return new DriveInput(pedal, _tilt, handbrake);
+    }
+
+    // Tilt drives by itself; only a brake, from the pedal or the keys, takes the gas away.
+    private static float TiltThrottle(float keys, float pedal)
+    {
+        if (pedal < 0f) return -1f;
+        return keys < 0f ? keys : 1f;
+    }
+
+    private static float Pedals(bool steering)
+    {
+        float pedal = MobileControls.Axis(MobileControls.Brake, MobileControls.Accelerator);
+        if (pedal != 0f) _gasWasLast = pedal > 0f;
+        else if (steering && _gasWasLast) pedal = 1f;
+        return pedal;
+    }
+}
