@@ -10,7 +10,6 @@ namespace Interceptor.Tests.Course;
 
 public sealed class DrivingOptionsTests : CourseTest
 {
-    /// <summary>Stands in for the siren icon's animation.</summary>
     private sealed class Options
     {
         public ChaseRig Rig = null!;

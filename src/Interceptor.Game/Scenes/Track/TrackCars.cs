@@ -1,0 +1,185 @@
+using System.Numerics;
+using Interceptor.Game.Chase;
+using Interceptor.Game.Scenes.Traffic;
+using Interceptor.Platform;
+using Interceptor.Platform.Audio;
+using Interceptor.Platform.Physics;
+using Interceptor.Platform.Rendering;
+using Interceptor.Platform.UI;
+using Interceptor.Platform.Vehicles;
+
+namespace Interceptor.Game.Scenes.Track;
+
+/// <summary>The cars of a track scene: the six police cars, the criminals of every level, civilian traffic and wrecks.</summary>
+public static class TrackCars
+{
+    /// <summary>
+    /// Police car <paramref name="number"/>: root named by its number (inactive until chosen) with the
+    /// body, the controller and the contact handler; its collider sits on a child named "Car".
+    /// </summary>
+    public static GameObject Police(Transform parent, int number, GameManager gm, GameObject arrowHead)
+    {
+        var root = new GameObject(number.ToString(), parent, active: false);
+        var body = root.AddComponent<Rigidbody>();
+        body.Mass = 1300f + 40f * number;
+        var car = root.AddComponent<CarController>();
+        car.IsPlayer = true;
+        // Each car of the garage is faster and grippier than the one before.
+        car.TopSpeed = 27f + 2f * (number - 1);
+        car.Acceleration = 11f + 0.9f * (number - 1);
+        car.Grip = 14f + 1.2f * (number - 1);
+        car.MaxSteerAngle = 34f + number;
+        car.Mass = body.Mass;
+        CarModels.Police(root.Transform, number);
+        CarModels.Hull(root.Transform, "Car");
+
+        var siren = root.AddComponent<AudioSource>();
+        siren.Clip = SoundBank.Siren;
+        siren.Loop = true;
+        siren.Volume = 0.45f;
+        root.GetComponent<LightBar>()!.Siren = siren;
+        var handler = root.AddComponent<CollisionHandler>();
+        handler.GM = gm;
+        handler.arrowHead = arrowHead;
+        handler.MySiren = siren;
+
+        var engineObject = new GameObject("Engine", root.Transform);
+        var engine = engineObject.AddComponent<AudioSource>();
+        engine.Clip = SoundBank.EngineHum;
+        engine.Loop = true;
+        engine.Volume = 0.3f;
+        var hum = engineObject.AddComponent<EngineSound>();
+        hum.Source = engine;
+        hum.Car = car;
+        return root;
+    }
+
+    /// <summary>
+    /// A criminal car of a level: its name holds "Enemy", its collider sits two levels below the root
+    /// (root → Model → Hull) where the gates look for it, and it carries its strength bar and marker.
+    /// </summary>
+    public static GameObject Criminal(Transform parent, LevelPlan plan, int k, GameManager gm, GameObject gate, Prefab explosion)
+    {
+        var c = plan.Criminals[k];
+        var root = new GameObject($"EnemyCar_M{plan.Mission}L{plan.Level}_{k + 1}", parent, active: false);
+        root.Transform.LocalPosition = c.Start;
+        root.Transform.LocalRotation = Mathf.Euler(0, c.StartYaw, 0);
+        var body = root.AddComponent<Rigidbody>();
+        body.Mass = 1250f + 150f * c.Strength;
+        var car = root.AddComponent<CarController>();
+        car.TopSpeed = c.Speed * 1.5f;
+        car.Acceleration = 9f;
+        car.Grip = 13f;
+        car.Mass = body.Mass;
+        var model = new GameObject("Model", root.Transform);
+        var paint = plan.Mission == 3 && plan.Level == 2 ? new Color(0.55f, 0.45f, 0.1f) : CarModels.CriminalColour;
+        CarModels.Body(model.Transform, paint, sporty: k % 2 == 1);
+        CarModels.Hull(model.Transform, "Hull");
+
+        var driver = root.AddComponent<CriminalDriver>();
+        driver.Route = c.Route.ToArray();
+        driver.TargetSpeed = c.Speed;
+        driver.CornerSpeed = c.Speed * 0.6f;
+
+        var health = root.AddComponent<EnemyHealth>();
+        health.MyStrength = c.Strength;
+        health.Crash = SoundBank.Crash;
+        health.GM = gm;
+        health.MyParticle = explosion;
+        health.MyEndCollider = gate;
+        health.EB = StrengthBar(root.Transform);
+
+        var marker = new GameObject("Marker", root.Transform);
+        marker.AddComponent<EnemyArrow>();
+        var cone = new GameObject("Cone", marker.Transform);
+        cone.Transform.LocalScale = new Vector3(1.4f, 1.8f, 1.4f);
+        cone.Transform.LocalEulerAngles = new Vector3(180, 0, 0);
+        var cr = cone.AddComponent<MeshRenderer>();
+        cr.Mesh = Mesh.Cone;
+        cr.Material = new Material(new Color(1f, 0.15f, 0.1f)) { Emission = new Color(0.8f, 0.05f, 0.02f) };
+        return root;
+    }
+
+    /// <summary>The strength bar: a world-space canvas over the car that always faces the camera.</summary>
+    private static Image StrengthBar(Transform car)
+    {
+        var go = new GameObject("StrengthBar", car);
+        go.Transform.LocalPosition = new Vector3(0, 3.1f, 0);
+        var canvas = go.AddComponent<Canvas>();
+        canvas.Mode = CanvasMode.World;
+        canvas.WorldSize = new Vector2(120, 18);
+        canvas.WorldScale = 0.022f;
+        var back = new GameObject("Back", go.Transform).AddComponent<Image>();
+        back.Stretch();
+        back.Color = new Color(0.05f, 0.05f, 0.05f, 0.8f);
+        var fill = new GameObject("EB", go.Transform).AddComponent<Image>();
+        fill.Stretch(2f);
+        fill.Color = new Color(0.95f, 0.2f, 0.15f);
+        fill.FillMethod = FillMethod.Horizontal;
+        return fill;
+    }
+
+    /// <summary>Civilians circling blocks in the right-hand lane, spread so none starts near a start line.</summary>
+    public static void Civilians(Transform parent, StreetGrid grid, IReadOnlyList<LevelPlan> plans)
+    {
+        var blocks = new (int C, int R)[] { (0, 0), (5, 0), (0, 5), (6, 6), (3, 3), (1, 4), (5, 3), (2, 6), (6, 1), (4, 0), (0, 2), (3, 5) };
+        var avoid = plans.Select(p => p.PlayerStart).Concat(plans.SelectMany(p => p.Criminals.Select(c => c.Start))).ToList();
+        int i = 0;
+        foreach (var (bc, br) in blocks)
+        {
+            var n0 = new StreetGrid.Node(bc, br);
+            var n1 = new StreetGrid.Node(bc, br + 1);
+            var n2 = new StreetGrid.Node(bc + 1, br + 1);
+            var n3 = new StreetGrid.Node(bc + 1, br);
+            // Around the block with it on the right: right turns only.
+            var pts = grid.LanePoints(new[] { n0, n1, n2, n3, n0, n1 });
+            var loop = pts.Skip(1).Take(8).ToList();
+            if (i % 2 == 1) loop = grid.LanePoints(new[] { n0, n3, n2, n1, n0, n3 }).Skip(1).Take(8).ToList();
+            int start = 0;
+            for (int s = 0; s < loop.Count; s++)
+                if (avoid.All(a => Vector3.Distance(a, loop[s]) > 35f)) { start = s; break; }
+            var route = loop.Skip(start).Concat(loop.Take(start)).ToArray();
+            var root = new GameObject($"CivilianCar_{i}", parent);
+            root.Transform.LocalPosition = route[0];
+            root.Transform.LocalRotation = Mathf.Euler(0, Mathf.YawOf(route[1] - route[0]), 0);
+            var body = root.AddComponent<Rigidbody>();
+            body.Mass = 1200f;
+            var car = root.AddComponent<CarController>();
+            car.TopSpeed = 14f;
+            car.Acceleration = 6f;
+            car.Mass = body.Mass;
+            CarModels.Body(root.Transform, CarModels.CivilianColours[i % CarModels.CivilianColours.Length], sporty: i % 3 == 0, length: i % 4 == 0 ? 4.8f : 4.3f);
+            CarModels.Hull(root.Transform, "Hull");
+            var driver = root.AddComponent<CivilianDriver>();
+            driver.Route = route;
+            driver.Loop = true;
+            driver.TargetSpeed = 8f + (i % 3);
+            i++;
+        }
+    }
+
+    /// <summary>Burnt-out wrecks by the roadside; driving past one sets off its smoke and flames.</summary>
+    public static void Wrecks(Transform parent, StreetGrid grid, Prefab explosion)
+    {
+        var spots = new[] { (new StreetGrid.Node(1, 2), 30f), (new StreetGrid.Node(5, 4), -60f), (new StreetGrid.Node(3, 6), 110f) };
+        int i = 0;
+        foreach (var (node, yaw) in spots)
+        {
+            var p = grid.Position(node) + new Vector3(grid.WidthX[node.Col] / 2f + 3.5f, 0.16f, 12f);
+            var root = new GameObject($"Wreck_{i++}", parent);
+            root.Transform.LocalPosition = p;
+            root.Transform.LocalRotation = Mathf.Euler(0, yaw, 4f);
+            CarModels.Body(root.Transform, new Color(0.18f, 0.16f, 0.15f));
+            var crashed = root.AddComponent<Crashed>();
+            var fx = Objects.Instantiate(explosion, p, System.Numerics.Quaternion.Identity, root.Transform);
+            fx.Transform.LocalPosition = new Vector3(0, 0.8f, 0);
+            fx.SetActive(false);
+            crashed.MyExplosion = fx;
+            var trigger = new GameObject("Tripwire", root.Transform);
+            var box = trigger.AddComponent<BoxCollider>();
+            box.IsTrigger = true;
+            box.Size = new Vector3(26f, 3f, 26f);
+            trigger.AddComponent<WreckTrigger>().Wreck = crashed;
+        }
+    }
+}

@@ -1,0 +1,179 @@
+using System.Numerics;
+using Interceptor.Game.Chase;
+using Interceptor.Platform;
+using Interceptor.Platform.Physics;
+using Interceptor.Platform.Rendering;
+
+namespace Interceptor.Game.Scenes.Track;
+
+/// <summary>The course of the level being played: checkpoints, the course markers the arrow follows, the arrow and cash pickups.</summary>
+public static class TrackCourse
+{
+    public const int Checkpoints = 4;
+
+    public sealed record Course(int CheckpointCount, DirectionArrow Arrow, GameObject ArrowHolder, Transform CheckpointParent, Transform MarkerParent);
+
+    public static Course Build(StreetGrid grid, LevelPlan plan, GameManager gm, GameTimer timer, TrackHud.Parts hud)
+    {
+        var route = plan.Criminals[0].Route;
+        var cps = new GameObject("CheckPoints").Transform;
+        for (int n = 1; n <= Checkpoints; n++)
+        {
+            var (p, dir) = PointAlong(route, n / (float)(Checkpoints + 1));
+            var cp = new GameObject(n.ToString(), cps, active: n == 1);
+            cp.Transform.LocalPosition = p;
+            cp.Transform.LocalRotation = Mathf.LookRotation(dir);
+            var trigger = cp.AddComponent<BoxCollider>();
+            trigger.IsTrigger = true;
+            trigger.Size = new Vector3(13f, 4f, 4f);
+            trigger.Center = new Vector3(0, 2f, 0);
+            BlinkChild(cp.Transform, "0", new Color(0.2f, 1f, 0.45f, 0.45f), active: true);
+            BlinkChild(cp.Transform, "1", new Color(1f, 0.95f, 0.3f, 0.55f), active: false);
+            cp.AddComponent<CheckPoints>().GT = timer;
+        }
+
+        var holder = new GameObject("ArrowHolder", active: false);
+        var arrowObject = new GameObject("Arrow", holder.Transform);
+        var arrow = arrowObject.AddComponent<DirectionArrow>();
+        ArrowModel(arrowObject.Transform);
+
+        var markers = new GameObject("Markers").Transform;
+        float length = StreetGrid.Length(route);
+        int count = Math.Max(2, (int)(length / 40f));
+        for (int n = 1; n <= count; n++)
+        {
+            var (p, dir) = PointAlong(route, n / (float)(count + 1));
+            var m = new GameObject(n.ToString(), markers);
+            m.Transform.LocalPosition = p;
+            m.Transform.LocalRotation = Mathf.LookRotation(dir);
+            var trigger = m.AddComponent<BoxCollider>();
+            trigger.IsTrigger = true;
+            trigger.Size = new Vector3(16f, 4f, 3f);
+            var ww = m.AddComponent<WrongWay>();
+            ww.Way = hud.WayLabel;
+            ww.GM = gm;
+            ww.DA = arrow;
+        }
+        return new Course(Checkpoints, arrow, holder, cps, markers);
+    }
+
+    /// <summary>Cash pickups at a few crossings away from the start.</summary>
+    public static void CashPickups(StreetGrid grid)
+    {
+        var parent = new GameObject("Cash").Transform;
+        var nodes = new[] { new StreetGrid.Node(1, 3), new StreetGrid.Node(4, 5), new StreetGrid.Node(6, 2), new StreetGrid.Node(3, 6) };
+        int i = 0;
+        foreach (var n in nodes)
+        {
+            var go = new GameObject($"Cash_{i++}", parent);
+            go.Transform.LocalPosition = grid.Position(n) + new Vector3(0, 1.4f, 0);
+            var trigger = go.AddComponent<BoxCollider>();
+            trigger.IsTrigger = true;
+            trigger.Size = new Vector3(3f, 3f, 3f);
+            go.AddComponent<ScoreImplementation>();
+            var spin = new GameObject("Spin", go.Transform);
+            spin.AddComponent<Spinner>();
+            var coin = new GameObject("Coin", spin.Transform);
+            coin.Transform.LocalScale = new Vector3(1.6f, 0.25f, 1.6f);
+            coin.Transform.LocalEulerAngles = new Vector3(90, 0, 0);
+            var r = coin.AddComponent<MeshRenderer>();
+            r.Mesh = Mesh.Cylinder;
+            r.Material = new Material(new Color(1f, 0.8f, 0.15f)) { Emission = new Color(0.45f, 0.33f, 0.02f) };
+        }
+    }
+
+    private static void BlinkChild(Transform parent, string name, Color colour, bool active)
+    {
+        var go = new GameObject(name, parent, active);
+        foreach (var side in new[] { -1f, 1f })
+        {
+            var post = new GameObject("Post", go.Transform);
+            post.Transform.LocalPosition = new Vector3(side * 6.2f, 2.2f, 0);
+            post.Transform.LocalScale = new Vector3(0.5f, 4.4f, 0.5f);
+            var r = post.AddComponent<MeshRenderer>();
+            r.Mesh = Mesh.Box;
+            r.Material = new Material(colour with { A = 1f }) { Emission = colour * 0.8f };
+        }
+        var band = new GameObject("Band", go.Transform);
+        band.Transform.LocalPosition = new Vector3(0, 4.3f, 0);
+        band.Transform.LocalScale = new Vector3(12.9f, 0.5f, 0.5f);
+        var br = band.AddComponent<MeshRenderer>();
+        br.Mesh = Mesh.Box;
+        br.Material = new Material(colour with { A = 1f }) { Emission = colour * 0.8f };
+        var floor = new GameObject("Floor", go.Transform);
+        floor.Transform.LocalPosition = new Vector3(0, 0.05f, 0);
+        floor.Transform.LocalScale = new Vector3(12.4f, 0.02f, 3.5f);
+        var fr = floor.AddComponent<MeshRenderer>();
+        fr.Mesh = Mesh.Box;
+        fr.Material = new Material(colour) { Unlit = true };
+    }
+
+    /// <summary>
+    /// The guidance arrow's model. The arrow component turns its object to (270, heading + 60, 0),
+    /// so the model points its tip along (-0.866, -0.5, 0) with its top along +z in object space.
+    /// </summary>
+    private static void ArrowModel(Transform arrow)
+    {
+        var model = new GameObject("Model", arrow);
+        model.Transform.LocalRotation = Mathf.LookRotation(new Vector3(-0.866f, -0.5f, 0f), Vector3.UnitZ);
+        var mat = new Material(new Color(1f, 0.85f, 0.1f)) { Emission = new Color(0.5f, 0.4f, 0.02f) };
+        var head = new GameObject("Head", model.Transform);
+        head.Transform.LocalPosition = new Vector3(0, 0, 0.7f);
+        head.Transform.LocalScale = new Vector3(1.3f, 0.35f, 1.2f);
+        var hr = head.AddComponent<MeshRenderer>();
+        hr.Mesh = ArrowHeadMesh;
+        hr.Material = mat;
+        var shaft = new GameObject("Shaft", model.Transform);
+        shaft.Transform.LocalPosition = new Vector3(0, 0, -0.2f);
+        shaft.Transform.LocalScale = new Vector3(0.5f, 0.3f, 1.1f);
+        var sr = shaft.AddComponent<MeshRenderer>();
+        sr.Mesh = Mesh.Box;
+        sr.Material = mat;
+    }
+
+    /// <summary>A flat wedge pointing along +z (a triangle prism), 1 unit each way.</summary>
+    private static readonly Mesh ArrowHeadMesh = BuildArrowHead();
+
+    private static Mesh BuildArrowHead()
+    {
+        var tip = new Vector3(0, 0, 0.5f);
+        var l = new Vector3(-0.5f, 0, -0.5f);
+        var r = new Vector3(0.5f, 0, -0.5f);
+        var up = new Vector3(0, 0.5f, 0);
+        var v = new List<Vector3>();
+        var n = new List<Vector3>();
+        var idx = new List<int>();
+        void Tri(Vector3 a, Vector3 b, Vector3 c)
+        {
+            var normal = Vector3.Normalize(Vector3.Cross(b - a, c - a));
+            int i = v.Count;
+            v.Add(a); v.Add(b); v.Add(c);
+            n.Add(normal); n.Add(normal); n.Add(normal);
+            idx.Add(i); idx.Add(i + 1); idx.Add(i + 2);
+        }
+        void Quad(Vector3 a, Vector3 b, Vector3 c, Vector3 d) { Tri(a, b, c); Tri(a, c, d); }
+        Tri(tip + up, r + up, l + up);
+        Tri(tip - up, l - up, r - up);
+        Quad(l - up, l + up, r + up, r - up);
+        Quad(tip - up, tip + up, l + up, l - up);
+        Quad(r - up, r + up, tip + up, tip - up);
+        return new Mesh("ArrowHead", v.ToArray(), n.ToArray(), new Vector2[v.Count], idx.ToArray());
+    }
+
+    /// <summary>The point at <paramref name="fraction"/> of a polyline's length, with the direction of travel there.</summary>
+    public static (Vector3 Point, Vector3 Direction) PointAlong(IReadOnlyList<Vector3> pts, float fraction)
+    {
+        float target = StreetGrid.Length(pts) * Math.Clamp(fraction, 0f, 1f);
+        for (int i = 1; i < pts.Count; i++)
+        {
+            float seg = Vector3.Distance(pts[i - 1], pts[i]);
+            if (target <= seg || i == pts.Count - 1)
+            {
+                var dir = seg > 1e-4f ? (pts[i] - pts[i - 1]) / seg : Vector3.UnitZ;
+                return (pts[i - 1] + dir * Math.Min(target, seg), dir);
+            }
+            target -= seg;
+        }
+        return (pts[^1], Vector3.UnitZ);
+    }
+}

@@ -1,0 +1,39 @@
+using Interceptor.Game.Chase;
+using Interceptor.Platform;
+using Interceptor.Platform.Vehicles;
+
+namespace Interceptor.Game.Scenes.Track;
+
+/// <summary>
+/// Connects what only exists once the controller has picked the player's car: the arrow follows
+/// it, the mini-map and speedometer read it.
+/// </summary>
+public sealed class TrackWiring : Behaviour
+{
+    public GameManager GM = null!;
+    public DirectionArrow Arrow = null!;
+    public TrackHud.Parts Hud = null!;
+    public Transform Criminals = null!;
+
+    private CarController? _car;
+    private int _shownSpeed = -1;
+
+    protected override void Awake()
+    {
+        // The controller's set-up ran first (it was created first), so the car is chosen by now.
+        Arrow.AC = GM.ActiveCar;
+        Hud.MiniMap.GM = GM;
+        _car = GM.ActiveCar.GetComponent<CarController>();
+        foreach (var driver in Criminals.GameObject.GetComponentsInChildren<Traffic.CriminalDriver>(includeInactive: true))
+            driver.Chaser = GM.ActiveCar.Transform;
+    }
+
+    protected override void LateUpdate()
+    {
+        if (_car == null) return;
+        int kmh = (int)MathF.Round(_car.SpeedKmh);
+        if (kmh == _shownSpeed) return;
+        _shownSpeed = kmh;
+        Hud.Speed.Text = kmh + " km/h";
+    }
+}
