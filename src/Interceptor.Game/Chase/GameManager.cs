@@ -1,12 +1,20 @@
+using System.Collections;
+using System.Globalization;
 using System.Numerics;
+using Interceptor.Game.Core;
 using Interceptor.Game.Promo;
 using Interceptor.Platform;
+using Interceptor.Platform.Ads;
+using Interceptor.Platform.Physics;
 using Interceptor.Platform.UI;
 using Interceptor.Platform.Vehicles;
 
 namespace Interceptor.Game.Chase;
 
-/// <summary>The chase controller of a track scene. (Outline: the chase-core work fills in the bodies.)</summary>
+/// <summary>
+/// The chase controller of a track scene: places the chosen car, keeps the roster of criminals,
+/// freezes and releases the cars, pays for catches, decides the win and the loss, and leaves the run.
+/// </summary>
 public sealed class GameManager : Behaviour
 {
     public GameObject pause = null!;
@@ -42,23 +50,342 @@ public sealed class GameManager : Behaviour
     public static GameManager? Instance => _instance;
     public static bool Paused = true;
 
-    public void AssignEnemies(GameObject[] E) { }
-    public void ActivateCars(bool val) { }
-    public void EnableDisable(bool val) { }
-    public void HideEnemies() { }
-    public void StartGame() { }
-    public void CloseHElpPanel() { }
-    public void Refresh() { }
-    public void ScoreUpdate() { }
-    public void KillEnemies(int EnemyNumber) { }
-    public void PauseGame() { }
-    public void ResumeGame() { }
-    public void Endgame(string reason, bool Timeout, bool CriminalRan) { }
-    public void BlastTheCar() { }
-    public void WinGame() { }
-    public void Revive() { }
-    public void RewardAfterVideoAd() { }
-    public void NextMission() { }
-    public void Restart() { }
-    public void MainMenu() { }
+    public const int MainMenuScene = 0;
+    public const int MissionSelectScene = 2;
+    public const int CityTrackScene = 3;
+
+    private static int Mission(int fallback) => Prefs.GetInt(Keys.Mission, fallback);
+    private static int Level(int fallback) => Prefs.GetInt(Keys.Level, fallback);
+
+    // ---- set-up and first frame ---------------------------------------------------------
+
+    protected override void Awake()
+    {
+        if (_instance is { Exists: true } && _instance != this) Objects.Destroy(GameObject);
+        else _instance = this;
+
+        ActiveCar = PickCar();
+        PlaceCar();
+        EnemyCarsToDisplay = new List<GameObject>();
+        ActivateCars(false);
+        ChaseCam.Target = ActiveCar.GetComponent<CarController>();
+        Paused = true;
+    }
+
+    protected override void OnEnable() => AdsManager.VideoCompleted += RewardAfterVideoAd;
+
+    protected override void OnDisable() => AdsManager.VideoCompleted -= RewardAfterVideoAd;
+
+    protected override void Start()
+    {
+        AdsManager.Instance.HideBannerAd();
+        Time.TimeScale = 1f;
+        ShowCash(Prefs.GetFloat(Keys.TotalCash, 0f));
+    }
+
+    // The garage only ever stores a car of the list; anything else drives car 1 rather than failing.
+    private GameObject PickCar()
+    {
+        var text = Prefs.GetString(Keys.SelectedCar, "1");
+        if (!int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) || n < 1 || n > CarsToDisplay.Length)
+        {
+            Log.Info($"GameManager: SelectedCar '{text}' names no car of the {CarsToDisplay.Length}; driving car 1.");
+            n = 1;
+        }
+        var car = CarsToDisplay[n - 1];
+        car.SetActive(true);
+        return car;
+    }
+
+    private void PlaceCar()
+    {
+        int mission = Mission(1), level = Level(1);
+        int i = mission switch { 1 => level - 1, 2 => level + 4, _ => level + 9 };
+        if (i < 0 || i >= PlayerPositions.Length || i >= PlayerRotations.Length)
+        {
+            Log.Info($"GameManager: mission {mission} level {level} has no start entry; using the first.");
+            i = 0;
+        }
+        ActiveCar.Transform.Position = PlayerPositions[i];
+        ActiveCar.Transform.LocalEulerAngles = PlayerRotations[i];
+    }
+
+    private void ShowCash(float cash) => MainScore.Text = cash.ToString(CultureInfo.InvariantCulture);
+
+    public GameObject GetActiveCar() => ActiveCar;
+
+    // ---- roster and cars --------------------------------------------------------------
+
+    public void AssignEnemies(GameObject[] E)
+    {
+        TotalEnemies = E.Length;
+        for (int i = 0; i < E.Length; i++)
+        {
+            var health = E[i].GetComponent<EnemyHealth>();
+            if (health != null) health.MyNumber = i;
+            EnemyCarsToDisplay.Add(E[i]);
+        }
+        foreach (var car in EnemyCarsToDisplay) SetKinematic(car, true);
+    }
+
+    public void ActivateCars(bool val)
+    {
+        SetKinematic(ActiveCar, !val);
+        Map.SetActive(val);
+        foreach (var car in EnemyCarsToDisplay)
+        {
+            if (!car.Exists) break;
+            SetKinematic(car, !val);
+            var controller = car.GetComponent<CarController>();
+            if (controller == null) continue;
+            if (val) controller.StartEngine();
+            else controller.StopEngine();
+        }
+    }
+
+    private static void SetKinematic(GameObject car, bool kinematic)
+    {
+        var body = car.GetComponent<Rigidbody>();
+        if (body != null) body.IsKinematic = kinematic;
+    }
+
+    public void EnableDisable(bool val)
+    {
+        Paused = !val;
+        foreach (var hud in HudElements)
+        {
+            var button = hud.GetComponent<Button>();
+            if (button != null) button.Enabled = val;
+        }
+    }
+
+    public void HideEnemies()
+    {
+        foreach (var car in EnemyCarsToDisplay) car.SetActive(false);
+    }
+
+    // ---- briefing ------------------------------------------------------------------------
+
+    public void StartGame()
+    {
+        MoreApps.CancelMyCrossAd();
+        HelpPanel.SetActive(true);
+        var statement = Utilities.MissionStatement(Mission(0), Level(0));
+        for (int i = 0; i < MissionIntroLabel.Length && i < statement.Length; i++)
+            MissionIntroLabel[i].Text = statement[i] ?? "";
+    }
+
+    public void CloseHElpPanel() => HelpPanel.SetActive(false);
+
+    public void Refresh() => ActiveCar.Transform.LocalEulerAngles = Vector3.Zero;
+
+    // ---- scoring and the end of a run -------------------------------------------------
+
+    public void ScoreUpdate()
+    {
+        float cash = Prefs.GetFloat(Keys.TotalCash, 0f);
+        cash += Mission(0) switch { 1 => 500f, 2 => 750f, 3 => 2000f, _ => 0f };
+        if (cash >= 1000f && Prefs.GetInt(Keys.CashAch, 0) == 0) Prefs.SetInt(Keys.CashAch, 1);
+        Prefs.SetFloat(Keys.TotalCash, cash);
+        ShowCash(cash);
+    }
+
+    public void KillEnemies(int EnemyNumber)
+    {
+        EnemiesKilled++;
+        ScoreUpdate();
+        if (EnemiesKilled == TotalEnemies)
+        {
+            Paused = true;
+            EnableDisable(false);
+            ActivateCars(false);
+            // The last catch of a level pays twice.
+            ScoreUpdate();
+            S.Play_GameWin();
+            Invoke(nameof(WinGame), 2f);
+            return;
+        }
+        for (int i = 0; i < EnemyCarsToDisplay.Count; i++)
+        {
+            var health = EnemyCarsToDisplay[i].GetComponent<EnemyHealth>();
+            if (health == null || health.MyNumber != EnemyNumber) continue;
+            EnemyCarsToDisplay.RemoveAt(i);
+            return;
+        }
+    }
+
+    public void PauseGame()
+    {
+        ShowAds();
+        Paused = true;
+        EnableDisable(false);
+        pause.SetActive(true);
+        ActivateCars(false);
+    }
+
+    public void ResumeGame()
+    {
+        MoreApps.CancelMyCrossAd();
+        AdsManager.Instance.HideBannerAd();
+        ActivateCars(true);
+        Paused = false;
+        EnableDisable(true);
+        pause.SetActive(false);
+    }
+
+    private void ShowAds()
+    {
+        AdsManager.Instance.ShowInterstitialAd();
+        AdsManager.Instance.ShowBannerAd();
+        MoreApps.ShowMyCrossAd();
+    }
+
+    public void Endgame(string reason, bool Timeout, bool CriminalRan)
+    {
+        ShowAds();
+        Prefs.SetInt(Keys.WonWithoutFailing, 1);
+        // An escape cannot be bought back with a video.
+        if (CriminalRan) ReviveBtn.SetActive(false);
+        TimeOUT = Timeout;
+        ReasonMissionFail.Text = reason;
+        ActivateCars(false);
+        Paused = true;
+        S.Play_GameLose();
+        EnableDisable(false);
+        LoseGame.SetActive(true);
+    }
+
+    public void BlastTheCar()
+    {
+        BlastParticles.SetActive(true);
+        Invoke(nameof(EndAfterBlast), 3f);
+    }
+
+    // Invokes call parameterless methods only. A blown-up player car is a crash loss: it can be
+    // revived, with the time that was left.
+    public void EndAfterBlast() => Endgame("Civilian Casuality", false, false);
+
+    public void WinGame()
+    {
+        AdsManager.Instance.ShowInterstitialAd();
+        MoreApps.ShowMyCrossAd();
+        AdsManager.Instance.ShowBannerAd();
+
+        int wins = Prefs.GetInt(Keys.TimesWin, 0);
+        Prefs.SetInt(Keys.TimesWin, wins + 1);
+        if (wins == 1 || wins == 4) RatePrompt.Show();
+
+        RecordLevelProgress();
+
+        if (Prefs.GetInt(Keys.WonWithoutFailing, 0) != 0) Prefs.SetInt(Keys.WonWithoutFailing, 0);
+        else Prefs.SetInt(Keys.NumberOfMissWon, Prefs.GetInt(Keys.NumberOfMissWon, 0) + 1);
+
+        GT.GameWin();
+        Wingame.SetActive(true);
+    }
+
+    // Each mission's key holds the highest level ever won in it.
+    private static void RecordLevelProgress()
+    {
+        int mission = Mission(0);
+        if (mission == 1)
+        {
+            RaiseTo(Keys.Mission1Levels, Level(1));
+            if (Prefs.GetInt(Keys.Mission1Levels, 0) == 1 && Prefs.GetInt(Keys.Level1, 0) == 0) Prefs.SetInt(Keys.Level1, 1);
+            if (Prefs.GetInt(Keys.Mission1Levels, 0) > 4 && Prefs.GetInt(Keys.Track2Unlocked, 0) == 0) Prefs.SetInt(Keys.Track2Unlocked, 1);
+            return;
+        }
+        RaiseTo(mission == 2 ? Keys.Mission2Levels : Keys.Mission3Levels, Level(1));
+    }
+
+    private static void RaiseTo(string key, int level)
+    {
+        if (Prefs.GetInt(key, 0) < level) Prefs.SetInt(key, level);
+    }
+
+    // ---- leaving or resuming a stopped run --------------------------------------------
+
+    public void Revive() => AdsManager.Instance.ShowRewardedAd();
+
+    public void RewardAfterVideoAd()
+    {
+        MoreApps.CancelMyCrossAd();
+        AdsManager.Instance.HideBannerAd();
+        if (GoToNextMission)
+        {
+            Load(AdvanceLevel());
+            return;
+        }
+        if (GameLost)
+        {
+            Paused = false;
+            Load(CityTrackScene);
+            return;
+        }
+        if (TimeOUT)
+        {
+            if (Prefs.GetInt(Keys.TimeOutedRevive, 0) == 0) Prefs.SetInt(Keys.TimeOutedRevive, 1);
+            TimeOUT = false;
+            GT.INCTimer();
+        }
+        else if (Prefs.GetInt(Keys.Revived, 0) == 0) Prefs.SetInt(Keys.Revived, 1);
+        ResumeGame();
+        ActivateCars(true);
+        EnableDisable(true);
+        LoseGame.SetActive(false);
+    }
+
+    public void NextMission()
+    {
+        MoreApps.CancelMyCrossAd();
+        AdsManager.Instance.HideBannerAd();
+        Load(AdvanceLevel());
+    }
+
+    /// <summary>Moves "Mission" and "Level" on after a win; returns the build index to load.</summary>
+    private static int AdvanceLevel()
+    {
+        int mission = Mission(1), level = Level(1);
+        if (level <= 4)
+        {
+            Prefs.SetInt(Keys.Level, Level(1) + 1);
+            return CityTrackScene;
+        }
+        if (mission != 1 && mission != 2) return MissionSelectScene;
+        Prefs.SetInt(Keys.Mission, mission + 1);
+        Prefs.SetInt(Keys.Level, 1);
+        return CityTrackScene;
+    }
+
+    public void Restart()
+    {
+        MoreApps.CancelMyCrossAd();
+        AdsManager.Instance.HideBannerAd();
+        Paused = false;
+        Load(CityTrackScene);
+    }
+
+    public void MainMenu()
+    {
+        AdsManager.Instance.HideBannerAd();
+        Paused = false;
+        EnableDisable(true);
+        LoseGame.SetActive(false);
+        pause.SetActive(false);
+        Load(MainMenuScene);
+    }
+
+    private void Load(int sceneNumber) => StartCoroutine(LoadThisScene(sceneNumber));
+
+    /// <summary>Loads a scene behind the loading panel; the bar starts full and empties as the load proceeds.</summary>
+    public IEnumerator LoadThisScene(int SceneNumber)
+    {
+        L.SetActive(true);
+        @async = SceneManager.LoadSceneAsync(SceneNumber);
+        while (!@async.IsDone)
+        {
+            Loadingbar.FillAmount = 1f - @async.Progress;
+            yield return null;
+        }
+    }
 }

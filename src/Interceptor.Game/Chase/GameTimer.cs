@@ -1,9 +1,11 @@
+using System.Globalization;
+using Interceptor.Game.Core;
 using Interceptor.Platform;
 using Interceptor.Platform.UI;
 
 namespace Interceptor.Game.Chase;
 
-/// <summary>The mission clock. (Outline: the chase-core work fills in the bodies.)</summary>
+/// <summary>The mission clock: the 3-2-1 countdown that starts a run, the time left, the win panel's figures.</summary>
 public sealed class GameTimer : Behaviour
 {
     public GameManager GM = null!;
@@ -17,9 +19,69 @@ public sealed class GameTimer : Behaviour
     public Label ScoreWin = null!;
     public Label TimerWin = null!;
 
-    public void GotIt() { }
-    public void CountDown() { }
-    public void INCTimer() { }
-    public void GameWin() { }
+    // The clock label is rewritten only when one of its figures changes.
+    private (double H, double M, double S) _shown = (-1, -1, -1);
+
+    private static float AllowedTime() =>
+        Utilities.GetAllowedTime(Prefs.GetInt(Keys.Mission, 0), Prefs.GetInt(Keys.Level, 0));
+
+    public void GotIt() => InvokeRepeating(nameof(CountDown), 0.5f, 1f);
+
+    public void CountDown()
+    {
+        CountDownLabel.Text = Counts.ToString(CultureInfo.InvariantCulture);
+        S.Play_Go(Counts);
+        Counts--;
+        if (Counts >= 0) return;
+        // The go tick releases the run and clears the label at once, so 0 is never on screen.
+        CurrentTime = AllowedTime();
+        GM.ActivateCars(true);
+        GM.EnableDisable(true);
+        CountDownLabel.Text = "";
+        CancelInvoke(nameof(CountDown));
+    }
+
+    protected override void Update()
+    {
+        if (GameManager.Paused) return;
+        CurrentTime -= Time.DeltaTime;
+        if (CurrentTime <= 0f)
+        {
+            CurrentTimeLabel.Text = string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}:{2:00}", 0, 0, 0);
+            _shown = (0, 0, 0);
+            GM.Endgame("Time Out", true, false);
+            return;
+        }
+        var figures = Figures(CurrentTime);
+        if (figures == _shown) return;
+        _shown = figures;
+        CurrentTimeLabel.Text = Format(figures);
+    }
+
+    /// <summary>A checkpoint or a time-out revive: the full allowed time again, not an addition.</summary>
+    public void INCTimer() => CurrentTime = AllowedTime();
+
+    public void GameWin()
+    {
+        Scores = Prefs.GetFloat(Keys.TotalCash, 0f);
+        ScoreWin.Text = "$ " + Scores.ToString("F0", CultureInfo.InvariantCulture);
+        float used = AllowedTime() - CurrentTime;
+        TimerWin.Text = "Time: " + ClockText(used);
+    }
+
     public int TotalCP() => TotalCPs;
+
+    /// <summary>
+    /// Hours, minutes and seconds of <paramref name="t"/> seconds, each rounded half away from zero.
+    /// Minutes are not wrapped at 60 and a remainder of 59.5 s or more shows as 60.
+    /// </summary>
+    public static string ClockText(float t) => Format(Figures(t));
+
+    private static (double H, double M, double S) Figures(float t) =>
+        (Round(MathF.Floor(t / 3600f)), Round(MathF.Floor(t / 60f)), Round(t % 60f));
+
+    private static double Round(float v) => Math.Round(v, MidpointRounding.AwayFromZero);
+
+    private static string Format((double H, double M, double S) f) =>
+        string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}:{2:00}", f.H, f.M, f.S);
 }

@@ -1,9 +1,12 @@
+using System.Numerics;
+using Interceptor.Game.Core;
 using Interceptor.Platform;
 using Interceptor.Platform.Audio;
+using Interceptor.Platform.Rendering;
 
 namespace Interceptor.Game.Chase;
 
-/// <summary>The chase's cue player. (Outline: the chase-core work fills in the bodies.)</summary>
+/// <summary>The chase's cues: the countdown numbers and go, and the win and lose jingles.</summary>
 public sealed class Sounds : Behaviour
 {
     public AudioClip GameLose = null!;
@@ -13,7 +16,24 @@ public sealed class Sounds : Behaviour
     public AudioClip One = null!;
     public AudioClip Go = null!;
 
-    public void Play_Go(int g) { }
-    public void Play_GameLose() { }
-    public void Play_GameWin() { }
+    private static bool SoundOn => Prefs.GetInt(Keys.Sound, 1) == 1;
+
+    public void Play_Go(int g)
+    {
+        if (!SoundOn) return;
+        var clip = g switch { 1 => One, 2 => Two, 3 => Three, _ => Go };
+        AudioSource.PlayClipAtPoint(clip, Camera.Main?.Transform.Position ?? Vector3.Zero);
+    }
+
+    public void Play_GameLose() => PlayJingle(GameLose);
+
+    public void Play_GameWin() => PlayJingle(GameWin);
+
+    private void PlayJingle(AudioClip clip)
+    {
+        if (!SoundOn || Prefs.GetInt(Keys.Music, 1) != 1) return;
+        var source = GetComponent<AudioSource>() ?? GameObject.AddComponent<AudioSource>();
+        source.Clip = clip;
+        source.Play();
+    }
 }
