@@ -1,3 +1,4 @@
+using Interceptor.Game.Core;
 using System.Numerics;
 using Interceptor.Game.Chase;
 using Interceptor.Game.Promo;
@@ -96,6 +97,7 @@ internal sealed class ChaseRig
     /// <summary>Call inside a scene builder.</summary>
     public static ChaseRig Build()
     {
+        AdsManager.CreateForBoot();
         _parking = 0f;
         return new ChaseRig();
     }
