@@ -38,6 +38,7 @@ public sealed class Autopilot : Behaviour
     private Transform? _traffic;
     private Transform? _checkpoints;
     private InputOptions? _options;
+    private Transform? _ads;
 
     protected override void Start() => FindScene();
 
@@ -73,7 +74,7 @@ public sealed class Autopilot : Behaviour
         GameObject? panel = null;
         string? button = null;
         var options = _options;
-        if (AdOverlayOpen()) { PressFirstShown("AdCloseButton", "RateLaterButton"); return; }
+        if (AnswerOverlays()) return;
         if (options != null && options.Controls.ActiveInHierarchy) { panel = options.Controls; button = "Scheme0"; }
         else if (gm.HelpPanel.ActiveInHierarchy) { panel = gm.HelpPanel; button = "GotItButton"; }
         else if (gm.Wingame.ActiveInHierarchy && Continue) { panel = gm.Wingame; button = "NextButton"; }
@@ -87,24 +88,29 @@ public sealed class Autopilot : Behaviour
         if (target != null && target.Click()) _panelTime = -1.5f;
     }
 
-    private static bool AdOverlayOpen()
+    /// <summary>
+    /// Deals with what the ad service and the rate prompt put over the game: closes an interstitial
+    /// once its close button shows, sits through a video, says "Later" to the prompt. True while any is open.
+    /// </summary>
+    private bool AnswerOverlays()
     {
-        foreach (var c in Canvas.All)
-            if (c.SortOrder >= 1000 && c.GameObject.ActiveInHierarchy) return true;
-        return false;
-    }
-
-    private static void PressFirstShown(params string[] names)
-    {
-        foreach (var c in Canvas.All)
+        _ads ??= Objects.Find("HouseAds")?.Transform;
+        foreach (var canvas in Canvas.All)
         {
-            if (c.SortOrder < 1000 || !c.GameObject.ActiveInHierarchy) continue;
-            foreach (var name in names)
-            {
-                var b = c.Transform.FindDeep(name)?.GetComponent<Button>();
-                if (b != null && b.GameObject.ActiveInHierarchy && b.Click()) return;
-            }
+            var prompt = canvas.GetComponent<Platform.Ads.RatePrompt>();
+            if (prompt == null) continue;
+            prompt.Later();
+            return true;
         }
+        if (_ads == null) return false;
+        var interstitial = _ads.Find("AdInterstitial");
+        if (interstitial != null && interstitial.GameObject.ActiveSelf)
+        {
+            interstitial.FindDeep("AdInterstitialClose")?.GetComponent<Button>()?.Click();
+            return true;
+        }
+        var video = _ads.Find("AdVideo");
+        return video != null && video.GameObject.ActiveSelf;
     }
 
     // ---- driving ------------------------------------------------------------------------

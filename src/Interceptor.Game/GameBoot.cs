@@ -1,0 +1,22 @@
+using Interceptor.Game.Core;
+using Interceptor.Game.Scenes;
+using Interceptor.Platform;
+
+namespace Interceptor.Game;
+
+public enum AutopilotMode { Off, Drive, Idle }
+
+/// <summary>What the program sets up before the first scene loads: the services every screen expects.</summary>
+public static class GameBoot
+{
+    /// <summary>Creates the one advertising wrapper (it survives every scene) and, if asked, the autopilot.</summary>
+    public static void Start(Engine engine, AutopilotMode autopilot = AutopilotMode.Off)
+    {
+        engine.MakeCurrent();
+        AdsManager.CreateForBoot();
+        if (autopilot == AutopilotMode.Off) return;
+        var bot = new GameObject("Autopilot");
+        bot.AddComponent<Autopilot>().Idle = autopilot == AutopilotMode.Idle;
+        Objects.DontDestroyOnLoad(bot);
+    }
+}

@@ -1,0 +1,84 @@
+using Interceptor.Game;
+using Interceptor.Game.Chase;
+using Interceptor.Game.Core;
+using Interceptor.Game.Scenes;
+using Interceptor.Game.Scenes.Track;
+using Interceptor.Platform;
+using Interceptor.Platform.Hosting;
+
+namespace Interceptor.Tests.Track;
+
+/// <summary>Whole runs of the city track, headless with a fixed step, driven by the autopilot or left idle.</summary>
+public class CityRunTests
+{
+    private static readonly int[] Reward = { 500, 750, 2000 };
+
+    private static TestGame Start(int mission, int level, bool idle)
+    {
+        var game = new TestGame(TestTable(), throwOnCallbackException: true);
+        Prefs.SetInt(Keys.Mission, mission);
+        Prefs.SetInt(Keys.Level, level);
+        GameBoot.Start(game.Engine, idle ? AutopilotMode.Idle : AutopilotMode.Drive);
+        game.Engine.Scenes.LoadImmediately(TrackScene.City());
+        return game;
+    }
+
+    /// <summary>The track between stand-ins for the menus it leads to.</summary>
+    private static SceneTable TestTable() => new SceneTable()
+        .Add(0, "MainMenu", () => { })
+        .Add(2, "MissionSelect", () => { })
+        .Add(TrackScene.City());
+
+    private static bool Won(TestGame g) => GameManager.Instance is { } gm && gm.Exists && gm.Wingame.ActiveInHierarchy;
+    private static bool Lost(TestGame g) => GameManager.Instance is { } gm && gm.Exists && gm.LoseGame.ActiveInHierarchy;
+
+    public static IEnumerable<object[]> AllLevels()
+    {
+        for (int m = 1; m <= 3; m++)
+            for (int l = 1; l <= 5; l++) yield return new object[] { m, l };
+    }
+
+    [Theory]
+    [MemberData(nameof(AllLevels))]
+    public void The_autopilot_wins_every_city_level_in_time_and_earns_its_cash(int mission, int level)
+    {
+        using var game = Start(mission, level, idle: false);
+        float limit = Utilities.GetAllowedTime(mission, level);
+        bool done = game.RunUntil(() => Won(game) || Lost(game), limit + 15f);
+
+        var gm = GameManager.Instance!;
+        Assert.True(done, $"no result after {limit + 15} s; {gm.EnemiesKilled}/{gm.TotalEnemies} caught");
+        Assert.True(Won(game), $"lost: {gm.ReasonMissionFail.Text}; {gm.EnemiesKilled}/{gm.TotalEnemies} caught");
+        int pickups = Objects.FindObjectsOfType<ScoreImplementation>(includeInactive: true).Count(s => s.once);
+        Assert.Equal((gm.TotalEnemies + 1 + pickups) * Reward[mission - 1], Prefs.GetFloat(Keys.TotalCash));
+        string key = mission == 1 ? "Mission1Levels" : mission == 2 ? "Mission2Levels" : "Mission3Levels";
+        Assert.Equal(level, Prefs.GetInt(key));
+
+        // Next goes on to the following level (or mission), as the level table says.
+        Assert.True(game.Click("NextButton"));
+        game.RunUntil(() => !game.Engine.Scenes.IsLoading && GameManager.Instance != gm, 5f);
+        int expectMission = level < 5 ? mission : mission < 3 ? mission + 1 : mission;
+        int expectLevel = level < 5 ? level + 1 : mission < 3 ? 1 : level;
+        Assert.Equal(expectMission, Prefs.GetInt(Keys.Mission));
+        Assert.Equal(expectLevel, Prefs.GetInt(Keys.Level));
+        Assert.Equal(mission == 3 && level == 5 ? "MissionSelect" : TrackScene.CityName, SceneManager.ActiveScene.Name);
+    }
+
+    [Theory]
+    [InlineData(1, 1)]
+    [InlineData(1, 2)]
+    [InlineData(1, 3)]
+    [InlineData(1, 4)]
+    [InlineData(1, 5)]
+    public void An_idle_player_loses_because_the_criminals_flee(int mission, int level)
+    {
+        using var game = Start(mission, level, idle: true);
+        float limit = Utilities.GetAllowedTime(mission, level);
+        Assert.True(game.RunUntil(() => Lost(game), limit + 15f));
+        var reason = GameManager.Instance!.ReasonMissionFail.Text;
+        Assert.Contains(reason, new[] { "Criminal Has ran away", "Time Out" });
+        // The criminals really drove: every one has left its start.
+        foreach (var e in GameManager.Instance.EnemyCarsToDisplay)
+            Assert.True(System.Numerics.Vector3.Distance(e.Transform.Position, e.GetComponent<Interceptor.Game.Scenes.Traffic.CriminalDriver>()!.Route[0]) > 100f);
+    }
+}
