@@ -100,7 +100,8 @@ public class GameManagerTests
         int heard = 0;
         while (Time.TimeSinceStart - t0 < 4.2f)
         {
-            Assert.True(GameManager.Paused || run.GT.CurrentTime > 59f);
+            // The clock stays untouched until the go tick.
+            if (GameManager.Paused) Assert.Equal(0f, run.GT.CurrentTime);
             game.RunFrames(1);
             string? cue = game.Audio.History.Count > heard ? game.Audio.History[heard++].Clip : null;
             var text = run.GT.CountDownLabel.Text;
@@ -114,6 +115,7 @@ public class GameManagerTests
             Assert.InRange(changes[i].At, expected[i].At - 1e-3f, expected[i].At + game.Step + 1e-3f);
         Assert.All(game.Audio.History.Where(h => h.Clip != "go"), h => Assert.Equal(ChaseScene.CameraPosition, h.Position));
         Assert.False(GameManager.Paused);
+        Assert.InRange(run.GT.CurrentTime, 59f, 60f);
         Assert.False(run.Frozen(run.GM.ActiveCar));
         Assert.All(run.Criminals, c => Assert.True(!run.Frozen(c) && run.EngineRunning(c)));
         Assert.True(game.IsActive("Map"));
