@@ -50,9 +50,9 @@ public sealed class GameManager : Behaviour
     public static GameManager? Instance => _instance;
     public static bool Paused = true;
 
-    public const int MainMenuScene = 0;
-    public const int MissionSelectScene = 2;
-    public const int CityTrackScene = 3;
+    private const int MainMenuScene = 0;
+    private const int MissionSelectScene = 2;
+    private const int CityTrackScene = 3;
 
     private static int Mission(int fallback) => Prefs.GetInt(Keys.Mission, fallback);
     private static int Level(int fallback) => Prefs.GetInt(Keys.Level, fallback);
@@ -263,7 +263,7 @@ public sealed class GameManager : Behaviour
 
     // Invokes call parameterless methods only. A blown-up player car is a crash loss: it can be
     // revived, with the time that was left.
-    public void EndAfterBlast() => Endgame("Civilian Casuality", false, false);
+    private void EndAfterBlast() => Endgame("Civilian Casuality", false, false);
 
     public void WinGame()
     {
