@@ -21,7 +21,7 @@ public sealed class CivilianDriver : RouteDriver
 
     protected override float CruiseSpeed()
     {
-        float gap = Feel(Transform.Forward, FollowDistance, out var hit);
+        float gap = Feel(Flat(Transform.Position), Flat(Transform.Forward), FollowDistance, out var hit);
         if (float.IsPositiveInfinity(gap) || hit.GameObject.GetComponentInParent<Rigidbody>() == null) return TargetSpeed;
         return MathF.Min(TargetSpeed, MathF.Max(0f, gap - StopGap) * 0.9f);
     }

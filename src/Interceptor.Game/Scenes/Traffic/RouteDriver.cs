@@ -13,7 +13,6 @@ namespace Interceptor.Game.Scenes.Traffic;
 /// </summary>
 public class RouteDriver : Behaviour
 {
-    private const float FeelerAngle = 28f;
     private const float StuckSpeed = 0.5f;
     private const float StuckAfter = 1.5f;
     private const float BackOutFor = 1f;
@@ -40,6 +39,9 @@ public class RouteDriver : Behaviour
     private float _backOutLeft;
     private float _backOutSteer;
     private float _lastSteer;
+    private float _swerve;
+    private float _halfWidth = 1f;
+    private float _halfLength = 2.2f;
 
     /// <summary>The end of a one-way route was reached; the car is held there.</summary>
     public bool Arrived { get; private set; }
@@ -54,6 +56,7 @@ public class RouteDriver : Behaviour
 
     protected override void Start()
     {
+        MeasureCar();
         _segmentStart = Flat(Transform.Position);
         if (Loop && Route.Length > 0) _segmentStart = Flat(Route[Wrap(NextWaypoint - 1)]);
     }
@@ -81,6 +84,22 @@ public class RouteDriver : Behaviour
         Drive(dt);
     }
 
+    // The feelers run along the car's sides, so they need its footprint.
+    private void MeasureCar()
+    {
+        bool any = false;
+        foreach (var box in GameObject.GetComponentsInChildren<BoxCollider>())
+        {
+            if (box.IsTrigger) continue;
+            var centre = Transform.InverseTransformPoint(box.Transform.TransformPoint(box.Center));
+            var size = box.Size * box.Transform.LocalScale;
+            float w = MathF.Abs(centre.X) + size.X / 2f, l = MathF.Abs(centre.Z) + size.Z / 2f;
+            _halfWidth = any ? MathF.Max(_halfWidth, w) : w;
+            _halfLength = any ? MathF.Max(_halfLength, l) : l;
+            any = true;
+        }
+    }
+
     /// <summary>The speed this driver would like on an open road; kinds of driver change it.</summary>
     protected virtual float CruiseSpeed() => TargetSpeed;
 
@@ -91,12 +110,9 @@ public class RouteDriver : Behaviour
         return false;
     }
 
-    /// <summary>Distance to the first thing a ray from the car meets, or infinity.</summary>
-    protected float Feel(Vector3 direction, float range, out RaycastHit hit)
-    {
-        var from = Flat(Transform.Position);
-        return Physics.Raycast(from, direction, range, out hit, _notMine) ? hit.Distance : float.PositiveInfinity;
-    }
+    /// <summary>Distance to the first thing a ray meets that is not this car, or infinity.</summary>
+    protected float Feel(Vector3 from, Vector3 direction, float range, out RaycastHit hit) =>
+        Physics.Raycast(from, direction, range, out hit, _notMine) ? hit.Distance : float.PositiveInfinity;
 
     private void Drive(float dt)
     {
@@ -111,7 +127,7 @@ public class RouteDriver : Behaviour
         float lookAhead = Math.Clamp(MathF.Abs(speed) * 0.8f, 6f, 16f);
         float steer = SteerTo(AimPoint(pos, lookAhead), pos, speed);
         float limit = MathF.Min(CruiseSpeed(), CornerLimit(pos));
-        steer = Avoid(steer, speed, ref limit);
+        steer = Avoid(steer, speed, dt, ref limit);
         _lastSteer = steer;
         float throttle = Pedal(limit, speed);
         Car.SetInput(throttle, steer, false);
@@ -222,26 +238,37 @@ public class RouteDriver : Behaviour
         return Mathf.Lerp(CornerSpeed, CornerSpeed * 0.5f, (turn - 90f) / 90f);
     }
 
-    /// <summary>Feelers ahead and to each side: lean away from the nearer side, slow for what is dead ahead.</summary>
-    private float Avoid(float steer, float speed, ref float limit)
+    /// <summary>
+    /// Three feelers straight ahead, from the nose's middle and its two corners: something in the
+    /// car's path pushes the wheel away from the side it is on and slows the car. Walls alongside
+    /// lie outside the path and are left alone.
+    /// </summary>
+    private float Avoid(float steer, float speed, float dt, ref float limit)
     {
-        float range = Math.Clamp(6f + MathF.Abs(speed) * 0.9f, 8f, SensorRange);
-        float side = range * 0.7f;
-        float yaw = Transform.Yaw;
-        float ahead = Feel(Mathf.Forward(yaw), range, out _);
-        float left = Nearness(Feel(Mathf.Forward(yaw - FeelerAngle), side, out _), side);
-        float right = Nearness(Feel(Mathf.Forward(yaw + FeelerAngle), side, out _), side);
+        float range = Math.Clamp(8f + MathF.Abs(speed), 10f, SensorRange);
+        var pos = Flat(Transform.Position);
+        var ahead = Mathf.Forward(Transform.Yaw);
+        var right = new Vector3(ahead.Z, 0f, -ahead.X) * _halfWidth;
+        float left = Feel(pos - right, ahead, range, out _);
+        float middle = Feel(pos, ahead, range, out _);
+        float rightEdge = Feel(pos + right, ahead, range, out _);
+        float nearest = MathF.Min(middle, MathF.Min(left, rightEdge));
 
-        steer += (left - right) * 1.2f;
-        if (!float.IsPositiveInfinity(ahead))
+        float pushLeft = Nearness(rightEdge, range), pushRight = Nearness(left, range);
+        float push = MathF.Max(Nearness(middle, range), MathF.Max(pushLeft, pushRight));
+        if (push > 0f)
         {
-            float nearness = Nearness(ahead, range);
-            // Dead ahead with both sides alike: go round on the side the route already favours.
-            float away = MathF.Abs(left - right) > 0.05f ? MathF.Sign(left - right) : steer >= 0f ? 1f : -1f;
-            steer += away * nearness * 0.8f;
-            limit = MathF.Min(limit, MathF.Sqrt(2f * Braking * MathF.Max(0f, ahead - 3.5f)) + 2f);
+            // Blocked in the middle or right across: go round on the side the route already favours.
+            float away = MathF.Abs(pushRight - pushLeft) > 0.05f ? MathF.Sign(pushRight - pushLeft) : steer >= 0f ? 1f : -1f;
+            _swerve = away * push * 1.5f;
+            limit = MathF.Min(limit, MathF.Sqrt(2f * Braking * MathF.Max(0f, nearest - _halfLength - 3f)) + 2f);
         }
-        return Math.Clamp(steer, -1f, 1f);
+        else
+        {
+            // Keep leaning a moment after the feelers clear, so the tail clears too.
+            _swerve = Mathf.MoveTowards(_swerve, 0f, 2f * dt);
+        }
+        return Math.Clamp(steer + _swerve, -1f, 1f);
     }
 
     private static float Nearness(float distance, float range) => float.IsPositiveInfinity(distance) ? 0f : Mathf.Clamp01(1f - distance / range);
