@@ -65,7 +65,13 @@ public sealed class CarControllerTests : IDisposable
 
         Assert.InRange(_car.Transform.Position.Length(), 0f, 1e-3f);
         Assert.Equal(0f, _car.Transform.Yaw, 3);
-        Assert.Equal(0f, _car.Speed);
+
+        // Nothing may have built up while it was held: released, it is still at rest.
+        _car.SetInput(0f, 0f, false);
+        other.SetInput(0f, 0f, false);
+        body.IsKinematic = false;
+        _game.RunFrames(1);
+        Assert.InRange(_car.Speed, 0f, 0.1f);
     }
 
     [Theory]

@@ -40,6 +40,8 @@ public class RouteDriver : Behaviour
     private float _backOutSteer;
     private float _lastSteer;
     private float _swerve;
+    private float _range;
+    private (float Distance, Collider? What) _left, _middle, _right;
     private float _halfWidth = 1f;
     private float _halfLength = 2.2f;
 
@@ -47,6 +49,12 @@ public class RouteDriver : Behaviour
     public bool Arrived { get; private set; }
 
     public bool BackingOut => _backOutLeft > 0f;
+
+    /// <summary>Free road in front of the nose this step, m; infinity when the feelers touch nothing.</summary>
+    protected float ClearAhead { get; private set; } = float.PositiveInfinity;
+
+    /// <summary>The nearest thing in the car's path this step, if any.</summary>
+    protected Collider? InTheWay { get; private set; }
 
     protected override void Awake()
     {
@@ -100,8 +108,11 @@ public class RouteDriver : Behaviour
         }
     }
 
-    /// <summary>The speed this driver would like on an open road; kinds of driver change it.</summary>
+    /// <summary>The speed this driver would like now, before corners; kinds of driver change it.</summary>
     protected virtual float CruiseSpeed() => TargetSpeed;
+
+    /// <summary>Whether to steer round this obstacle in the path or only slow for it.</summary>
+    protected virtual bool GoesRound(Collider obstacle) => true;
 
     protected bool IsMine(Collider c)
     {
@@ -126,8 +137,9 @@ public class RouteDriver : Behaviour
         float speed = Car.ForwardSpeed;
         float lookAhead = Math.Clamp(MathF.Abs(speed) * 0.8f, 6f, 16f);
         float steer = SteerTo(AimPoint(pos, lookAhead), pos, speed);
+        Sense(speed);
         float limit = MathF.Min(CruiseSpeed(), CornerLimit(pos));
-        steer = Avoid(steer, speed, dt, ref limit);
+        steer = Avoid(steer, dt, ref limit);
         _lastSteer = steer;
         float throttle = Pedal(limit, speed);
         Car.SetInput(throttle, steer, false);
@@ -239,29 +251,43 @@ public class RouteDriver : Behaviour
     }
 
     /// <summary>
-    /// Three feelers straight ahead, from the nose's middle and its two corners: something in the
-    /// car's path pushes the wheel away from the side it is on and slows the car. Walls alongside
-    /// lie outside the path and are left alone.
+    /// Three feelers straight ahead, from the nose's middle and its two corners, see what lies in
+    /// the car's path. Walls alongside lie outside it and are left alone.
     /// </summary>
-    private float Avoid(float steer, float speed, float dt, ref float limit)
+    private void Sense(float speed)
     {
-        float range = Math.Clamp(8f + MathF.Abs(speed), 10f, SensorRange);
+        _range = Math.Clamp(8f + MathF.Abs(speed), 10f, SensorRange);
         var pos = Flat(Transform.Position);
         var ahead = Mathf.Forward(Transform.Yaw);
-        var right = new Vector3(ahead.Z, 0f, -ahead.X) * _halfWidth;
-        float left = Feel(pos - right, ahead, range, out _);
-        float middle = Feel(pos, ahead, range, out _);
-        float rightEdge = Feel(pos + right, ahead, range, out _);
-        float nearest = MathF.Min(middle, MathF.Min(left, rightEdge));
+        var side = new Vector3(ahead.Z, 0f, -ahead.X) * _halfWidth;
+        _left = Feeler(pos - side, ahead);
+        _middle = Feeler(pos, ahead);
+        _right = Feeler(pos + side, ahead);
+        var nearest = _middle;
+        if (_left.Distance < nearest.Distance) nearest = _left;
+        if (_right.Distance < nearest.Distance) nearest = _right;
+        ClearAhead = nearest.Distance - _halfLength;
+        InTheWay = nearest.What;
+    }
 
-        float pushLeft = Nearness(rightEdge, range), pushRight = Nearness(left, range);
-        float push = MathF.Max(Nearness(middle, range), MathF.Max(pushLeft, pushRight));
+    private (float Distance, Collider? What) Feeler(Vector3 from, Vector3 direction)
+    {
+        float d = Feel(from, direction, _range, out var hit);
+        return (d, float.IsPositiveInfinity(d) ? null : hit.Collider);
+    }
+
+    /// <summary>Leans away from what is in the path on one side, and slows for anything ahead.</summary>
+    private float Avoid(float steer, float dt, ref float limit)
+    {
+        if (!float.IsPositiveInfinity(ClearAhead))
+            limit = MathF.Min(limit, MathF.Sqrt(2f * Braking * MathF.Max(0f, ClearAhead - 3f)) + 2f);
+        float pushRight = Push(_left), pushLeft = Push(_right);
+        float push = MathF.Max(Push(_middle), MathF.Max(pushLeft, pushRight));
         if (push > 0f)
         {
             // Blocked in the middle or right across: go round on the side the route already favours.
             float away = MathF.Abs(pushRight - pushLeft) > 0.05f ? MathF.Sign(pushRight - pushLeft) : steer >= 0f ? 1f : -1f;
             _swerve = away * push * 1.5f;
-            limit = MathF.Min(limit, MathF.Sqrt(2f * Braking * MathF.Max(0f, nearest - _halfLength - 3f)) + 2f);
         }
         else
         {
@@ -270,6 +296,9 @@ public class RouteDriver : Behaviour
         }
         return Math.Clamp(steer + _swerve, -1f, 1f);
     }
+
+    private float Push((float Distance, Collider? What) feeler) =>
+        feeler.What != null && GoesRound(feeler.What) ? Nearness(feeler.Distance, _range) : 0f;
 
     private static float Nearness(float distance, float range) => float.IsPositiveInfinity(distance) ? 0f : Mathf.Clamp01(1f - distance / range);
 
