@@ -32,7 +32,7 @@ public class RouteDriver : Behaviour
     /// <summary>Index of the waypoint being driven to; the scene may start a looping car part-way round.</summary>
     public int NextWaypoint;
 
-    protected CarController Car = null!;
+    private CarController _car = null!;
     private Func<Collider, bool> _notMine = null!;
     private Vector3 _segmentStart;
     private float _stuckFor;
@@ -58,13 +58,14 @@ public class RouteDriver : Behaviour
 
     protected override void Awake()
     {
-        Car = GetComponent<CarController>() ?? throw new InvalidOperationException($"{nameof(RouteDriver)} on '{Name}' needs a {nameof(CarController)}.");
+        _car = GetComponent<CarController>() ?? throw new InvalidOperationException($"{nameof(RouteDriver)} on '{Name}' needs a {nameof(CarController)}.");
         _notMine = c => !IsMine(c);
     }
 
     protected override void Start()
     {
         MeasureCar();
+        NextWaypoint = Loop ? Wrap(NextWaypoint) : Math.Clamp(NextWaypoint, 0, Math.Max(Route.Length - 1, 0));
         _segmentStart = Flat(Transform.Position);
         if (Loop && Route.Length > 0) _segmentStart = Flat(Route[Wrap(NextWaypoint - 1)]);
     }
@@ -72,16 +73,16 @@ public class RouteDriver : Behaviour
     protected override void FixedUpdate()
     {
         float dt = Time.DeltaTime;
-        if (Car.Frozen || !Car.EngineRunning)
+        if (_car.Frozen || !_car.EngineRunning)
         {
             _stuckFor = 0f;
-            Car.SetInput(0f, 0f, false);
+            _car.SetInput(0f, 0f, false);
             return;
         }
         if (BackingOut)
         {
             _backOutLeft -= dt;
-            Car.SetInput(-1f, _backOutSteer, false);
+            _car.SetInput(-1f, _backOutSteer, false);
             return;
         }
         if (Route.Length == 0 || Arrived)
@@ -114,7 +115,7 @@ public class RouteDriver : Behaviour
     /// <summary>Whether to steer round this obstacle in the path or only slow for it.</summary>
     protected virtual bool GoesRound(Collider obstacle) => true;
 
-    protected bool IsMine(Collider c)
+    private bool IsMine(Collider c)
     {
         for (var t = c.Transform; t != null; t = t.Parent)
             if (t == Transform) return true;
@@ -122,7 +123,7 @@ public class RouteDriver : Behaviour
     }
 
     /// <summary>Distance to the first thing a ray meets that is not this car, or infinity.</summary>
-    protected float Feel(Vector3 from, Vector3 direction, float range, out RaycastHit hit) =>
+    private float Feel(Vector3 from, Vector3 direction, float range, out RaycastHit hit) =>
         Physics.Raycast(from, direction, range, out hit, _notMine) ? hit.Distance : float.PositiveInfinity;
 
     private void Drive(float dt)
@@ -134,7 +135,7 @@ public class RouteDriver : Behaviour
             Hold();
             return;
         }
-        float speed = Car.ForwardSpeed;
+        float speed = _car.ForwardSpeed;
         float lookAhead = Math.Clamp(MathF.Abs(speed) * 0.8f, 6f, 16f);
         float steer = SteerTo(AimPoint(pos, lookAhead), pos, speed);
         Sense(speed);
@@ -142,15 +143,17 @@ public class RouteDriver : Behaviour
         steer = Avoid(steer, dt, ref limit);
         _lastSteer = steer;
         float throttle = Pedal(limit, speed);
-        Car.SetInput(throttle, steer, false);
+        _car.SetInput(throttle, steer, false);
         WatchForStuck(throttle, speed, dt);
     }
 
     // Brakes to a standstill and then holds the car with the handbrake rather than backing up.
     private void Hold()
     {
-        float speed = Car.ForwardSpeed;
-        Car.SetInput(speed > StuckSpeed ? -1f : 0f, 0f, speed <= StuckSpeed);
+        float speed = _car.ForwardSpeed;
+        bool rolling = MathF.Abs(speed) > StuckSpeed;
+        // The pedal against the motion brakes, whichever way the car is rolling.
+        _car.SetInput(rolling ? -MathF.Sign(speed) : 0f, 0f, !rolling);
     }
 
     private float Pedal(float wanted, float speed)
@@ -213,8 +216,8 @@ public class RouteDriver : Behaviour
         if (MathF.Abs(alpha) > MathF.PI / 2f) return MathF.Sign(alpha);
         float reach = MathF.Max(Vector3.Distance(aim, pos), 1f);
         // Pure pursuit: the wheel angle whose arc passes through the aim point.
-        float wheel = MathF.Atan(2f * Car.WheelBase * MathF.Sin(alpha) / reach) * Mathf.Rad2Deg;
-        return Math.Clamp(wheel / Car.SteerLockAt(speed), -1f, 1f);
+        float wheel = MathF.Atan(2f * _car.WheelBase * MathF.Sin(alpha) / reach) * Mathf.Rad2Deg;
+        return Math.Clamp(wheel / _car.SteerLockAt(speed), -1f, 1f);
     }
 
     /// <summary>Fastest it may go now and still make the turns and the stop ahead.</summary>
