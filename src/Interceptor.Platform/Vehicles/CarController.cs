@@ -30,7 +30,7 @@ public sealed class CarController : Behaviour
     public float Acceleration { get; set; } = 11f;
 
     /// <summary>Full-brake deceleration, m/s².</summary>
-    public float BrakeForce { get; set; } = 22f;
+    public float BrakeForce { get; set; } = 18f;
 
     /// <summary>How hard the handbrake slows the car, m/s².</summary>
     public float HandbrakeForce { get; set; } = 9f;

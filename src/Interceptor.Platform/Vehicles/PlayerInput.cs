@@ -6,7 +6,7 @@ namespace Interceptor.Platform.Vehicles;
 /// The player's driving input: keyboard and gamepad always, plus the on-screen scheme of
 /// <see cref="MobileControls.Choice"/>. Every scheme works with a mouse alone: a single pointer
 /// cannot hold a pedal and steer at once, so a held steering control keeps the gas on if the gas
-/// was the last pedal pressed, and tilt keeps its angle while a pedal is held.
+/// was the last pedal pressed, and tilt keeps its angle while the pointer is pressed.
 /// </summary>
 public static class PlayerInput
 {
@@ -74,11 +74,11 @@ public static class PlayerInput
 
     private static DriveInput ReadTilt()
     {
-        bool handbrake = MobileControls.Held(MobileControls.Handbrake);
+        // The released pointer tilts; pressing anywhere (a pedal, the pause button) keeps the tilt
+        // where it was, so reaching for a control does not yank the steering across.
+        if (!Input.PointerHeld) _tilt = TiltAt(Input.PointerPosition.X, Screen.Width);
         float pedal = MobileControls.Axis(MobileControls.Brake, MobileControls.Accelerator);
-        // Reaching for a pedal with the mouse must not yank the steering across.
-        if (pedal == 0f && !handbrake) _tilt = TiltAt(Input.PointerPosition.X, Screen.Width);
-        return new DriveInput(pedal, _tilt, handbrake);
+        return new DriveInput(pedal, _tilt, MobileControls.Held(MobileControls.Handbrake));
     }
 
     // Tilt drives by itself; only a brake, from the pedal or the keys, takes the gas away.

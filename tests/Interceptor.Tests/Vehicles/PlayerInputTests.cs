@@ -67,6 +67,28 @@ public sealed class PlayerInputTests : IDisposable
         Assert.Equal(handbrake, input.Handbrake);
     }
 
+    [Theory]
+    [InlineData(ControlChoice.TouchScreen, "Right")]
+    [InlineData(ControlChoice.Gyroscope, "@1000")]
+    [InlineData(ControlChoice.SteeringWheel, "@640 wheel:1")]
+    public void Every_scheme_drives_the_player_car_with_the_mouse_alone(ControlChoice choice, string script)
+    {
+        MobileControls.Choice = choice;
+        CarController car = null!;
+        _game.Load(() =>
+        {
+            BuildHud();
+            car = TestRoads.Car("Car", Vector3.Zero);
+            car.IsPlayer = true;
+        });
+        Play(script);
+
+        _game.RunSeconds(2f);
+
+        Assert.True(car.ForwardSpeed > 5f, $"moving at {car.ForwardSpeed:0.0} m/s");
+        Assert.InRange(Mathf.DeltaAngle(0f, car.Transform.Yaw), 20f, 180f);
+    }
+
     [Fact]
     public void An_override_stands_in_for_the_keyboard()
     {

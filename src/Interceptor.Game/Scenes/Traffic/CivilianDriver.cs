@@ -1,15 +1,12 @@
-using Interceptor.Platform;
 using Interceptor.Platform.Physics;
 
 namespace Interceptor.Game.Scenes.Traffic;
 
-/// <summary>Everyday traffic: laps its lane at a calm speed and queues behind the car in front instead of overtaking.</summary>
+/// <summary>Everyday traffic: laps its lane at a calm speed and queues behind the car in front instead of going round it.</summary>
 public sealed class CivilianDriver : RouteDriver
 {
-    /// <summary>How far ahead it watches for cars, m.</summary>
-    public float FollowDistance = 16f;
     /// <summary>Gap it leaves to a stopped car, m.</summary>
-    public float StopGap = 5f;
+    public float StopGap = 3f;
 
     public CivilianDriver()
     {
@@ -21,8 +18,11 @@ public sealed class CivilianDriver : RouteDriver
 
     protected override float CruiseSpeed()
     {
-        float gap = Feel(Transform.Forward, FollowDistance, out var hit);
-        if (float.IsPositiveInfinity(gap) || hit.GameObject.GetComponentInParent<Rigidbody>() == null) return TargetSpeed;
-        return MathF.Min(TargetSpeed, MathF.Max(0f, gap - StopGap) * 0.9f);
+        if (InTheWay == null || !IsCar(InTheWay)) return TargetSpeed;
+        return MathF.Min(TargetSpeed, MathF.Max(0f, ClearAhead - StopGap) * 0.9f);
     }
+
+    protected override bool GoesRound(Collider obstacle) => !IsCar(obstacle);
+
+    private static bool IsCar(Collider c) => c.GameObject.GetComponentInParent<Rigidbody>() != null;
 }

@@ -13,7 +13,6 @@ namespace Interceptor.Game.Scenes.Traffic;
 /// </summary>
 public class RouteDriver : Behaviour
 {
-    private const float FeelerAngle = 28f;
     private const float StuckSpeed = 0.5f;
     private const float StuckAfter = 1.5f;
     private const float BackOutFor = 1f;
@@ -33,27 +32,40 @@ public class RouteDriver : Behaviour
     /// <summary>Index of the waypoint being driven to; the scene may start a looping car part-way round.</summary>
     public int NextWaypoint;
 
-    protected CarController Car = null!;
+    private CarController _car = null!;
     private Func<Collider, bool> _notMine = null!;
     private Vector3 _segmentStart;
     private float _stuckFor;
     private float _backOutLeft;
     private float _backOutSteer;
     private float _lastSteer;
+    private float _swerve;
+    private float _range;
+    private (float Distance, Collider? What) _left, _middle, _right;
+    private float _halfWidth = 1f;
+    private float _halfLength = 2.2f;
 
     /// <summary>The end of a one-way route was reached; the car is held there.</summary>
     public bool Arrived { get; private set; }
 
     public bool BackingOut => _backOutLeft > 0f;
 
+    /// <summary>Free road in front of the nose this step, m; infinity when the feelers touch nothing.</summary>
+    protected float ClearAhead { get; private set; } = float.PositiveInfinity;
+
+    /// <summary>The nearest thing in the car's path this step, if any.</summary>
+    protected Collider? InTheWay { get; private set; }
+
     protected override void Awake()
     {
-        Car = GetComponent<CarController>() ?? throw new InvalidOperationException($"{nameof(RouteDriver)} on '{Name}' needs a {nameof(CarController)}.");
+        _car = GetComponent<CarController>() ?? throw new InvalidOperationException($"{nameof(RouteDriver)} on '{Name}' needs a {nameof(CarController)}.");
         _notMine = c => !IsMine(c);
     }
 
     protected override void Start()
     {
+        MeasureCar();
+        NextWaypoint = Loop ? Wrap(NextWaypoint) : Math.Clamp(NextWaypoint, 0, Math.Max(Route.Length - 1, 0));
         _segmentStart = Flat(Transform.Position);
         if (Loop && Route.Length > 0) _segmentStart = Flat(Route[Wrap(NextWaypoint - 1)]);
     }
@@ -61,16 +73,16 @@ public class RouteDriver : Behaviour
     protected override void FixedUpdate()
     {
         float dt = Time.DeltaTime;
-        if (Car.Frozen || !Car.EngineRunning)
+        if (_car.Frozen || !_car.EngineRunning)
         {
             _stuckFor = 0f;
-            Car.SetInput(0f, 0f, false);
+            _car.SetInput(0f, 0f, false);
             return;
         }
         if (BackingOut)
         {
             _backOutLeft -= dt;
-            Car.SetInput(-1f, _backOutSteer, false);
+            _car.SetInput(-1f, _backOutSteer, false);
             return;
         }
         if (Route.Length == 0 || Arrived)
@@ -81,22 +93,38 @@ public class RouteDriver : Behaviour
         Drive(dt);
     }
 
-    /// <summary>The speed this driver would like on an open road; kinds of driver change it.</summary>
+    // The feelers run along the car's sides, so they need its footprint.
+    private void MeasureCar()
+    {
+        bool any = false;
+        foreach (var box in GameObject.GetComponentsInChildren<BoxCollider>())
+        {
+            if (box.IsTrigger) continue;
+            var centre = Transform.InverseTransformPoint(box.Transform.TransformPoint(box.Center));
+            var size = box.Size * box.Transform.LocalScale;
+            float w = MathF.Abs(centre.X) + size.X / 2f, l = MathF.Abs(centre.Z) + size.Z / 2f;
+            _halfWidth = any ? MathF.Max(_halfWidth, w) : w;
+            _halfLength = any ? MathF.Max(_halfLength, l) : l;
+            any = true;
+        }
+    }
+
+    /// <summary>The speed this driver would like now, before corners; kinds of driver change it.</summary>
     protected virtual float CruiseSpeed() => TargetSpeed;
 
-    protected bool IsMine(Collider c)
+    /// <summary>Whether to steer round this obstacle in the path or only slow for it.</summary>
+    protected virtual bool GoesRound(Collider obstacle) => true;
+
+    private bool IsMine(Collider c)
     {
         for (var t = c.Transform; t != null; t = t.Parent)
             if (t == Transform) return true;
         return false;
     }
 
-    /// <summary>Distance to the first thing a ray from the car meets, or infinity.</summary>
-    protected float Feel(Vector3 direction, float range, out RaycastHit hit)
-    {
-        var from = Flat(Transform.Position);
-        return Physics.Raycast(from, direction, range, out hit, _notMine) ? hit.Distance : float.PositiveInfinity;
-    }
+    /// <summary>Distance to the first thing a ray meets that is not this car, or infinity.</summary>
+    private float Feel(Vector3 from, Vector3 direction, float range, out RaycastHit hit) =>
+        Physics.Raycast(from, direction, range, out hit, _notMine) ? hit.Distance : float.PositiveInfinity;
 
     private void Drive(float dt)
     {
@@ -107,22 +135,25 @@ public class RouteDriver : Behaviour
             Hold();
             return;
         }
-        float speed = Car.ForwardSpeed;
+        float speed = _car.ForwardSpeed;
         float lookAhead = Math.Clamp(MathF.Abs(speed) * 0.8f, 6f, 16f);
         float steer = SteerTo(AimPoint(pos, lookAhead), pos, speed);
+        Sense(speed);
         float limit = MathF.Min(CruiseSpeed(), CornerLimit(pos));
-        steer = Avoid(steer, speed, ref limit);
+        steer = Avoid(steer, dt, ref limit);
         _lastSteer = steer;
         float throttle = Pedal(limit, speed);
-        Car.SetInput(throttle, steer, false);
+        _car.SetInput(throttle, steer, false);
         WatchForStuck(throttle, speed, dt);
     }
 
     // Brakes to a standstill and then holds the car with the handbrake rather than backing up.
     private void Hold()
     {
-        float speed = Car.ForwardSpeed;
-        Car.SetInput(speed > StuckSpeed ? -1f : 0f, 0f, speed <= StuckSpeed);
+        float speed = _car.ForwardSpeed;
+        bool rolling = MathF.Abs(speed) > StuckSpeed;
+        // The pedal against the motion brakes, whichever way the car is rolling.
+        _car.SetInput(rolling ? -MathF.Sign(speed) : 0f, 0f, !rolling);
     }
 
     private float Pedal(float wanted, float speed)
@@ -185,8 +216,8 @@ public class RouteDriver : Behaviour
         if (MathF.Abs(alpha) > MathF.PI / 2f) return MathF.Sign(alpha);
         float reach = MathF.Max(Vector3.Distance(aim, pos), 1f);
         // Pure pursuit: the wheel angle whose arc passes through the aim point.
-        float wheel = MathF.Atan(2f * Car.WheelBase * MathF.Sin(alpha) / reach) * Mathf.Rad2Deg;
-        return Math.Clamp(wheel / Car.SteerLockAt(speed), -1f, 1f);
+        float wheel = MathF.Atan(2f * _car.WheelBase * MathF.Sin(alpha) / reach) * Mathf.Rad2Deg;
+        return Math.Clamp(wheel / _car.SteerLockAt(speed), -1f, 1f);
     }
 
     /// <summary>Fastest it may go now and still make the turns and the stop ahead.</summary>
@@ -222,27 +253,55 @@ public class RouteDriver : Behaviour
         return Mathf.Lerp(CornerSpeed, CornerSpeed * 0.5f, (turn - 90f) / 90f);
     }
 
-    /// <summary>Feelers ahead and to each side: lean away from the nearer side, slow for what is dead ahead.</summary>
-    private float Avoid(float steer, float speed, ref float limit)
+    /// <summary>
+    /// Three feelers straight ahead, from the nose's middle and its two corners, see what lies in
+    /// the car's path. Walls alongside lie outside it and are left alone.
+    /// </summary>
+    private void Sense(float speed)
     {
-        float range = Math.Clamp(6f + MathF.Abs(speed) * 0.9f, 8f, SensorRange);
-        float side = range * 0.7f;
-        float yaw = Transform.Yaw;
-        float ahead = Feel(Mathf.Forward(yaw), range, out _);
-        float left = Nearness(Feel(Mathf.Forward(yaw - FeelerAngle), side, out _), side);
-        float right = Nearness(Feel(Mathf.Forward(yaw + FeelerAngle), side, out _), side);
-
-        steer += (left - right) * 1.2f;
-        if (!float.IsPositiveInfinity(ahead))
-        {
-            float nearness = Nearness(ahead, range);
-            // Dead ahead with both sides alike: go round on the side the route already favours.
-            float away = MathF.Abs(left - right) > 0.05f ? MathF.Sign(left - right) : steer >= 0f ? 1f : -1f;
-            steer += away * nearness * 0.8f;
-            limit = MathF.Min(limit, MathF.Sqrt(2f * Braking * MathF.Max(0f, ahead - 3.5f)) + 2f);
-        }
-        return Math.Clamp(steer, -1f, 1f);
+        _range = Math.Clamp(8f + MathF.Abs(speed), 10f, SensorRange);
+        var pos = Flat(Transform.Position);
+        var ahead = Mathf.Forward(Transform.Yaw);
+        var side = new Vector3(ahead.Z, 0f, -ahead.X) * _halfWidth;
+        _left = Feeler(pos - side, ahead);
+        _middle = Feeler(pos, ahead);
+        _right = Feeler(pos + side, ahead);
+        var nearest = _middle;
+        if (_left.Distance < nearest.Distance) nearest = _left;
+        if (_right.Distance < nearest.Distance) nearest = _right;
+        ClearAhead = nearest.Distance - _halfLength;
+        InTheWay = nearest.What;
     }
+
+    private (float Distance, Collider? What) Feeler(Vector3 from, Vector3 direction)
+    {
+        float d = Feel(from, direction, _range, out var hit);
+        return (d, float.IsPositiveInfinity(d) ? null : hit.Collider);
+    }
+
+    /// <summary>Leans away from what is in the path on one side, and slows for anything ahead.</summary>
+    private float Avoid(float steer, float dt, ref float limit)
+    {
+        if (!float.IsPositiveInfinity(ClearAhead))
+            limit = MathF.Min(limit, MathF.Sqrt(2f * Braking * MathF.Max(0f, ClearAhead - 3f)) + 2f);
+        float pushRight = Push(_left), pushLeft = Push(_right);
+        float push = MathF.Max(Push(_middle), MathF.Max(pushLeft, pushRight));
+        if (push > 0f)
+        {
+            // Blocked in the middle or right across: go round on the side the route already favours.
+            float away = MathF.Abs(pushRight - pushLeft) > 0.05f ? MathF.Sign(pushRight - pushLeft) : steer >= 0f ? 1f : -1f;
+            _swerve = away * push * 1.5f;
+        }
+        else
+        {
+            // Keep leaning a moment after the feelers clear, so the tail clears too.
+            _swerve = Mathf.MoveTowards(_swerve, 0f, 2f * dt);
+        }
+        return Math.Clamp(steer + _swerve, -1f, 1f);
+    }
+
+    private float Push((float Distance, Collider? What) feeler) =>
+        feeler.What != null && GoesRound(feeler.What) ? Nearness(feeler.Distance, _range) : 0f;
 
     private static float Nearness(float distance, float range) => float.IsPositiveInfinity(distance) ? 0f : Mathf.Clamp01(1f - distance / range);
 
