@@ -106,17 +106,17 @@ public sealed class Engine
             _fixedAccumulator -= fixedDt;
             steps++;
             Time.DeltaTime = fixedDt;
-            _fixedUpdate.ForEach(static b => Engine.Current.Call(b, static x => x.FixedUpdate()));
+            _fixedUpdate.ForEach(static b => Engine.Current.CallStarted(b, static x => x.FixedUpdate()));
             Physics.Step(fixedDt);
             Time.DeltaTime = dt;
         }
         if (steps == MaxFixedStepsPerFrame) _fixedAccumulator = 0f;
 
         RunStarts();
-        _update.ForEach(static b => Engine.Current.Call(b, static x => x.Update()));
+        _update.ForEach(static b => Engine.Current.CallStarted(b, static x => x.Update()));
         RunGuarded(Scheduler.Tick);
         RunGuarded(Coroutines.Tick);
-        _lateUpdate.ForEach(static b => Engine.Current.Call(b, static x => x.LateUpdate()));
+        _lateUpdate.ForEach(static b => Engine.Current.CallStarted(b, static x => x.LateUpdate()));
         Tweens.Tick(dt, unscaledDelta);
         Audio.Tick();
 
@@ -133,6 +133,13 @@ public sealed class Engine
             b.Started = true;
             e.Call(b, static x => x.Start());
         });
+    }
+
+    // Per-frame callbacks wait for Start: a component that joins after this frame's Start pass
+    // (during a fixed step, Update, an invoke or a routine) gets its first one next frame.
+    private void CallStarted(Behaviour b, Action<Behaviour> callback)
+    {
+        if (b.Started) Call(b, callback);
     }
 
     internal void Call(Behaviour b, Action<Behaviour> callback)
