@@ -309,6 +309,9 @@ public sealed class Engine
         _update.Remove(b);
         _lateUpdate.Remove(b);
         _fixedUpdate.Remove(b);
+        // Stopped now, not at the next tick: an object hidden and shown again in one frame
+        // must not carry its old routines along.
+        Coroutines.StopAll(b);
         CallAlways(b, static x => x.InternalDisable());
     }
 

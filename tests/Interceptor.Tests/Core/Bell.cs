@@ -7,10 +7,13 @@ internal sealed class Bell : Behaviour
 {
     public readonly List<float> Rings = new();
     public readonly List<float> RealRings = new();
+    public int Knocks;
 
     public void Ring()
     {
         Rings.Add(Time.TimeSinceStart);
         RealRings.Add(Time.RealTimeSinceStart);
     }
+
+    public void Knock() => Knocks++;
 }
