@@ -45,7 +45,13 @@ internal sealed class CoroutineRunner
             if (co.IsFinished) continue;
             if (!co.Owner.IsActiveAndEnabled) { co.IsFinished = true; continue; }
             if (co.Waiting != null && co.Waiting.KeepWaiting) continue;
-            Step(co);
+            try { Step(co); }
+            catch (Exception ex) when (!Engine.Current.ThrowOnCallbackException)
+            {
+                // The failing routine ends; the others still run this frame.
+                co.IsFinished = true;
+                Log.Error($"Routine of {co.Owner.GetType().Name} on '{co.Owner.Name}': {ex}");
+            }
         }
         _running.RemoveAll(c => c.IsFinished);
     }
