@@ -38,6 +38,10 @@ public sealed class Engine
 
     private float _fixedAccumulator;
 
+    // Made once: a method group passed each frame would allocate a delegate each frame.
+    private readonly Action _tickScheduler;
+    private readonly Action _tickCoroutines;
+
     /// <summary>Rethrow exceptions from game callbacks instead of logging them (tests want the failure).</summary>
     public bool ThrowOnCallbackException { get; set; }
 
@@ -56,6 +60,8 @@ public sealed class Engine
         Audio = new AudioSystem(audio ?? new NullAudioDevice());
         Input = new InputSystem(input ?? new ScriptedInput());
         Scenes = new SceneLoader(this, table ?? new SceneTable());
+        _tickScheduler = Scheduler.Tick;
+        _tickCoroutines = Coroutines.Tick;
         _current = this;
         Time.Reset();
         Rendering.RenderRegistry.Clear();
@@ -114,8 +120,8 @@ public sealed class Engine
 
         RunStarts();
         _update.ForEach(static b => Engine.Current.CallStarted(b, static x => x.Update()));
-        RunGuarded(Scheduler.Tick);
-        RunGuarded(Coroutines.Tick);
+        RunGuarded(_tickScheduler);
+        RunGuarded(_tickCoroutines);
         _lateUpdate.ForEach(static b => Engine.Current.CallStarted(b, static x => x.LateUpdate()));
         Tweens.Tick(dt, unscaledDelta);
         Audio.Tick();
