@@ -8,6 +8,7 @@ public sealed class Coroutine : IYieldInstruction
     internal readonly Behaviour Owner;
     internal readonly Stack<IEnumerator> Stack = new();
     internal IYieldInstruction? Waiting;
+    internal int StartFrame;
 
     public bool IsFinished { get; internal set; }
     public bool KeepWaiting => !IsFinished;

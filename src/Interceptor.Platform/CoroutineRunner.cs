@@ -14,7 +14,7 @@ internal sealed class CoroutineRunner
     {
         if (!owner.IsActiveAndEnabled)
             throw new InvalidOperationException($"Coroutine cannot start: '{owner.Name}' is inactive.");
-        var co = new Coroutine(owner, routine);
+        var co = new Coroutine(owner, routine) { StartFrame = Time.FrameCount };
         // Like the usual engine contract, the first step runs at once.
         Step(co);
         if (!co.IsFinished) _added.Add(co);
@@ -32,17 +32,28 @@ internal sealed class CoroutineRunner
     /// <summary>Resumes routines whose wait is over. Routines started this frame wait for the next.</summary>
     public void Tick()
     {
+        // A routine started between frames (say in an Awake at a scene switch) resumes in the very next one.
+        for (int i = 0; i < _added.Count; i++)
+        {
+            if (_added[i].StartFrame >= Time.FrameCount) continue;
+            _running.Add(_added[i]);
+            _added.RemoveAt(i--);
+        }
         for (int i = 0; i < _running.Count; i++)
         {
             var co = _running[i];
             if (co.IsFinished) continue;
             if (!co.Owner.IsActiveAndEnabled) { co.IsFinished = true; continue; }
             if (co.Waiting != null && co.Waiting.KeepWaiting) continue;
-            Step(co);
+            try { Step(co); }
+            catch (Exception ex) when (!Engine.Current.ThrowOnCallbackException)
+            {
+                // The failing routine ends; the others still run this frame.
+                co.IsFinished = true;
+                Log.Error($"Routine of {co.Owner.GetType().Name} on '{co.Owner.Name}': {ex}");
+            }
         }
         _running.RemoveAll(c => c.IsFinished);
-        _running.AddRange(_added);
-        _added.Clear();
     }
 
     private static void Step(Coroutine co)

@@ -38,6 +38,10 @@ public sealed class Engine
 
     private float _fixedAccumulator;
 
+    // Made once: a method group passed each frame would allocate a delegate each frame.
+    private readonly Action _tickScheduler;
+    private readonly Action _tickCoroutines;
+
     /// <summary>Rethrow exceptions from game callbacks instead of logging them (tests want the failure).</summary>
     public bool ThrowOnCallbackException { get; set; }
 
@@ -56,6 +60,8 @@ public sealed class Engine
         Audio = new AudioSystem(audio ?? new NullAudioDevice());
         Input = new InputSystem(input ?? new ScriptedInput());
         Scenes = new SceneLoader(this, table ?? new SceneTable());
+        _tickScheduler = Scheduler.Tick;
+        _tickCoroutines = Coroutines.Tick;
         _current = this;
         Time.Reset();
         Rendering.RenderRegistry.Clear();
@@ -106,17 +112,17 @@ public sealed class Engine
             _fixedAccumulator -= fixedDt;
             steps++;
             Time.DeltaTime = fixedDt;
-            _fixedUpdate.ForEach(static b => Engine.Current.Call(b, static x => x.FixedUpdate()));
+            _fixedUpdate.ForEach(static b => Engine.Current.CallStarted(b, static x => x.FixedUpdate()));
             Physics.Step(fixedDt);
             Time.DeltaTime = dt;
         }
         if (steps == MaxFixedStepsPerFrame) _fixedAccumulator = 0f;
 
         RunStarts();
-        _update.ForEach(static b => Engine.Current.Call(b, static x => x.Update()));
-        RunGuarded(Scheduler.Tick);
-        RunGuarded(Coroutines.Tick);
-        _lateUpdate.ForEach(static b => Engine.Current.Call(b, static x => x.LateUpdate()));
+        _update.ForEach(static b => Engine.Current.CallStarted(b, static x => x.Update()));
+        RunGuarded(_tickScheduler);
+        RunGuarded(_tickCoroutines);
+        _lateUpdate.ForEach(static b => Engine.Current.CallStarted(b, static x => x.LateUpdate()));
         Tweens.Tick(dt, unscaledDelta);
         Audio.Tick();
 
@@ -133,6 +139,13 @@ public sealed class Engine
             b.Started = true;
             e.Call(b, static x => x.Start());
         });
+    }
+
+    // Per-frame callbacks wait for Start: a component that joins after this frame's Start pass
+    // (during a fixed step, Update, an invoke or a routine) gets its first one next frame.
+    private void CallStarted(Behaviour b, Action<Behaviour> callback)
+    {
+        if (b.Started) Call(b, callback);
     }
 
     internal void Call(Behaviour b, Action<Behaviour> callback)
@@ -302,6 +315,9 @@ public sealed class Engine
         _update.Remove(b);
         _lateUpdate.Remove(b);
         _fixedUpdate.Remove(b);
+        // Stopped now, not at the next tick: an object hidden and shown again in one frame
+        // must not carry its old routines along.
+        Coroutines.StopAll(b);
         CallAlways(b, static x => x.InternalDisable());
     }
 

@@ -55,10 +55,14 @@ public sealed class ProfileStore
     private void Set(string key, (Kind, int, float, string?) value)
     {
         ArgumentNullException.ThrowIfNull(key);
-        if (_values.TryGetValue(key, out var old) && old.Equals(value)) return;
+        if (_values.TryGetValue(key, out var old) && Same(old, value)) return;
         _values[key] = value;
         IsDirty = true;
     }
+
+    // Floats compare by bits, so -0 replaces 0 and a NaN is kept as written.
+    private static bool Same((Kind K, int I, float F, string? S) a, (Kind K, int I, float F, string? S) b) =>
+        a.K == b.K && a.I == b.I && a.S == b.S && BitConverter.SingleToInt32Bits(a.F) == BitConverter.SingleToInt32Bits(b.F);
 
     /// <summary>Writes the file if anything changed: temporary file, flush to disk, rename over the old one.</summary>
     public void Flush()
@@ -88,12 +92,28 @@ public sealed class ProfileStore
             {
                 case Kind.Int: ints[key] = v.I; break;
                 // Shortest round-trip text of the 32-bit value: reads back bit for bit.
-                case Kind.Float: floats[key] = JsonValue.Create(v.F); break;
+                case Kind.Float: floats[key] = float.IsFinite(v.F) ? JsonValue.Create(v.F) : JsonValue.Create(NonFiniteName(v.F)); break;
                 default: strings[key] = v.S; break;
             }
         }
         var root = new JsonObject { ["version"] = 1, ["ints"] = ints, ["floats"] = floats, ["strings"] = strings };
         return Encoding.UTF8.GetBytes(root.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
+    }
+
+    // JSON has no number for these, so they are written by name.
+    private static string NonFiniteName(float f) => float.IsNaN(f) ? "NaN" : f > 0 ? "Infinity" : "-Infinity";
+
+    private static bool TryReadFloat(JsonValue jv, out float f)
+    {
+        f = 0f;
+        if (jv.GetValueKind() == JsonValueKind.String)
+        {
+            f = jv.GetValue<string>() switch { "NaN" => float.NaN, "Infinity" => float.PositiveInfinity, "-Infinity" => float.NegativeInfinity, _ => 0f };
+            return !float.IsFinite(f);
+        }
+        return jv.GetValueKind() == JsonValueKind.Number
+            && float.TryParse(jv.ToJsonString(), NumberStyles.Float, CultureInfo.InvariantCulture, out f)
+            && float.IsFinite(f);
     }
 
     private void Load()
@@ -104,7 +124,7 @@ public sealed class ProfileStore
         {
             problem = Parse(File.ReadAllBytes(FilePath));
         }
-        catch (IOException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             problem = e.Message;
         }
@@ -116,7 +136,7 @@ public sealed class ProfileStore
             File.Move(FilePath, SetAsidePath, overwrite: false);
             Log.Error($"Profile {FilePath} could not be read ({problem}); kept it as {SetAsidePath} and started from defaults.");
         }
-        catch (IOException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error($"Profile {FilePath} could not be read ({problem}) nor set aside ({e.Message}); starting from defaults.");
             SetAsidePath = null;
@@ -125,6 +145,19 @@ public sealed class ProfileStore
 
     /// <summary>Fills the values from file bytes; returns what is wrong, or null when the file is good.</summary>
     private string? Parse(byte[] bytes)
+    {
+        try
+        {
+            return ParseJson(bytes);
+        }
+        catch (ArgumentException e)
+        {
+            // A key given twice: the JSON reader takes it, the object view refuses it.
+            return e.Message;
+        }
+    }
+
+    private string? ParseJson(byte[] bytes)
     {
         if (bytes.Length == 0) return "empty file";
         JsonNode? root;
@@ -149,8 +182,7 @@ public sealed class ProfileStore
                 switch (kind)
                 {
                     case Kind.Int when jv.TryGetValue(out int i): parsed[key] = (kind, i, 0f, null); break;
-                    case Kind.Float when jv.GetValueKind() == JsonValueKind.Number && float.TryParse(jv.ToJsonString(), NumberStyles.Float, CultureInfo.InvariantCulture, out float f) && float.IsFinite(f):
-                        parsed[key] = (kind, 0, f, null); break;
+                    case Kind.Float when TryReadFloat(jv, out float f): parsed[key] = (kind, 0, f, null); break;
                     case Kind.String when jv.TryGetValue(out string? s): parsed[key] = (kind, 0, 0f, s); break;
                     default: return $"'{section}.{key}' has the wrong type";
                 }

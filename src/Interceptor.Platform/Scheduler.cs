@@ -52,7 +52,12 @@ internal sealed class Scheduler
                 e.Due += e.Period;
             }
             else e.Cancelled = true;
-            e.Call(e.Owner);
+            // One failing call must not cost the others their turn.
+            try { e.Call(e.Owner); }
+            catch (Exception ex) when (!Engine.Current.ThrowOnCallbackException)
+            {
+                Log.Error($"{e.Owner.GetType().Name}.{e.Name} on '{e.Owner.Name}': {ex}");
+            }
         }
         _entries.RemoveAll(e => e.Cancelled || !e.Owner.Exists);
     }
