@@ -35,6 +35,7 @@ public sealed class PhysicsWorld
     // Query state, kept in fields so the callbacks handed to the world are allocated once.
     private readonly RayCastReportFixtureDelegate _rayCallback;
     private readonly QueryReportFixtureDelegate _overlapCallback;
+    private readonly QueryReportFixtureDelegate _wakeCallback;
     private Func<Collider, bool>? _queryFilter;
     private bool _queryTriggers;
     private Fixture? _rayFixture;
@@ -54,6 +55,7 @@ public sealed class PhysicsWorld
         _world.ContactManager.EndContact = _contacts.End;
         _rayCallback = OnRayHit;
         _overlapCallback = OnOverlapCandidate;
+        _wakeCallback = WakeBodyOf;
     }
 
     internal static int NextId() => Interlocked.Increment(ref _nextId);
@@ -185,9 +187,30 @@ public sealed class PhysicsWorld
         c.Fixture = fixture;
         c.Owner = owner;
         c.Pose = pose;
-        if (owner == null) return;
+        if (owner == null)
+        {
+            WakeBodiesUnder(fixture);
+            return;
+        }
         owner.Colliders.Add(c);
         owner.ApplyMass();
+        owner.Body!.Awake = true;
+    }
+
+    /// <summary>
+    /// Contacts of resting bodies are not looked at again until they wake, so a trigger or wall that appears
+    /// on a parked car wakes it.
+    /// </summary>
+    private void WakeBodiesUnder(Fixture fixture)
+    {
+        fixture.GetAABB(out var box, 0);
+        _world.QueryAABB(_wakeCallback, ref box);
+    }
+
+    private static bool WakeBodyOf(Fixture fixture)
+    {
+        if (fixture.Body.BodyType == BodyType.Dynamic) fixture.Body.Awake = true;
+        return true;
     }
 
     private void Detach(Collider c)
