@@ -1,14 +1,13 @@
-using System.Numerics;
 using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Collision.Shapes;
+using nkast.Aether.Physics2D.Dynamics;
 using Complex = nkast.Aether.Physics2D.Common.Complex;
 using PolygonTools = nkast.Aether.Physics2D.Common.PolygonTools;
-using Vertices = nkast.Aether.Physics2D.Common.Vertices;
-using Vector3 = System.Numerics.Vector3;
-using nkast.Aether.Physics2D.Dynamics;
-using Vec2 = nkast.Aether.Physics2D.Common.Vector2;
-using XForm = nkast.Aether.Physics2D.Common.Transform;
 using ShapeTests = nkast.Aether.Physics2D.Collision.Collision;
+using Vec2 = nkast.Aether.Physics2D.Common.Vector2;
+using Vector3 = System.Numerics.Vector3;
+using Vertices = nkast.Aether.Physics2D.Common.Vertices;
+using XForm = nkast.Aether.Physics2D.Common.Transform;
 
 namespace Interceptor.Platform.Physics;
 
@@ -59,9 +58,6 @@ public sealed class PhysicsWorld
     }
 
     internal static int NextId() => Interlocked.Increment(ref _nextId);
-
-    /// <summary>Rigid bodies in the world now.</summary>
-    public int BodyCount => _bodies.Count;
 
     // ---- the step -----------------------------------------------------------------------
 
