@@ -1,14 +1,13 @@
-using System.Numerics;
 using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Collision.Shapes;
+using nkast.Aether.Physics2D.Dynamics;
 using Complex = nkast.Aether.Physics2D.Common.Complex;
 using PolygonTools = nkast.Aether.Physics2D.Common.PolygonTools;
-using Vertices = nkast.Aether.Physics2D.Common.Vertices;
-using Vector3 = System.Numerics.Vector3;
-using nkast.Aether.Physics2D.Dynamics;
-using Vec2 = nkast.Aether.Physics2D.Common.Vector2;
-using XForm = nkast.Aether.Physics2D.Common.Transform;
 using ShapeTests = nkast.Aether.Physics2D.Collision.Collision;
+using Vec2 = nkast.Aether.Physics2D.Common.Vector2;
+using Vector3 = System.Numerics.Vector3;
+using Vertices = nkast.Aether.Physics2D.Common.Vertices;
+using XForm = nkast.Aether.Physics2D.Common.Transform;
 
 namespace Interceptor.Platform.Physics;
 
@@ -35,6 +34,7 @@ public sealed class PhysicsWorld
     // Query state, kept in fields so the callbacks handed to the world are allocated once.
     private readonly RayCastReportFixtureDelegate _rayCallback;
     private readonly QueryReportFixtureDelegate _overlapCallback;
+    private readonly QueryReportFixtureDelegate _wakeCallback;
     private Func<Collider, bool>? _queryFilter;
     private bool _queryTriggers;
     private Fixture? _rayFixture;
@@ -54,12 +54,10 @@ public sealed class PhysicsWorld
         _world.ContactManager.EndContact = _contacts.End;
         _rayCallback = OnRayHit;
         _overlapCallback = OnOverlapCandidate;
+        _wakeCallback = WakeBodyOf;
     }
 
     internal static int NextId() => Interlocked.Increment(ref _nextId);
-
-    /// <summary>Rigid bodies in the world now.</summary>
-    public int BodyCount => _bodies.Count;
 
     // ---- the step -----------------------------------------------------------------------
 
@@ -185,9 +183,30 @@ public sealed class PhysicsWorld
         c.Fixture = fixture;
         c.Owner = owner;
         c.Pose = pose;
-        if (owner == null) return;
+        if (owner == null)
+        {
+            WakeBodiesUnder(fixture);
+            return;
+        }
         owner.Colliders.Add(c);
         owner.ApplyMass();
+        owner.Body!.Awake = true;
+    }
+
+    /// <summary>
+    /// Contacts of resting bodies are not looked at again until they wake, so a trigger or wall that appears
+    /// on a parked car wakes it.
+    /// </summary>
+    private void WakeBodiesUnder(Fixture fixture)
+    {
+        fixture.GetAABB(out var box, 0);
+        _world.QueryAABB(_wakeCallback, ref box);
+    }
+
+    private static bool WakeBodyOf(Fixture fixture)
+    {
+        if (fixture.Body.BodyType == BodyType.Dynamic) fixture.Body.Awake = true;
+        return true;
     }
 
     private void Detach(Collider c)

@@ -130,4 +130,77 @@ public sealed class ContactReportTests
 
         Assert.Equal(new[] { "enter Car", "exit Car", "enter Car" }, wallLog.Events);
     }
+
+    [Fact]
+    public void MovingAStaticTriggerRebuildsItWithoutAFalseExit()
+    {
+        using var game = new TestGame();
+        BoxCollider zone = null!;
+        ReportRecorder zoneLog = null!;
+        game.Load(() =>
+        {
+            Body("Car", Vector3.Zero, new Vector3(2, 1, 4));
+            zone = Box("Zone", Vector3.Zero, new Vector3(6, 2, 6), trigger: true);
+            zoneLog = zone.Recorder();
+        });
+        game.RunFrames(2);
+
+        zone.Transform.Position = new Vector3(1, 0, 0);
+        zone.Size = new Vector3(8, 2, 8);
+        game.RunFrames(2);
+        Assert.Equal(new[] { "trigger-enter Car" }, zoneLog.Events);
+
+        zone.Transform.Position = new Vector3(30, 0, 0);
+        game.RunFrames(2);
+        zone.Transform.Position = Vector3.Zero;
+        game.RunFrames(2);
+        Assert.Equal(new[] { "trigger-enter Car", "trigger-exit Car", "trigger-enter Car" }, zoneLog.Events);
+    }
+
+    [Fact]
+    public void ACarStaysInTouchWhileAnyOfItsCollidersIs()
+    {
+        using var game = new TestGame();
+        Rigidbody car = null!;
+        BoxCollider left = null!, right = null!;
+        ReportRecorder wallLog = null!;
+        game.Load(() =>
+        {
+            car = Body("Car", Vector3.Zero);
+            left = Box("Left", new Vector3(-0.5f, 0, 0), new Vector3(1, 1, 4), parent: car.Transform);
+            right = Box("Right", new Vector3(0.5f, 0, 0), new Vector3(1, 1, 4), parent: car.Transform);
+            wallLog = Box("Wall", new Vector3(0, 0, 5), new Vector3(10, 3, 1)).Recorder();
+            car.Velocity = new Vector3(0, 0, 5);
+        });
+        game.RunSeconds(1f);
+
+        left.GameObject.SetActive(false);
+        game.RunSeconds(0.2f);
+        Assert.Equal(new[] { "enter Car" }, wallLog.Events);
+
+        Objects.Destroy(right);
+        game.RunSeconds(0.2f);
+        Assert.Equal(new[] { "enter Car", "exit Car" }, wallLog.Events);
+    }
+
+    [Fact]
+    public void ATriggerSwitchedOnOverAParkedCarReportsIt()
+    {
+        using var game = new TestGame();
+        BoxCollider zone = null!;
+        ReportRecorder zoneLog = null!;
+        game.Load(() =>
+        {
+            Body("Car", Vector3.Zero, new Vector3(2, 1, 4));
+            zone = Box("Zone", Vector3.Zero, new Vector3(6, 2, 6), trigger: true);
+            zone.GameObject.SetActive(false);
+            zoneLog = zone.Recorder();
+        });
+        game.RunSeconds(2f);
+
+        zone.GameObject.SetActive(true);
+        game.RunFrames(2);
+
+        Assert.Equal(new[] { "trigger-enter Car" }, zoneLog.Events);
+    }
 }
