@@ -150,33 +150,51 @@ public sealed class Autopilot : Behaviour
                 if (_slowTime > 1.4f) { _slowTime = 0; _steer = -_steer; Enter(Mode.Unstick); }
                 break;
         }
+        AvoidCivilians(pos, fwd, speed);
         PlayerInput.Override = new DriveInput(_throttle, _steer, _handbrake);
     }
 
     private void Enter(Mode m) { _mode = m; _modeTime = 0; }
 
+    /// <summary>
+    /// The criminal to go after: the one that would reach its gate first, unless another is right
+    /// in front of us — catching that one first costs almost nothing.
+    /// </summary>
     private static GameObject? NearestCriminal(GameManager gm, Vector3 pos)
     {
         GameObject? best = null;
-        float bestD = float.MaxValue;
+        float bestScore = float.MaxValue;
         foreach (var e in gm.EnemyCarsToDisplay)
         {
             if (!e.Exists || !e.ActiveInHierarchy) continue;
             var h = e.GetComponent<EnemyHealth>();
             if (h != null && h.MyStrength <= 0) continue;
-            float d = Vector3.DistanceSquared(e.Transform.Position, pos);
-            if (d < bestD) { bestD = d; best = e; }
+            float dist = Vector3.Distance(e.Transform.Position, pos);
+            var driver = e.GetComponent<Traffic.CriminalDriver>();
+            float escape = driver == null ? 999f : RemainingRoute(driver) / MathF.Max(4f, driver.TargetSpeed);
+            float score = dist < 30f ? dist * 0.1f : escape + dist / 20f;
+            if (score < bestScore) { bestScore = score; best = e; }
         }
         return best;
     }
 
+    private static float RemainingRoute(Traffic.RouteDriver d)
+    {
+        var r = d.Route;
+        if (r.Length == 0) return 0f;
+        int next = Math.Clamp(d.NextWaypoint, 0, r.Length - 1);
+        float len = Vector3.Distance(d.Transform.Position, r[next]);
+        for (int i = next + 1; i < r.Length; i++) len += Vector3.Distance(r[i - 1], r[i]);
+        return len;
+    }
+
     private void ChaseTarget(GameManager gm, Vector3 pos, Vector3 fwd, float speed, GameObject? target)
     {
-        Vector3 aim;
+        Vector3 goal;
         bool direct = false;
         if (target == null)
         {
-            aim = ActiveCheckpoint() ?? pos + fwd * 20f;
+            goal = ActiveCheckpoint() ?? pos + fwd * 20f;
         }
         else
         {
@@ -184,35 +202,87 @@ public sealed class Autopilot : Behaviour
             var tvel = target.GetComponent<Rigidbody>()?.Velocity ?? Vector3.Zero;
             float dist = Vector3.Distance(tpos, pos);
             direct = dist < 45f && ClearLine(pos, tpos, target);
-            if (direct)
-            {
-                // Lead the target a little, more the further it is.
-                float lead = Math.Clamp(dist / MathF.Max(8f, speed + 1f), 0f, 1.2f);
-                aim = tpos + tvel * lead * 0.8f;
-            }
-            else
-            {
-                aim = StreetAim(pos, fwd, tpos);
-            }
+            // Lead the target a little, more the further it is.
+            float lead = Math.Clamp(dist / MathF.Max(8f, speed + 1f), 0f, 1.2f);
+            goal = direct ? tpos + tvel * lead * 0.8f : tpos;
             // With the clock low, a checkpoint close by is worth the detour.
             var cp = ActiveCheckpoint();
-            if (cp is { } c && gm.GT.CurrentTime < 25f && Vector3.Distance(c, pos) < dist * 0.8f && !direct) aim = StreetAim(pos, fwd, c);
+            if (cp is { } c && gm.GT.CurrentTime < 25f && Vector3.Distance(c, pos) < dist * 0.8f && !direct) goal = c;
         }
-        Steer(pos, fwd, speed, aim, direct);
-        AvoidCivilians(pos, fwd, speed);
+        if (direct)
+        {
+            SteerAt(pos, fwd, speed, goal, ramming: true);
+            return;
+        }
+        _replan -= Time.DeltaTime;
+        if (_replan <= 0f || _path.Count == 0)
+        {
+            Plan(pos, fwd, goal);
+            _replan = 0.3f;
+        }
+        Follow(pos, fwd, speed);
     }
 
-    private Vector3 StreetAim(Vector3 pos, Vector3 fwd, Vector3 goal)
+    private readonly List<Vector3> _path = new();
+    private float _replan;
+
+    /// <summary>Crossing centres from the one ahead of us to the one nearest the goal, then the goal.</summary>
+    private void Plan(Vector3 pos, Vector3 fwd, Vector3 goal)
     {
-        var from = Grid.Nearest(pos);
-        var to = Grid.Nearest(goal);
-        var path = Grid.ShortestPath(from, to);
-        if (path.Count <= 1) return goal;
-        // Head for the next crossing that is ahead; the crossing we are in counts as passed once we are in it.
-        var first = Grid.Position(path[0]);
-        var next = Grid.Position(path[1]);
-        bool inCrossing = Vector3.Distance(new Vector3(pos.X, 0, pos.Z), first) < 7f;
-        return inCrossing || Vector3.Dot(first - pos, fwd) < 0 ? next : first;
+        var start = Grid.Nearest(pos);
+        var sp = Grid.Position(start);
+        if (Vector3.Dot(sp - pos, fwd) < 0f && Vector3.Distance(sp, new Vector3(pos.X, 0, pos.Z)) > 7f)
+        {
+            // That crossing is behind us: start from the next one along our heading.
+            var ahead = StreetGrid.Step(start, HeadingOf(fwd));
+            if (Grid.Contains(ahead)) start = ahead;
+        }
+        _path.Clear();
+        foreach (var n in Grid.ShortestPath(start, Grid.Nearest(goal))) _path.Add(Grid.Position(n));
+        _path.Add(new Vector3(goal.X, 0, goal.Z));
+        // Drop crossings we are already in.
+        while (_path.Count > 1 && Vector3.Distance(_path[0], new Vector3(pos.X, 0, pos.Z)) < 5f) _path.RemoveAt(0);
+    }
+
+    private static Heading HeadingOf(Vector3 fwd) =>
+        MathF.Abs(fwd.X) > MathF.Abs(fwd.Z) ? (fwd.X > 0 ? Heading.East : Heading.West) : (fwd.Z > 0 ? Heading.North : Heading.South);
+
+    /// <summary>Pure pursuit along the planned crossings, slowing before each turn so we make it.</summary>
+    private void Follow(Vector3 pos, Vector3 fwd, float speed)
+    {
+        var p = new Vector3(pos.X, 0, pos.Z);
+        float look = 7f + MathF.Max(0f, speed) * 0.35f;
+        var aim = _path[^1];
+        float walked = 0f;
+        var prev = p;
+        for (int i = 0; i < _path.Count; i++)
+        {
+            float seg = Vector3.Distance(prev, _path[i]);
+            if (walked + seg >= look)
+            {
+                aim = prev + (_path[i] - prev) * ((look - walked) / MathF.Max(seg, 1e-3f));
+                break;
+            }
+            walked += seg;
+            prev = _path[i];
+        }
+        float allowed = 40f;
+        float along = Vector3.Distance(p, _path[0]);
+        var dirIn = Vector3.Normalize(_path[0] - p + fwd * 0.01f);
+        for (int i = 0; i + 1 < _path.Count && along < 70f; i++)
+        {
+            var dirOut = _path[i + 1] - _path[i];
+            if (dirOut.LengthSquared() < 1f) continue;
+            dirOut = Vector3.Normalize(dirOut);
+            float turn = MathF.Acos(Math.Clamp(Vector3.Dot(dirIn, dirOut), -1f, 1f)) * Mathf.Rad2Deg;
+            float vTurn = Mathf.Lerp(30f, 9f, turn / 90f);
+            allowed = MathF.Min(allowed, MathF.Sqrt(vTurn * vTurn + 2f * 9f * along));
+            along += Vector3.Distance(_path[i], _path[i + 1]);
+            dirIn = dirOut;
+        }
+        SteerAt(pos, fwd, speed, aim, ramming: false);
+        if (speed > allowed + 1.5f) _throttle = -1f;
+        else if (speed > allowed - 1f) _throttle = MathF.Min(_throttle, 0.2f);
     }
 
     private static bool ClearLine(Vector3 from, Vector3 to, GameObject target)
@@ -224,42 +294,65 @@ public sealed class Autopilot : Behaviour
         return hit.Distance >= len - 3f;
     }
 
-    private void Steer(Vector3 pos, Vector3 fwd, float speed, Vector3 aim, bool direct)
+    private void SteerAt(Vector3 pos, Vector3 fwd, float speed, Vector3 aim, bool ramming)
     {
         var to = aim - pos;
         to.Y = 0;
         float angle = Mathf.DeltaAngle(Mathf.YawOf(fwd), Mathf.YawOf(to));
-        _steer = Math.Clamp(angle / 28f, -1f, 1f);
-        float dist = to.Length();
-        bool sharp = MathF.Abs(angle) > 50f;
-        _handbrake = sharp && speed > 14f && !direct;
-        _throttle = sharp && speed > 11f ? -0.4f : 1f;
-        if (!direct && MathF.Abs(angle) > 25f && speed > 20f) _throttle = 0.2f;
-        if (MathF.Abs(angle) > 120f && speed < 6f)
+        _steer = Math.Clamp(angle / 25f, -1f, 1f);
+        _handbrake = false;
+        _throttle = 1f;
+        if (MathF.Abs(angle) > 60f && speed > 10f) _throttle = -0.6f;
+        if (MathF.Abs(angle) > 110f && speed < 5f)
         {
-            // Target behind us: reverse-turn.
+            // The way on is behind us: back round.
             _throttle = -1f;
             _steer = -_steer;
         }
-        _ = dist;
+        _ = ramming;
     }
 
+    /// <summary>
+    /// Looks ahead in time: for every civilian close by, where the two cars come closest if both keep
+    /// going. A near miss in the next second and a half means brake, and swerve if it is in front.
+    /// </summary>
     private void AvoidCivilians(Vector3 pos, Vector3 fwd, float speed)
     {
-        var right = new Vector3(fwd.Z, 0, -fwd.X);
-        float look = 10f + MathF.Max(0f, speed) * 1.3f;
         if (_traffic == null) return;
+        var right = new Vector3(fwd.Z, 0, -fwd.X);
+        var myVel = fwd * speed;
         foreach (var t in _traffic.Children)
         {
             var go = t.GameObject;
             if (!go.ActiveInHierarchy || !go.Name.Contains("Civilian")) continue;
             var rel = go.Transform.Position - pos;
-            float ahead = Vector3.Dot(rel, fwd), side = Vector3.Dot(rel, right);
-            if (ahead < -2f || ahead > look || MathF.Abs(side) > 4.2f) continue;
-            // Swerve to the side away from it, harder when close; brake if it is right in front.
-            float urgency = 1f - ahead / look;
-            _steer = Math.Clamp(_steer + (side >= 0 ? -1f : 1f) * (0.6f + urgency), -1f, 1f);
-            if (ahead < 4f + speed * 0.5f && MathF.Abs(side) < 3f) _throttle = speed > 3f ? -1f : 0f;
+            rel.Y = 0;
+            if (rel.LengthSquared() > 45f * 45f) continue;
+            var theirVel = go.GetComponent<Rigidbody>()?.Velocity ?? Vector3.Zero;
+            theirVel.Y = 0;
+            var v = theirVel - myVel;
+            float vv = v.LengthSquared();
+            float tStar = vv < 1e-4f ? 0f : Math.Clamp(-Vector3.Dot(rel, v) / vv, 0f, 2f);
+            var closest = rel + v * tStar;
+            float miss = closest.Length();
+            if (miss > 5.2f) continue;
+            float ahead = Vector3.Dot(rel, fwd);
+            float urgency = 1f - tStar / 2f;
+            if (_throttle < 0f && speed < 1f)
+            {
+                // Reversing toward it: stop.
+                if (ahead < 2f) _throttle = 0f;
+                continue;
+            }
+            if (ahead > -1f)
+            {
+                // Brake hard when it is coming soon, and steer toward the side the civilian is not on.
+                if (tStar < 1.3f || rel.Length() < 9f) _throttle = speed > 2f ? -1f : 0f;
+                else _throttle = Math.Min(_throttle, 0.1f);
+                float side = Vector3.Dot(closest, right);
+                _steer = Math.Clamp(_steer + (side >= 0 ? -1f : 1f) * (0.5f + urgency), -1f, 1f);
+                _handbrake = false;
+            }
         }
     }
 

@@ -129,7 +129,9 @@ internal sealed class ChaseScene : IDisposable
         {
             Criminals[i] = Car("Criminal" + i, active: true);
             Criminals[i].Transform.Position = new Vector3(-50 - 20 * i, 0, 300);
-            Criminals[i].AddComponent<EnemyHealth>();
+            var health = Criminals[i].AddComponent<EnemyHealth>();
+            health.EB = new GameObject("EB", Criminals[i].Transform).AddComponent<Image>();
+            health.MyStrength = 1;
         }
 
         var ui = UiKit.ScreenCanvas("ChaseUi").Transform;

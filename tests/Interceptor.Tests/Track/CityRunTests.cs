@@ -77,8 +77,11 @@ public class CityRunTests
         Assert.True(game.RunUntil(() => Lost(game), limit + 15f));
         var reason = GameManager.Instance!.ReasonMissionFail.Text;
         Assert.Contains(reason, new[] { "Criminal Has ran away", "Time Out" });
-        // The criminals really drove: every one has left its start.
+        // The criminals really drove off along their routes toward their gates.
         foreach (var e in GameManager.Instance.EnemyCarsToDisplay)
-            Assert.True(System.Numerics.Vector3.Distance(e.Transform.Position, e.GetComponent<Interceptor.Game.Scenes.Traffic.CriminalDriver>()!.Route[0]) > 100f);
+        {
+            var driver = e.GetComponent<Interceptor.Game.Scenes.Traffic.CriminalDriver>()!;
+            Assert.True(driver.NextWaypoint > driver.Route.Length / 2, $"{e.Name} stopped at waypoint {driver.NextWaypoint} of {driver.Route.Length}");
+        }
     }
 }

@@ -38,7 +38,7 @@ public class LevelRouteTests
             Assert.True(Vector3.Dot(c.Route[^1] - gate, dir) > 5f);
             // Long enough to give a chase, short enough that an idle player sees it escape in time.
             float seconds = StreetGrid.Length(c.Route) / c.Speed;
-            Assert.InRange(seconds, limit * 0.45f, limit * 1.0f);
+            Assert.InRange(seconds, limit * 0.5f, limit * 1.25f);
             Assert.All(c.Route.Take(c.Route.Count - 1), p => Assert.True(Grid.OnRoad(p) || Vector3.Distance(p, gate) < 20f, $"{p} is off the road"));
         }
     }

@@ -80,6 +80,7 @@ public static class TrackCars
         driver.Route = c.Route.ToArray();
         driver.TargetSpeed = c.Speed;
         driver.CornerSpeed = c.Speed * 0.6f;
+        driver.Boost = 1.2f;
 
         var health = root.AddComponent<EnemyHealth>();
         health.MyStrength = c.Strength;

@@ -17,10 +17,10 @@ public static class TrackLevels
         (2, 3), (1, 6), (3, 3), (3, 3), (3, 4),
     };
 
-    private static readonly float[] MissionSpeed = { 12.5f, 14f, 15.5f };
+    private static readonly float[] MissionSpeed = { 12f, 13f, 14f };
 
     /// <summary>Seconds a criminal needs to reach its gate, as a share of the level's time limit.</summary>
-    public const float EscapeShare = 0.82f;
+    public const float EscapeShare = 0.95f;
 
     public static int CriminalCount(int mission, int level) => Roster[5 * (mission - 1) + (level - 1)].Count;
 

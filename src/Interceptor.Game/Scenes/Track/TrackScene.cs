@@ -118,6 +118,7 @@ public static class TrackScene
         wiring.Arrow = course.Arrow;
         wiring.Hud = hud;
         wiring.Criminals = criminalsParent;
+        wiring.Traffic = traffic;
         gmObject.AddComponent<RunReporter>().GM = gm;
         if (theme.Snow) Effects.Snowfall(cam.Transform);
         yield return 1f;

@@ -14,6 +14,7 @@ public sealed class TrackWiring : Behaviour
     public DirectionArrow Arrow = null!;
     public TrackHud.Parts Hud = null!;
     public Transform Criminals = null!;
+    public Transform Traffic = null!;
 
     private CarController? _car;
     private int _shownSpeed = -1;
@@ -26,6 +27,8 @@ public sealed class TrackWiring : Behaviour
         _car = GM.ActiveCar.GetComponent<CarController>();
         foreach (var driver in Criminals.GameObject.GetComponentsInChildren<Traffic.CriminalDriver>(includeInactive: true))
             driver.Chaser = GM.ActiveCar.Transform;
+        foreach (var civilian in Traffic.GameObject.GetComponentsInChildren<Traffic.CivilianDriver>(includeInactive: true))
+            civilian.GiveWayTo = GM.ActiveCar.Transform;
     }
 
     protected override void LateUpdate()

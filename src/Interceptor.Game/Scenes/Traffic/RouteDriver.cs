@@ -145,7 +145,21 @@ public class RouteDriver : Behaviour
         float throttle = Pedal(limit, speed);
         _car.SetInput(throttle, steer, false);
         WatchForStuck(throttle, speed, dt);
+        WatchForWall(speed, dt);
     }
+
+    // Nosing along a wall at a crawl is stuck too, even though the wheels still turn.
+    private void WatchForWall(float speed, float dt)
+    {
+        bool walled = InTheWay != null && InTheWay.GameObject.GetComponentInParent<Rigidbody>() == null && ClearAhead < 4f;
+        _crawlFor = walled && MathF.Abs(speed) < 4f ? _crawlFor + dt : 0f;
+        if (_crawlFor < StuckAfter) return;
+        _crawlFor = 0f;
+        _backOutLeft = BackOutFor;
+        _backOutSteer = _lastSteer >= 0f ? -1f : 1f;
+    }
+
+    private float _crawlFor;
 
     // Brakes to a standstill and then holds the car with the handbrake rather than backing up.
     private void Hold()
