@@ -134,7 +134,8 @@ public sealed class CityBuilder
                 var block = new GameObject($"Block_{c}_{r}", blocks).Transform;
                 Static("Sidewalk", Mesh.Box, Mat(Color.White, Art.Sidewalk, size.X / 3f, size.Z / 3f), centre + new Vector3(0, 0.08f, 0), new Vector3(size.X, 0.16f, size.Z), block);
                 // The curb stops cars at the sidewalk's edge: one collider for the whole block.
-                Wall($"Curb_{c}_{r}", centre + new Vector3(0, 0.5f, 0), new Vector3(size.X - 0.4f, 1f, size.Z - 0.4f), walls);
+                // Set back from the kerb so turning cars may clip the pavement corner instead of snagging on it.
+                Wall($"Curb_{c}_{r}", centre + new Vector3(0, 0.5f, 0), new Vector3(size.X - 4f, 1f, size.Z - 4f), walls);
                 if (Parks.Contains((c, r))) BuildPark(block, centre, size);
                 else BuildBuildings(block, centre, size, c, r);
                 _ = sidewalk;
