@@ -28,7 +28,7 @@ public sealed class Autopilot : Behaviour
     private float _slowTime;
     private float _panelTime;
     private GameObject? _lastPanel;
-    private float _steer, _throttle;
+    private float _steer, _throttle, _unstickSteer;
     private bool _handbrake;
     private int _lastKills;
 
@@ -141,13 +141,14 @@ public sealed class Autopilot : Behaviour
                 if (_modeTime > 2f) Enter(Mode.Chase);
                 break;
             case Mode.Unstick:
-                _throttle = -1f; _handbrake = false;
+                _throttle = -1f; _steer = _unstickSteer; _handbrake = false;
                 if (_modeTime > 1.1f) Enter(Mode.Chase);
                 break;
             default:
                 ChaseTarget(gm, pos, fwd, speed, target);
-                if (MathF.Abs(speed) < 1.2f && _throttle > 0.5f) _slowTime += dt; else _slowTime = 0;
-                if (_slowTime > 1.4f) { _slowTime = 0; _steer = -_steer; Enter(Mode.Unstick); }
+                // Stuck: pushing against something, or held still for long by traffic around us.
+                if (MathF.Abs(speed) < 1.2f) _slowTime += _throttle > 0.5f ? dt : dt * 0.4f; else _slowTime = 0;
+                if (_slowTime > 1.4f) { _slowTime = 0; _unstickSteer = _steer >= 0 ? -1f : 1f; Enter(Mode.Unstick); }
                 break;
         }
         AvoidCivilians(pos, fwd, speed);
@@ -218,7 +219,7 @@ public sealed class Autopilot : Behaviour
         if (_replan <= 0f || _path.Count == 0)
         {
             Plan(pos, fwd, goal);
-            _replan = 0.3f;
+            _replan = 0.8f;
         }
         Follow(pos, fwd, speed);
     }
@@ -226,22 +227,24 @@ public sealed class Autopilot : Behaviour
     private readonly List<Vector3> _path = new();
     private float _replan;
 
-    /// <summary>Crossing centres from the one ahead of us to the one nearest the goal, then the goal.</summary>
+    /// <summary>
+    /// Crossing centres from the next one along our heading to the one nearest the goal, then the
+    /// goal; planned without turning back, so replanning never flips us round.
+    /// </summary>
     private void Plan(Vector3 pos, Vector3 fwd, Vector3 goal)
     {
-        var start = Grid.Nearest(pos);
-        var sp = Grid.Position(start);
-        if (Vector3.Dot(sp - pos, fwd) < 0f && Vector3.Distance(sp, new Vector3(pos.X, 0, pos.Z)) > 7f)
+        var heading = HeadingOf(fwd);
+        var node = Grid.Nearest(pos);
+        var flat = new Vector3(pos.X, 0, pos.Z);
+        if (Vector3.Dot(flat - Grid.Position(node), StreetGrid.Direction(heading)) > 2f)
         {
-            // That crossing is behind us: start from the next one along our heading.
-            var ahead = StreetGrid.Step(start, HeadingOf(fwd));
-            if (Grid.Contains(ahead)) start = ahead;
+            var ahead = StreetGrid.Step(node, heading);
+            if (Grid.Contains(ahead)) node = ahead;
         }
         _path.Clear();
-        foreach (var n in Grid.ShortestPath(start, Grid.Nearest(goal))) _path.Add(Grid.Position(n));
+        foreach (var n in Grid.PathWithoutTurningBack(node, heading, Grid.Nearest(goal))) _path.Add(Grid.Position(n));
         _path.Add(new Vector3(goal.X, 0, goal.Z));
-        // Drop crossings we are already in.
-        while (_path.Count > 1 && Vector3.Distance(_path[0], new Vector3(pos.X, 0, pos.Z)) < 5f) _path.RemoveAt(0);
+        while (_path.Count > 1 && Vector3.Distance(_path[0], flat) < 5f) _path.RemoveAt(0);
     }
 
     private static Heading HeadingOf(Vector3 fwd) =>
@@ -321,39 +324,39 @@ public sealed class Autopilot : Behaviour
         if (_traffic == null) return;
         var right = new Vector3(fwd.Z, 0, -fwd.X);
         var myVel = fwd * speed;
+        bool closeAhead = false, closeBehind = false;
         foreach (var t in _traffic.Children)
         {
             var go = t.GameObject;
             if (!go.ActiveInHierarchy || !go.Name.Contains("Civilian")) continue;
             var rel = go.Transform.Position - pos;
             rel.Y = 0;
-            if (rel.LengthSquared() > 45f * 45f) continue;
+            float distSq = rel.LengthSquared();
+            if (distSq > 45f * 45f) continue;
+            float ahead = Vector3.Dot(rel, fwd), sideNow = Vector3.Dot(rel, right);
+            if (distSq < 8.5f * 8.5f && MathF.Abs(sideNow) < 3.4f)
+            {
+                if (ahead > 0f) closeAhead = true;
+                else closeBehind = true;
+            }
+            if (speed < 2f) continue;
             var theirVel = go.GetComponent<Rigidbody>()?.Velocity ?? Vector3.Zero;
             theirVel.Y = 0;
             var v = theirVel - myVel;
             float vv = v.LengthSquared();
             float tStar = vv < 1e-4f ? 0f : Math.Clamp(-Vector3.Dot(rel, v) / vv, 0f, 2f);
             var closest = rel + v * tStar;
-            float miss = closest.Length();
-            if (miss > 5.2f) continue;
-            float ahead = Vector3.Dot(rel, fwd);
+            if (closest.Length() > 5.2f || ahead < -1f) continue;
+            // A near miss coming: brake, hard if soon, and steer for the side it is not on.
             float urgency = 1f - tStar / 2f;
-            if (_throttle < 0f && speed < 1f)
-            {
-                // Reversing toward it: stop.
-                if (ahead < 2f) _throttle = 0f;
-                continue;
-            }
-            if (ahead > -1f)
-            {
-                // Brake hard when it is coming soon, and steer toward the side the civilian is not on.
-                if (tStar < 1.3f || rel.Length() < 9f) _throttle = speed > 2f ? -1f : 0f;
-                else _throttle = Math.Min(_throttle, 0.1f);
-                float side = Vector3.Dot(closest, right);
-                _steer = Math.Clamp(_steer + (side >= 0 ? -1f : 1f) * (0.5f + urgency), -1f, 1f);
-                _handbrake = false;
-            }
+            _throttle = tStar < 1.3f || distSq < 81f ? -1f : MathF.Min(_throttle, 0.1f);
+            float side = Vector3.Dot(closest, right);
+            _steer = Math.Clamp(_steer + (side >= 0 ? -1f : 1f) * (0.5f + urgency), -1f, 1f);
+            _handbrake = false;
         }
+        // Crawling up to one: back away rather than nudge it, but never back into another.
+        if (closeAhead && speed < 3f) { _throttle = closeBehind ? 0f : -0.7f; _steer = 0f; }
+        if (closeBehind && _throttle < 0f && speed < 1f) _throttle = 0f;
     }
 
     private Vector3? ActiveCheckpoint()

@@ -230,4 +230,36 @@ public sealed class StreetGrid
         for (int i = 1; i < pts.Count; i++) l += Vector3.Distance(pts[i - 1], pts[i]);
         return l;
     }
+
+    public bool IsRing(Node n) => n.Col == 0 || n.Row == 0 || n.Col == Columns - 1 || n.Row == Rows - 1;
+
+    /// <summary>Shortest way to <paramref name="to"/> that never reverses at a crossing, for a car already heading <paramref name="heading"/> (a car in a hurry does not stop to turn).</summary>
+    public List<Node> PathWithoutTurningBack(Node from, Heading? heading, Node to, bool avoidRing = false)
+    {
+        var start = (from, heading);
+        var prev = new Dictionary<(Node, Heading?), (Node, Heading?)> { [start] = start };
+        var queue = new Queue<(Node Node, Heading? Way)>();
+        queue.Enqueue(start);
+        (Node, Heading?)? goal = null;
+        while (queue.Count > 0)
+        {
+            var s = queue.Dequeue();
+            if (s.Node == to) { goal = s; break; }
+            foreach (var (next, way) in Neighbours(s.Node))
+            {
+                if (s.Way is { } w && way == Opposite(w)) continue;
+                if (avoidRing && next != to && IsRing(next)) continue;
+                var state = (next, (Heading?)way);
+                if (prev.ContainsKey(state)) continue;
+                prev[state] = s;
+                queue.Enqueue(state);
+            }
+        }
+        if (goal == null) return ShortestPath(from, to);
+        var path = new List<Node>();
+        for (var st = goal.Value; st != start; st = prev[st]) path.Add(st.Item1);
+        path.Add(from);
+        path.Reverse();
+        return path;
+    }
 }

@@ -74,10 +74,12 @@ public static class TrackLevels
             float remaining = budget - block * (path.Count - 1);
             var home = grid.ShortestPath(here, to);
             if (remaining <= block * (home.Count - 1) + block) break;
-            // Never turn back; prefer streets not driven yet, and stay off the ring road while wandering.
+            // Never turn back; prefer streets not driven yet. The ring road is left alone: a car swinging
+            // wide there would end up in another gate's exit road.
             var options = grid.Neighbours(here)
                 .Where(n => last == null || n.Way != StreetGrid.Opposite(last.Value))
-                .OrderBy(n => visits.GetValueOrDefault(n.Next) * 10 + (IsRing(grid, n.Next) ? 3 : 0) + rnd.Next(3) - (n.Way == last ? 1 : 0))
+                .Where(n => !IsRing(grid, n.Next))
+                .OrderBy(n => visits.GetValueOrDefault(n.Next) * 10 + rnd.Next(3) - (n.Way == last ? 1 : 0))
                 .ToList();
             if (options.Count == 0) break;
             var pick = options[0];
@@ -85,40 +87,11 @@ public static class TrackLevels
             visits[pick.Next] = visits.GetValueOrDefault(pick.Next) + 1;
             last = pick.Way;
         }
-        var rest = HomeWithoutTurningBack(grid, path[^1], last, to);
+        var rest = grid.PathWithoutTurningBack(path[^1], last, to, avoidRing: true);
         for (int i = 1; i < rest.Count; i++) path.Add(rest[i]);
         return path;
     }
 
-    private static bool IsRing(StreetGrid grid, StreetGrid.Node n) =>
-        n.Col == 0 || n.Row == 0 || n.Col == grid.Columns - 1 || n.Row == grid.Rows - 1;
+    private static bool IsRing(StreetGrid grid, StreetGrid.Node n) => grid.IsRing(n);
 
-    /// <summary>Shortest way to <paramref name="to"/> that never reverses at a crossing (a fleeing car does not stop to turn).</summary>
-    private static List<StreetGrid.Node> HomeWithoutTurningBack(StreetGrid grid, StreetGrid.Node from, Heading? heading, StreetGrid.Node to)
-    {
-        var start = (from, heading);
-        var prev = new Dictionary<(StreetGrid.Node, Heading?), (StreetGrid.Node, Heading?)> { [start] = start };
-        var queue = new Queue<(StreetGrid.Node Node, Heading? Way)>();
-        queue.Enqueue(start);
-        (StreetGrid.Node, Heading?)? goal = null;
-        while (queue.Count > 0)
-        {
-            var s = queue.Dequeue();
-            if (s.Node == to) { goal = s; break; }
-            foreach (var (next, way) in grid.Neighbours(s.Node))
-            {
-                if (s.Way is { } w && way == StreetGrid.Opposite(w)) continue;
-                var state = (next, (Heading?)way);
-                if (prev.ContainsKey(state)) continue;
-                prev[state] = s;
-                queue.Enqueue(state);
-            }
-        }
-        if (goal == null) return grid.ShortestPath(from, to);
-        var path = new List<StreetGrid.Node>();
-        for (var st = goal.Value; st != start; st = prev[st]) path.Add(st.Item1);
-        path.Add(from);
-        path.Reverse();
-        return path;
-    }
 }
