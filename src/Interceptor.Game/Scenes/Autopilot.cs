@@ -61,11 +61,16 @@ public sealed class Autopilot : Behaviour
 
     protected override void OnDisable() => Release();
 
+    // Lets go of the controls once; an idle autopilot leaves them to whoever else drives.
     private void Release()
     {
+        if (!_holding) return;
+        _holding = false;
         _throttle = 0; _steer = 0; _handbrake = false;
         PlayerInput.Override = null;
     }
+
+    private bool _holding;
 
     // ---- panels -------------------------------------------------------------------------
 
@@ -152,6 +157,7 @@ public sealed class Autopilot : Behaviour
                 break;
         }
         AvoidCivilians(pos, fwd, speed);
+        _holding = true;
         PlayerInput.Override = new DriveInput(_throttle, _steer, _handbrake);
     }
 

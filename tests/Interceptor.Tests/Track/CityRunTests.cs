@@ -84,4 +84,41 @@ public class CityRunTests
             Assert.True(driver.NextWaypoint > driver.Route.Length / 2, $"{e.Name} stopped at waypoint {driver.NextWaypoint} of {driver.Route.Length}");
         }
     }
+
+    [Fact]
+    public void Ramming_a_civilian_loses_and_a_watched_video_revives_the_run()
+    {
+        using var game = Start(1, 2, idle: true);
+        var gm = GameManager.Instance!;
+        Assert.True(game.RunUntil(() => !GameManager.Paused, 10f), "the run never started");
+        game.RunSeconds(2f);
+        float left = gm.GT.CurrentTime;
+
+        // Put the police car just behind a civilian and floor it, as a player would.
+        var civilian = game.Find("Traffic")!.Transform.GetChild(0);
+        var car = gm.ActiveCar.Transform;
+        car.Position = civilian.Position - civilian.Forward * 4.8f;
+        car.Rotation = civilian.Rotation;
+        bool hit = game.RunUntil(() =>
+        {
+            // Steer at it with the throttle down, as a player would.
+            float angle = Mathf.DeltaAngle(car.Yaw, Mathf.YawOf(civilian.Position - car.Position));
+            Interceptor.Platform.Vehicles.PlayerInput.Override = new Interceptor.Platform.Vehicles.DriveInput(1f, Math.Clamp(angle / 20f, -1f, 1f), false);
+            return Lost(game);
+        }, 8f);
+        Assert.True(hit, "no contact");
+        Interceptor.Platform.Vehicles.PlayerInput.Override = null;
+        Assert.Equal("Civilian Casuality", gm.ReasonMissionFail.Text);
+        Assert.True(gm.ReviveBtn.ActiveInHierarchy);
+
+        // The revive plays the rewarded video to its end; the run goes on with the time it had.
+        // The loss brought an interstitial; the autopilot closes it once its close button shows.
+        Assert.True(game.RunUntil(() => !game.IsActive("AdInterstitial"), 5f));
+        Assert.True(game.Click("ReviveButton"));
+        Assert.True(game.RunUntil(() => !gm.LoseGame.ActiveInHierarchy, 8f), "the video brought no revive");
+        Assert.False(GameManager.Paused);
+        Assert.InRange(gm.GT.CurrentTime, left - 4f, left);
+        game.RunSeconds(1f);
+        Assert.True(gm.GT.CurrentTime < left - 0.5f, "the clock did not go on after the revive");
+    }
 }
