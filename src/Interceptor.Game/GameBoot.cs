@@ -13,6 +13,9 @@ public static class GameBoot
     public static void Start(Engine engine, AutopilotMode autopilot = AutopilotMode.Off)
     {
         engine.MakeCurrent();
+        // A first run goes straight to the chase: start it at the first level, as the mission select would.
+        if (!Prefs.HasKey(Keys.Mission)) Prefs.SetInt(Keys.Mission, 1);
+        if (!Prefs.HasKey(Keys.Level)) Prefs.SetInt(Keys.Level, 1);
         AdsManager.CreateForBoot();
         if (autopilot == AutopilotMode.Off) return;
         var bot = new GameObject("Autopilot");

@@ -186,4 +186,57 @@ public static class Kit
         t.Apply();
         return t;
     }
+
+    /// <summary>A button showing a painted icon instead of text.</summary>
+    public static GameObject SpriteButton(Transform parent, string name, Sprite icon, Vector2 anchor, Vector2 offset, Vector2 size, float iconSize, Action? onClick, bool round = false)
+    {
+        var go = ActionButton(parent, name, "", anchor, offset, size, onClick);
+        var img = go.GetComponent<Image>()!;
+        img.Color = round ? PanelColour : new Color(0.1f, 0.12f, 0.16f, 0.6f);
+        img.CornerRadius = round ? size.Y / 2f : 22f;
+        Icon(go.Transform, "Icon", icon, new Vector2(iconSize, iconSize));
+        return go;
+    }
+
+    private static readonly Dictionary<string, Sprite> Icons = new();
+
+    /// <summary>A white triangle pointing left or right (steering buttons).</summary>
+    public static Sprite Arrow(bool right) => PaintIcon(right ? "arrow-right" : "arrow-left", (x, y) =>
+    {
+        float u = right ? x : 1f - x;
+        return u > 0.2f && u < 0.85f && MathF.Abs(y - 0.5f) < (0.85f - u) * 0.62f;
+    });
+
+    /// <summary>A circular arrow: put the car back on its wheels.</summary>
+    public static Sprite ResetIcon => PaintIcon("reset", (x, y) =>
+    {
+        float dx = x - 0.5f, dy = y - 0.5f, r = MathF.Sqrt(dx * dx + dy * dy);
+        float a = MathF.Atan2(dy, dx);
+        bool ring = r > 0.26f && r < 0.38f && !(a > -1.9f && a < -0.9f);
+        // Arrowhead at the gap's end.
+        float hx = x - 0.66f, hy = y - 0.2f;
+        bool head = hx > -0.16f && hx < 0.16f && hy > -0.02f && hy < 0.24f - MathF.Abs(hx) * 1.4f;
+        return ring || head;
+    });
+
+    private static Sprite PaintIcon(string name, Func<float, float, bool> inside)
+    {
+        lock (Icons)
+        {
+            if (Icons.TryGetValue(name, out var s)) return s;
+            const int n = 64;
+            var t = new Texture2D(n, n, name) { Repeat = false };
+            for (int y = 0; y < n; y++)
+                for (int x = 0; x < n; x++)
+                {
+                    // Four samples a pixel keep the edges smooth.
+                    int hits = 0;
+                    for (int k = 0; k < 4; k++)
+                        if (inside((x + 0.25f + 0.5f * (k & 1)) / n, (y + 0.25f + 0.5f * (k >> 1)) / n)) hits++;
+                    t.SetPixel(x, y, Color.White.WithAlpha(hits / 4f));
+                }
+            t.Apply();
+            return Icons[name] = new Sprite(t, name);
+        }
+    }
 }

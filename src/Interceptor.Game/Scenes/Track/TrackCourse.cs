@@ -118,14 +118,14 @@ public static class TrackCourse
         model.Transform.LocalRotation = Mathf.LookRotation(new Vector3(-0.866f, -0.5f, 0f), Vector3.UnitZ);
         var mat = new Material(new Color(1f, 0.85f, 0.1f)) { Emission = new Color(0.5f, 0.4f, 0.02f) };
         var head = new GameObject("Head", model.Transform);
-        head.Transform.LocalPosition = new Vector3(0, 0, 0.7f);
-        head.Transform.LocalScale = new Vector3(1.3f, 0.35f, 1.2f);
+        head.Transform.LocalPosition = new Vector3(0, 0, 0.45f);
+        head.Transform.LocalScale = new Vector3(0.9f, 0.22f, 0.8f);
         var hr = head.AddComponent<MeshRenderer>();
         hr.Mesh = ArrowHeadMesh;
         hr.Material = mat;
         var shaft = new GameObject("Shaft", model.Transform);
-        shaft.Transform.LocalPosition = new Vector3(0, 0, -0.2f);
-        shaft.Transform.LocalScale = new Vector3(0.5f, 0.3f, 1.1f);
+        shaft.Transform.LocalPosition = new Vector3(0, 0, -0.15f);
+        shaft.Transform.LocalScale = new Vector3(0.3f, 0.18f, 0.6f);
         var sr = shaft.AddComponent<MeshRenderer>();
         sr.Mesh = Mesh.Box;
         sr.Material = mat;

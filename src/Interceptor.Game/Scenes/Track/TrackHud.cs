@@ -60,7 +60,7 @@ public static class TrackHud
         // Pause, reset and siren, top right.
         var pauseBtn = Kit.IconButton(hud, "PauseButton", "II", new Vector2(1, 0), new Vector2(-24, 20), 62, gm.PauseGame);
         pauseBtn.GetComponent<Button>()!.IsCancel = true;
-        var refreshBtn = Kit.IconButton(hud, "RefreshButton", "⟲", new Vector2(1, 0), new Vector2(-96, 20), 62, gm.Refresh);
+        var refreshBtn = Kit.SpriteButton(hud, "RefreshButton", Kit.ResetIcon, new Vector2(1, 0), new Vector2(-96, 20), new Vector2(62, 62), 40, gm.Refresh, round: true);
         var sirenOn = new Sprite(Kit.SirenIcon(true), "SirenON");
         var sirenOff = new Sprite(Kit.SirenIcon(false), "SirenOFF");
         var sirenBtn = Kit.IconButton(hud, "SirenButton", "", new Vector2(1, 0), new Vector2(-168, 20), 62, null);
@@ -75,8 +75,8 @@ public static class TrackHud
         var speed = Kit.Text(hud, "Speed", "0 km/h", 30, Color.White, new Vector2(0.5f, 1), new Vector2(0, -28), new Vector2(220, 44));
 
         // Touch controls: steering bottom left, pedals bottom right.
-        var left = Kit.HoldButton(hud, "SteerLeft", "◀", new Vector2(0, 1), new Vector2(30, -30), new Vector2(120, 120));
-        var right = Kit.HoldButton(hud, "SteerRight", "▶", new Vector2(0, 1), new Vector2(170, -30), new Vector2(120, 120));
+        var left = Kit.SpriteButton(hud, "SteerLeft", Kit.Arrow(false), new Vector2(0, 1), new Vector2(30, -30), new Vector2(120, 120), 70, null);
+        var right = Kit.SpriteButton(hud, "SteerRight", Kit.Arrow(true), new Vector2(0, 1), new Vector2(170, -30), new Vector2(120, 120), 70, null);
         var gas = Kit.HoldButton(hud, "Accelerator", "GAS", new Vector2(1, 1), new Vector2(-30, -30), new Vector2(120, 150));
         var brake = Kit.HoldButton(hud, "Brake", "BRAKE", new Vector2(1, 1), new Vector2(-170, -30), new Vector2(120, 110));
         MobileControls.SteerLeft = left.GetComponent<Button>();
@@ -131,7 +131,7 @@ public static class TrackHud
         Kit.Text(controls.Panel, "ControlsTitle", "CHOOSE YOUR CONTROLS", 40, Color.White, new Vector2(0.5f, 0), new Vector2(0, 34), new Vector2(760, 60));
         var enablers = new GameObject[3];
         string[] schemes = { "BUTTONS", "TILT", "WHEEL" };
-        string[] hints = { "hold ◀ ▶ and the pedals", "steer with the mouse", "drag the wheel" };
+        string[] hints = { "hold the arrows and pedals", "steer with the mouse", "drag the wheel" };
         for (int s = 0; s < 3; s++)
         {
             var b = Kit.ActionButton(controls.Panel, $"Scheme{s}", schemes[s], new Vector2(0.5f, 0), new Vector2((s - 1) * 250, 150), new Vector2(220, 120), null);
@@ -155,6 +155,10 @@ public static class TrackHud
         Kit.Text(loading.Panel, "LoadingText", "LOADING...", 40, Color.White, new Vector2(0.5f, 0.5f), new Vector2(0, -50), new Vector2(500, 60));
         var bar = Kit.Bar(loading.Panel, "LoadingBar", new Vector2(0.5f, 0.5f), new Vector2(0, 30), new Vector2(600, 26), Kit.Gold);
 
+        // The chosen control scheme shows its own steering controls.
+        wheel.SetActive(false);
+        left.SetActive(false);
+        right.SetActive(false);
         foreach (var p in new[] { help.Root, pause.Root, win.Root, lose.Root, controls.Root, challenge.Root, loading.Root, crossAd }) p.SetActive(false);
 
         return new Parts
