@@ -1,21 +1,28 @@
-using Interceptor.Platform;
-using Interceptor.Platform.Hosting;
+using Interceptor.Game.Scenes;
 
 namespace Interceptor.Desktop;
 
 public static class Program
 {
+    /// <summary>The scene a plain run opens.</summary>
+    public const string DefaultScene = ShowcaseScene.Name;
+
     public static int Main(string[] args)
     {
-        var table = new SceneTable();
-        table.Add(-1, "Empty", () => { });
-        var host = new GameHost(table);
-        host.Boot(table.ByName("Empty")!);
-        int frames = 60;
-        for (int i = 0; i < args.Length; i++)
-            if (args[i] == "--frames" && i + 1 < args.Length) frames = int.Parse(args[++i]);
-        host.Run(frames);
-        host.Shutdown();
-        return 0;
+        try
+        {
+            var options = LaunchOptions.Parse(args);
+            if (options.Help)
+            {
+                Console.Out.Write(LaunchOptions.HelpText());
+                return 0;
+            }
+            return new GameRunner(options, BuildTable.Create()).Run();
+        }
+        catch (LaunchException e)
+        {
+            Console.Error.WriteLine($"interceptor: {e.Message}");
+            return 2;
+        }
     }
 }

@@ -1,0 +1,62 @@
+using Interceptor.Platform.Controls;
+using Raylib_cs;
+
+namespace Interceptor.Desktop.Controls;
+
+/// <summary>
+/// The window's keyboard, mouse and first gamepad as the engine's input. The mouse is the pointer
+/// the interface hit-tests, as a finger would be; Alt+Enter belongs to the window, not the game.
+/// </summary>
+internal sealed class RaylibInput : IInputSource
+{
+    private static readonly (Key Key, KeyboardKey Raylib)[] Keys =
+    {
+        (Key.Up, KeyboardKey.Up), (Key.Down, KeyboardKey.Down), (Key.Left, KeyboardKey.Left), (Key.Right, KeyboardKey.Right),
+        (Key.W, KeyboardKey.W), (Key.A, KeyboardKey.A), (Key.S, KeyboardKey.S), (Key.D, KeyboardKey.D),
+        (Key.Space, KeyboardKey.Space), (Key.Enter, KeyboardKey.Enter), (Key.Enter, KeyboardKey.KpEnter),
+        (Key.Escape, KeyboardKey.Escape), (Key.Tab, KeyboardKey.Tab), (Key.Backspace, KeyboardKey.Backspace),
+        (Key.LeftShift, KeyboardKey.LeftShift), (Key.RightShift, KeyboardKey.RightShift),
+        (Key.LeftAlt, KeyboardKey.LeftAlt), (Key.RightAlt, KeyboardKey.RightAlt), (Key.LeftControl, KeyboardKey.LeftControl),
+        (Key.F1, KeyboardKey.F1), (Key.F2, KeyboardKey.F2), (Key.F3, KeyboardKey.F3), (Key.F11, KeyboardKey.F11), (Key.F12, KeyboardKey.F12),
+        (Key.R, KeyboardKey.R), (Key.P, KeyboardKey.P), (Key.M, KeyboardKey.M), (Key.H, KeyboardKey.H), (Key.C, KeyboardKey.C),
+        (Key.Digit1, KeyboardKey.One), (Key.Digit2, KeyboardKey.Two), (Key.Digit3, KeyboardKey.Three),
+    };
+
+    private const float StickDeadZone = 0.12f;
+
+    public void Poll(InputState state)
+    {
+        state.Keys.Clear();
+        foreach (var (key, rl) in Keys)
+            if (Raylib.IsKeyDown(rl)) state.Keys.Add(key);
+        if (state.Keys.Contains(Key.LeftAlt) || state.Keys.Contains(Key.RightAlt)) state.Keys.Remove(Key.Enter);
+
+        state.Pointer = Raylib.GetMousePosition();
+        state.PointerDown = Raylib.IsMouseButtonDown(MouseButton.Left);
+        state.WindowWidth = Raylib.GetScreenWidth();
+        state.WindowHeight = Raylib.GetScreenHeight();
+        PollGamepad(state);
+    }
+
+    private static void PollGamepad(InputState state)
+    {
+        state.GamepadConnected = Raylib.IsGamepadAvailable(0);
+        if (!state.GamepadConnected)
+        {
+            state.StickX = state.StickY = state.LeftTrigger = state.RightTrigger = 0f;
+            state.GamepadHandbrake = false;
+            return;
+        }
+        state.StickX = DeadZone(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX));
+        state.StickY = DeadZone(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
+        // Triggers rest at -1 and read 1 when pulled fully.
+        state.LeftTrigger = Trigger(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftTrigger));
+        state.RightTrigger = Trigger(Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightTrigger));
+        state.GamepadHandbrake = Raylib.IsGamepadButtonDown(0, GamepadButton.RightFaceDown) || Raylib.IsGamepadButtonDown(0, GamepadButton.RightTrigger1);
+        if (Raylib.IsGamepadButtonDown(0, GamepadButton.MiddleRight)) state.Keys.Add(Key.Escape);
+    }
+
+    private static float DeadZone(float v) => MathF.Abs(v) < StickDeadZone ? 0f : Math.Clamp(v, -1f, 1f);
+
+    private static float Trigger(float v) => Math.Clamp((v + 1f) * 0.5f, 0f, 1f);
+}

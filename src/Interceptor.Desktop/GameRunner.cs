@@ -1,0 +1,112 @@
+using System.Diagnostics;
+using Interceptor.Desktop.Controls;
+using Interceptor.Desktop.Rendering;
+using Interceptor.Desktop.Sound;
+using Interceptor.Game;
+using Interceptor.Game.Scenes;
+using Interceptor.Platform;
+using Interceptor.Platform.Hosting;
+
+namespace Interceptor.Desktop;
+
+/// <summary>One run of the game as the command line asked: in a window or headless, for a while or until closed.</summary>
+internal sealed class GameRunner
+{
+    private const int EmptyFrames = 120;
+    private readonly LaunchOptions _options;
+    private readonly SceneTable _table;
+    private readonly SceneDefinition _first;
+
+    public GameRunner(LaunchOptions options, SceneTable table)
+    {
+        _options = options;
+        _table = table;
+        string wanted = options.Scene ?? Program.DefaultScene;
+        _first = table.Resolve(wanted) ?? throw new LaunchException($"no scene '{wanted}' in the build table (scenes: {SceneList()})");
+    }
+
+    private string SceneList() => string.Join(", ", _table.Scenes.Select(s => s.Index >= 0 ? $"{s.Index} {s.Name}" : s.Name));
+
+    public int Run()
+    {
+        OpenProfile();
+        if (_options.Seed is int seed) Rng.Seed(seed);
+        try
+        {
+            return _options.Headless ? RunHeadless() : RunWindowed();
+        }
+        finally
+        {
+            Log.CloseFile();
+        }
+    }
+
+    private void OpenProfile()
+    {
+        string dir = Path.GetFullPath(_options.ProfileDir ?? App.DefaultDataDirectory());
+        App.PersistentDataPath = dir;
+        Log.OpenFile(Path.Combine(dir, "interceptor.log"));
+        Prefs.Store = new ProfileStore(dir);
+    }
+
+    private IClock Clock() => _options.FixedStep ? new FixedClock() : new MeasuredClock();
+
+    private int RunHeadless()
+    {
+        using var audio = MixingAudioDevice.Silent();
+        var host = new GameHost(_table, audio: audio, clock: Clock());
+        double loadMs = Boot(host, null);
+        host.RecordStats = _options.Bench;
+        host.Run(_options.Frames, _options.Seconds);
+        host.Shutdown();
+        if (_options.Bench) Console.Out.WriteLine(BenchReport.Json(host.Stats, 0, loadMs, BenchReport.PeakRssMb()));
+        return 0;
+    }
+
+    private int RunWindowed()
+    {
+        using var window = GameWindow.Open(GameInfo.Title, 1280, 800);
+        using var audio = MixingAudioDevice.Open();
+        var sw = Stopwatch.StartNew();
+        SoundBank.Prepare();
+        Log.Info($"Sound: {SoundBank.All.Count} clips made in {sw.ElapsedMilliseconds} ms.");
+        using var renderer = new RaylibRenderer();
+        var host = new GameHost(_table, renderer, audio, new RaylibInput(), Clock());
+        host.Engine.Events.Clicked += _ => host.Engine.Audio.PlayOneShot(SoundBank.Click, null, 0.8f);
+        double emptyP50 = _options.Bench ? MeasureEmptyFrames(renderer) : 0;
+        double loadMs = Boot(host, renderer);
+        host.RecordStats = _options.Bench;
+        host.FrameEnded += window.HandleShortcuts;
+        host.Run(_options.Frames, _options.Seconds, () => window.CloseRequested);
+        bool shot = _options.ScreenshotPath == null || renderer.SaveScreenshot(host.Engine, _options.ScreenshotPath);
+        host.Shutdown();
+        if (_options.Bench)
+        {
+            Log.Info($"Bench: {renderer.Scene.DrawCalls} draw calls in the last frame, {renderer.Scene.StaticChunks} static batches.");
+            Console.Out.WriteLine(BenchReport.Json(host.Stats, emptyP50, loadMs, BenchReport.PeakRssMb()));
+        }
+        return shot ? 0 : 1;
+    }
+
+    /// <summary>Builds the first scene and, with a window, uploads what it draws: the load the player waits for.</summary>
+    private double Boot(GameHost host, RaylibRenderer? renderer)
+    {
+        var sw = Stopwatch.StartNew();
+        host.Boot(_first);
+        renderer?.Prepare();
+        return sw.Elapsed.TotalMilliseconds;
+    }
+
+    private static double MeasureEmptyFrames(RaylibRenderer renderer)
+    {
+        var times = new List<double>(EmptyFrames);
+        var sw = new Stopwatch();
+        for (int i = 0; i < EmptyFrames; i++)
+        {
+            sw.Restart();
+            renderer.RenderEmpty();
+            times.Add(sw.Elapsed.TotalMilliseconds);
+        }
+        return FrameStats.Percentile(times, 50);
+    }
+}

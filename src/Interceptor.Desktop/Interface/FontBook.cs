@@ -1,0 +1,100 @@
+using System.Diagnostics;
+using Interceptor.Platform;
+using Raylib_cs;
+
+namespace Interceptor.Desktop.Interface;
+
+/// <summary>
+/// The interface font: a TrueType face found through fontconfig, rasterised at exactly each pixel
+/// size asked for so text stays sharp; without one, raylib's built-in font at whole-number scales.
+/// </summary>
+internal sealed unsafe class FontBook : IDisposable
+{
+    private const int MinSize = 6, MaxSize = 160;
+    private readonly Dictionary<int, FontFace> _faces = new();
+    private readonly string? _path;
+    private readonly int[] _codepoints;
+
+    public string Description => _path ?? "raylib built-in font";
+
+    private FontBook(string? path)
+    {
+        _path = path;
+        var cps = new List<int>();
+        for (int c = 32; c < 127; c++) cps.Add(c);
+        for (int c = 160; c < 256; c++) cps.Add(c);
+        // Dashes, quotes, bullet, ellipsis, euro, arrows, star, check mark.
+        cps.AddRange(new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2191, 0x2192, 0x2193, 0x2605, 0x2713 });
+        _codepoints = cps.ToArray();
+    }
+
+    /// <summary>Finds the system's bold sans face; falls back to the built-in font with one log line.</summary>
+    public static FontBook Open()
+    {
+        string? path = FindFont("DejaVu Sans:bold") ?? FindFont("sans-serif:bold");
+        if (path == null) Log.Info("Text: no TrueType font found through fontconfig; using the built-in font.");
+        return new FontBook(path);
+    }
+
+    /// <summary>The face for text <paramref name="pixels"/> tall.</summary>
+    public FontFace Get(float pixels)
+    {
+        int size = Math.Clamp((int)MathF.Round(pixels), MinSize, MaxSize);
+        if (_path == null) size = Math.Max(1, (int)MathF.Round(pixels / 10f)) * 10;
+        if (_faces.TryGetValue(size, out var face)) return face;
+        face = _path != null ? LoadTrueType(size) : null;
+        face ??= BuiltIn(size);
+        _faces[size] = face;
+        return face;
+    }
+
+    private FontFace? LoadTrueType(int size)
+    {
+        Font font;
+        fixed (int* cps = _codepoints)
+        {
+            using var path = _path!.ToUtf8Buffer();
+            font = Raylib.LoadFontEx(path.AsPointer(), size, cps, _codepoints.Length);
+        }
+        if (font.GlyphCount == 0 || font.Texture.Id == Raylib.GetFontDefault().Texture.Id) return null;
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        return new FontFace(font, size, 0f, trueType: true);
+    }
+
+    private static FontFace BuiltIn(int size)
+    {
+        var font = Raylib.GetFontDefault();
+        int scale = Math.Max(1, size / font.BaseSize);
+        return new FontFace(font, font.BaseSize * scale, scale, trueType: false);
+    }
+
+    private static string? FindFont(string pattern)
+    {
+        try
+        {
+            var psi = new ProcessStartInfo("fc-match") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            psi.ArgumentList.Add("-f");
+            psi.ArgumentList.Add("%{file}");
+            psi.ArgumentList.Add(pattern);
+            using var p = Process.Start(psi);
+            if (p == null) return null;
+            string file = p.StandardOutput.ReadToEnd().Trim();
+            if (!p.WaitForExit(3000)) return null;
+            return p.ExitCode == 0 && file.Length > 0 && File.Exists(file) && IsTrueType(file) ? file : null;
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
+        {
+            return null;
+        }
+    }
+
+    private static bool IsTrueType(string file) =>
+        file.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) || file.EndsWith(".otf", StringComparison.OrdinalIgnoreCase);
+
+    public void Dispose()
+    {
+        foreach (var f in _faces.Values)
+            if (f.IsTrueType) Raylib.UnloadFont(f.Font);
+        _faces.Clear();
+    }
+}

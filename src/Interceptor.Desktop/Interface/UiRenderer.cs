@@ -1,0 +1,388 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Interceptor.Desktop.Rendering;
+using Interceptor.Platform;
+using Interceptor.Platform.UI;
+using Raylib_cs;
+using PColor = Interceptor.Platform.Rendering.Color;
+using PTexture = Interceptor.Platform.Rendering.Texture2D;
+using Rect = Interceptor.Platform.UI.Rect;
+using Image = Interceptor.Platform.UI.Image;
+using Transform = Interceptor.Platform.Transform;
+
+namespace Interceptor.Desktop.Interface;
+
+/// <summary>
+/// Draws the widget trees: screen canvases over the 3D view, scaled from their reference size to
+/// the window, and world canvases as flat cards facing the camera. Parents draw before children,
+/// canvases in sort order.
+/// </summary>
+internal sealed unsafe class UiRenderer
+{
+    private sealed class LabelLayout
+    {
+        public string? Text;
+        public float Pixels;
+        public float Width;
+        public bool Wrap;
+        public readonly List<TextLine> Lines = new();
+    }
+
+    private readonly FontBook _fonts;
+    private readonly TextureCache _textures;
+    private readonly RoundedCorners _corners = new();
+    private readonly ConditionalWeakTable<Label, LabelLayout> _layouts = new();
+    private readonly List<Canvas> _order = new();
+
+    // Drawing units per window pixel: 1 on screen; on a world card, canvas units per pixel.
+    private float _unitsPerPixel = 1f;
+    private bool _world;
+
+    public UiRenderer(FontBook fonts, TextureCache textures)
+    {
+        _fonts = fonts;
+        _textures = textures;
+    }
+
+    /// <summary>Where a widget of a screen canvas lands in the window, in pixels.</summary>
+    public static Rect WindowRect(Widget widget) => Scale(widget.ComputeRect(), widget.Canvas?.Scale ?? 1f);
+
+    private static Rect Scale(Rect r, float s) => new(r.X * s, r.Y * s, r.Width * s, r.Height * s);
+
+    // ---- screen --------------------------------------------------------------------------------
+
+    public void DrawScreen()
+    {
+        _order.Clear();
+        foreach (var c in Canvas.Live)
+            if (c.Mode == CanvasMode.Screen && c.Exists && c.GameObject.ActiveInHierarchy && !IsNested(c)) _order.Add(c);
+        // Stable by sort order: insertion sort keeps canvases of one order in the order they came.
+        for (int i = 1; i < _order.Count; i++)
+        {
+            var c = _order[i];
+            int j = i - 1;
+            while (j >= 0 && _order[j].SortOrder > c.SortOrder)
+            {
+                _order[j + 1] = _order[j];
+                j--;
+            }
+            _order[j + 1] = c;
+        }
+        _world = false;
+        _unitsPerPixel = 1f;
+        foreach (var c in _order) DrawTree(c.Transform, c.Scale, PColor.White);
+    }
+
+    private static bool IsNested(Canvas c) => c.Transform.Parent?.GameObject.GetComponentInParent<Canvas>() != null;
+
+    // ---- world -------------------------------------------------------------------------------
+
+    /// <summary>
+    /// Draws the world canvases as cards facing the camera, into rlgl's current 3D matrices.
+    /// <paramref name="pixelsPerUnitAtOne"/> is how many window pixels one world unit covers one unit away.
+    /// </summary>
+    public void DrawWorld(Vector3 cameraPosition, Quaternion cameraRotation, float pixelsPerUnitAtOne, in Frustum frustum)
+    {
+        var right = Vector3.Transform(Vector3.UnitX, cameraRotation);
+        var up = Vector3.Transform(Vector3.UnitY, cameraRotation);
+        var forward = Vector3.Transform(Vector3.UnitZ, cameraRotation);
+        _world = true;
+        foreach (var c in Canvas.Live)
+        {
+            if (c.Mode != CanvasMode.World || !c.Exists || !c.GameObject.ActiveInHierarchy) continue;
+            var origin = c.Transform.Position;
+            float depth = Vector3.Dot(origin - cameraPosition, forward);
+            float halfSize = MathF.Max(c.WorldSize.X, c.WorldSize.Y) * c.WorldScale;
+            if (depth <= 0.1f || !frustum.Sphere(origin, halfSize)) continue;
+            float s = c.WorldScale;
+            var down = -up;
+            var corner = origin - right * (s * c.WorldSize.X / 2f) - down * (s * c.WorldSize.Y / 2f);
+            var model = new Matrix4x4(
+                right.X * s, right.Y * s, right.Z * s, 0,
+                down.X * s, down.Y * s, down.Z * s, 0,
+                0, 0, 0, 0,
+                corner.X, corner.Y, corner.Z, 1);
+            _unitsPerPixel = depth / (pixelsPerUnitAtOne * s);
+            Rlgl.PushMatrix();
+            Rlgl.MultMatrixf(Matrix4x4.Transpose(model));
+            DrawTree(c.Transform, 1f, PColor.White);
+            Rlgl.PopMatrix();
+        }
+        _world = false;
+        _unitsPerPixel = 1f;
+    }
+
+    // ---- the tree ----------------------------------------------------------------------------
+
+    private void DrawTree(Transform t, float scale, PColor inherited)
+    {
+        var go = t.GameObject;
+        if (!go.ActiveInHierarchy) return;
+        var button = go.GetComponent<Button>();
+        var own = button != null ? inherited * button.CurrentTint : inherited;
+        var childTint = button != null && !button.Enabled ? inherited * button.DisabledTint : inherited;
+        var widget = go.GetComponent<Widget>();
+        if (widget != null)
+        {
+            var rect = Scale(widget.ComputeRect(), scale);
+            switch (widget)
+            {
+                case Image image: DrawImage(image, rect, scale, own); break;
+                case Label label: DrawLabel(label, rect, scale, childTint); break;
+            }
+        }
+        var children = t.Children;
+        for (int i = 0; i < children.Count; i++) DrawTree(children[i], scale, childTint);
+    }
+
+    private static Raylib_cs.Color ToRl(PColor c) => new(c.R8, c.G8, c.B8, c.A8);
+
+    /// <summary>Colour times tint; hover tints above one brighten up to white.</summary>
+    private static PColor Tinted(PColor color, PColor tint)
+    {
+        var c = color * tint;
+        return new PColor(MathF.Min(1f, c.R), MathF.Min(1f, c.G), MathF.Min(1f, c.B), MathF.Min(1f, c.A));
+    }
+
+    // ---- images ------------------------------------------------------------------------------
+
+    private void DrawImage(Image image, Rect rect, float scale, PColor tint)
+    {
+        var color = Tinted(image.Color, tint);
+        if (color.A <= 0.002f || rect.Width <= 0f || rect.Height <= 0f || image.FillAmount <= 0f) return;
+        var c = ToRl(color);
+        var sprite = image.Sprite;
+        if (image.FillMethod == FillMethod.Radial && image.FillAmount < 0.999f)
+        {
+            DrawRadial(image, rect, c);
+            return;
+        }
+        if (sprite == null && image.CornerRadius <= 0f)
+        {
+            DrawRectangle(Filled(rect, image), c);
+            return;
+        }
+        if (sprite != null && image.PreserveAspect) rect = Fit(rect, sprite.Width / (float)sprite.Height);
+        bool sliced = sprite == null || sprite.Border != default;
+        if (!sliced)
+        {
+            DrawPlainSprite(image, sprite!, rect, c);
+            return;
+        }
+        if (image.FillAmount >= 0.999f)
+        {
+            DrawSliced(image, rect, scale, c);
+            return;
+        }
+        if (_world)
+        {
+            DrawSliced(image, Filled(rect, image), scale, c);
+            return;
+        }
+        var clip = Filled(rect, image);
+        Raylib.BeginScissorMode((int)MathF.Floor(clip.X), (int)MathF.Floor(clip.Y), (int)MathF.Ceiling(clip.Width), (int)MathF.Ceiling(clip.Height));
+        DrawSliced(image, rect, scale, c);
+        Raylib.EndScissorMode();
+    }
+
+    private static Rect Filled(Rect r, Image image)
+    {
+        float f = image.FillAmount;
+        if (f >= 0.999f) return r;
+        return image.FillMethod == FillMethod.Vertical
+            ? new Rect(r.X, r.Y + r.Height * (1f - f), r.Width, r.Height * f)
+            : new Rect(r.X, r.Y, r.Width * f, r.Height);
+    }
+
+    private static Rect Fit(Rect r, float aspect)
+    {
+        if (aspect <= 0f) return r;
+        if (r.Width / r.Height > aspect)
+        {
+            float w = r.Height * aspect;
+            return new Rect(r.X + (r.Width - w) / 2f, r.Y, w, r.Height);
+        }
+        float h = r.Width / aspect;
+        return new Rect(r.X, r.Y + (r.Height - h) / 2f, r.Width, h);
+    }
+
+    private static void DrawRectangle(Rect r, Raylib_cs.Color c) => Raylib.DrawRectangleRec(new Rectangle(r.X, r.Y, r.Width, r.Height), c);
+
+    private void DrawPlainSprite(Image image, Platform.Rendering.Sprite sprite, Rect rect, Raylib_cs.Color c)
+    {
+        var tex = _textures.Get(sprite.Texture);
+        var src = new Rectangle(sprite.X, sprite.Y, sprite.Width, sprite.Height);
+        var dst = new Rectangle(rect.X, rect.Y, rect.Width, rect.Height);
+        float f = image.FillAmount;
+        if (f < 0.999f)
+        {
+            if (image.FillMethod == FillMethod.Vertical)
+            {
+                src.Y += src.Height * (1f - f);
+                src.Height *= f;
+                dst.Y += dst.Height * (1f - f);
+                dst.Height *= f;
+            }
+            else
+            {
+                src.Width *= f;
+                dst.Width *= f;
+            }
+        }
+        Raylib.DrawTexturePro(tex, src, dst, Vector2.Zero, 0f, c);
+    }
+
+    /// <summary>Nine slices: the sprite's border, or for untextured panels a rounded-corner texture.</summary>
+    private void DrawSliced(Image image, Rect rect, float scale, Raylib_cs.Color c)
+    {
+        PTexture texture;
+        Rectangle src;
+        float left, top, right, bottom, k;
+        if (image.Sprite is { } sprite)
+        {
+            texture = sprite.Texture;
+            src = new Rectangle(sprite.X, sprite.Y, sprite.Width, sprite.Height);
+            (left, top, right, bottom) = (sprite.Border.Left, sprite.Border.Top, sprite.Border.Right, sprite.Border.Bottom);
+            k = scale;
+        }
+        else
+        {
+            float radiusPx = MathF.Min(image.CornerRadius * scale / _unitsPerPixel, MathF.Min(rect.Width, rect.Height) / 2f / _unitsPerPixel);
+            int r = Math.Clamp((int)MathF.Ceiling(radiusPx), 1, RoundedCorners.MaxRadius);
+            texture = _corners.Get(r);
+            src = new Rectangle(0, 0, texture.Width, texture.Height);
+            left = top = right = bottom = r;
+            k = radiusPx * _unitsPerPixel / r;
+        }
+        var tex = _textures.Get(texture);
+        float dl = left * k, dr = right * k, dt = top * k, db = bottom * k;
+        if (dl + dr > rect.Width) { float f = rect.Width / (dl + dr); dl *= f; dr *= f; }
+        if (dt + db > rect.Height) { float f = rect.Height / (dt + db); dt *= f; db *= f; }
+        Span<float> xs = stackalloc float[] { rect.X, rect.X + dl, rect.Right - dr, rect.Right };
+        Span<float> ys = stackalloc float[] { rect.Y, rect.Y + dt, rect.Bottom - db, rect.Bottom };
+        Span<float> us = stackalloc float[] { src.X, src.X + left, src.X + src.Width - right, src.X + src.Width };
+        Span<float> vs = stackalloc float[] { src.Y, src.Y + top, src.Y + src.Height - bottom, src.Y + src.Height };
+        for (int row = 0; row < 3; row++)
+            for (int col = 0; col < 3; col++)
+            {
+                var d = new Rectangle(xs[col], ys[row], xs[col + 1] - xs[col], ys[row + 1] - ys[row]);
+                if (d.Width <= 0f || d.Height <= 0f) continue;
+                var s = new Rectangle(us[col], vs[row], us[col + 1] - us[col], vs[row + 1] - vs[row]);
+                Raylib.DrawTexturePro(tex, s, d, Vector2.Zero, 0f, c);
+            }
+    }
+
+    /// <summary>A clockwise sweep from twelve o'clock, cut to the rectangle, as a fan of triangles.</summary>
+    private void DrawRadial(Image image, Rect rect, Raylib_cs.Color c)
+    {
+        uint tex = _textures.White;
+        float u0 = 0, v0 = 0, u1 = 1, v1 = 1;
+        if (image.Sprite is { } sprite)
+        {
+            var gpu = _textures.Get(sprite.Texture);
+            tex = gpu.Id;
+            (u0, v0) = (sprite.X / (float)gpu.Width, sprite.Y / (float)gpu.Height);
+            (u1, v1) = ((sprite.X + sprite.Width) / (float)gpu.Width, (sprite.Y + sprite.Height) / (float)gpu.Height);
+        }
+        float hw = rect.Width / 2f, hh = rect.Height / 2f;
+        var center = rect.Center;
+        float end = image.FillAmount * MathF.Tau;
+        Span<float> angles = stackalloc float[6];
+        int n = 0;
+        angles[n++] = 0f;
+        Span<float> corners = stackalloc float[] { MathF.Atan2(hw, hh), MathF.PI - MathF.Atan2(hw, hh), MathF.PI + MathF.Atan2(hw, hh), MathF.Tau - MathF.Atan2(hw, hh) };
+        foreach (float a in corners)
+            if (a < end) angles[n++] = a;
+        angles[n++] = end;
+
+        // Begin before SetTexture: starting a new kind of primitive resets rlgl's texture.
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.SetTexture(tex);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        for (int i = 0; i + 1 < n; i++)
+        {
+            RadialVertex(center, rect, u0, v0, u1, v1);
+            RadialVertex(EdgePoint(center, hw, hh, angles[i]), rect, u0, v0, u1, v1);
+            RadialVertex(EdgePoint(center, hw, hh, angles[i + 1]), rect, u0, v0, u1, v1);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    /// <summary>Where the ray from the centre at <paramref name="angle"/> (clockwise from up, y down) leaves the rectangle.</summary>
+    internal static Vector2 EdgePoint(Vector2 center, float hw, float hh, float angle)
+    {
+        var dir = new Vector2(MathF.Sin(angle), -MathF.Cos(angle));
+        float tx = MathF.Abs(dir.X) > 1e-6f ? hw / MathF.Abs(dir.X) : float.MaxValue;
+        float ty = MathF.Abs(dir.Y) > 1e-6f ? hh / MathF.Abs(dir.Y) : float.MaxValue;
+        return center + dir * MathF.Min(tx, ty);
+    }
+
+    private static void RadialVertex(Vector2 p, Rect rect, float u0, float v0, float u1, float v1)
+    {
+        float fu = (p.X - rect.X) / rect.Width, fv = (p.Y - rect.Y) / rect.Height;
+        Rlgl.TexCoord2f(u0 + (u1 - u0) * fu, v0 + (v1 - v0) * fv);
+        Rlgl.Vertex2f(p.X, p.Y);
+    }
+
+    // ---- text --------------------------------------------------------------------------------
+
+    private void DrawLabel(Label label, Rect rect, float scale, PColor tint)
+    {
+        var text = label.Text;
+        if (string.IsNullOrEmpty(text)) return;
+        var color = label.Color * tint;
+        if (color.A <= 0.002f) return;
+        float wantedPixels = label.FontSize * scale / _unitsPerPixel;
+        // Cards in the world change size every frame; round to a few steps so faces are reused.
+        if (_world) wantedPixels = MathF.Max(6f, MathF.Round(wantedPixels / 4f) * 4f);
+        var face = _fonts.Get(wantedPixels);
+        float k = _unitsPerPixel;
+        var layout = Layout(label, face, rect.Width / k);
+        float lineHeight = face.LineHeight * k;
+        float blockHeight = layout.Lines.Count * lineHeight - (face.LineHeight - face.DrawSize) * k;
+        float y = rect.Y + (rect.Height - blockHeight) * label.VerticalAlign;
+        float shadow = MathF.Max(1f, MathF.Round(face.DrawSize / 20f)) * k;
+        var shadowColor = ToRl(new PColor(0f, 0f, 0f, 0.5f * color.A));
+        var main = ToRl(color);
+        foreach (var line in layout.Lines)
+        {
+            float w = line.Width * k;
+            float x = label.Align switch
+            {
+                TextAlign.Left => rect.X,
+                TextAlign.Right => rect.Right - w,
+                _ => rect.X + (rect.Width - w) / 2f,
+            };
+            var pos = _world ? new Vector2(x, y) : new Vector2(MathF.Round(x), MathF.Round(y));
+            if (label.Shadow) DrawRun(face, text, line, pos + new Vector2(shadow, shadow), k, shadowColor);
+            DrawRun(face, text, line, pos, k, main);
+            y += lineHeight;
+        }
+    }
+
+    private LabelLayout Layout(Label label, FontFace face, float widthPixels)
+    {
+        var layout = _layouts.GetOrCreateValue(label);
+        if (ReferenceEquals(layout.Text, label.Text) && layout.Pixels == face.DrawSize && layout.Wrap == label.Wrap && (!label.Wrap || MathF.Abs(layout.Width - widthPixels) < 0.5f))
+            return layout;
+        layout.Text = label.Text;
+        layout.Pixels = face.DrawSize;
+        layout.Wrap = label.Wrap;
+        layout.Width = widthPixels;
+        TextLayout.Break(label.Text, widthPixels, label.Wrap, face, layout.Lines);
+        return layout;
+    }
+
+    private static void DrawRun(FontFace face, string text, TextLine line, Vector2 pos, float k, Raylib_cs.Color color)
+    {
+        float size = face.DrawSize * k;
+        for (int i = line.Start; i < line.Start + line.Length; i++)
+        {
+            int cp = TextLayout.CodepointAt(text, i, out int units);
+            if (cp != ' ') Raylib.DrawTextCodepoint(face.Font, cp, pos, size, color);
+            pos.X += face.Advance(cp) * k;
+            i += units - 1;
+        }
+    }
+}

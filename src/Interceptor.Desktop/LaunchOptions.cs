@@ -1,0 +1,104 @@
+using System.Globalization;
+using System.Text;
+
+namespace Interceptor.Desktop;
+
+/// <summary>
+/// What the command line asked for. Each option is one row of <see cref="Table"/>: its name, the
+/// value it takes, its help line and how it lands here, so a new option is a new row.
+/// </summary>
+public sealed class LaunchOptions
+{
+    public string? Scene { get; private set; }
+    public bool Headless { get; private set; }
+    public int? Frames { get; private set; }
+    public float? Seconds { get; private set; }
+    public bool FixedStep { get; private set; }
+    public int? Seed { get; private set; }
+    public string? ProfileDir { get; private set; }
+    public string? ScreenshotPath { get; private set; }
+    public bool Bench { get; private set; }
+    public bool Help { get; private set; }
+
+    private sealed record Option(string Name, string? Value, string Help, Action<LaunchOptions, string> Apply);
+
+    private static readonly Option[] Table =
+    {
+        new("--scene", "INDEX|NAME", "first scene, by build index or name", (o, v) => o.Scene = v),
+        new("--headless", null, "run without a window, sound or devices", (o, _) => o.Headless = true),
+        new("--frames", "N", "stop after N frames", (o, v) => o.Frames = PositiveInt("--frames", v)),
+        new("--seconds", "S", "stop after S seconds of game time", (o, v) => o.Seconds = PositiveFloat("--seconds", v)),
+        new("--fixed-step", null, "every frame advances exactly 1/60 s (repeatable runs)", (o, _) => o.FixedStep = true),
+        new("--seed", "N", "seed the random source", (o, v) => o.Seed = AnyInt("--seed", v)),
+        new("--profile-dir", "DIR", "where the profile and the log live", (o, v) => o.ProfileDir = NonEmpty("--profile-dir", v)),
+        new("--screenshot", "PATH", "save a PNG of the last frame", (o, v) => o.ScreenshotPath = NonEmpty("--screenshot", v)),
+        new("--bench", null, "print frame-time statistics as one JSON line at exit", (o, _) => o.Bench = true),
+        new("--help", null, "show this help", (o, _) => o.Help = true),
+    };
+
+    /// <summary>Reads the arguments; throws <see cref="LaunchException"/> with a one-line reason.</summary>
+    public static LaunchOptions Parse(IReadOnlyList<string> args)
+    {
+        var options = new LaunchOptions();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            if (arg == "-h") arg = "--help";
+            var option = Find(arg) ?? throw new LaunchException($"unknown option '{args[i]}'");
+            string value = "";
+            if (option.Value != null)
+            {
+                if (i + 1 >= args.Count) throw new LaunchException($"{option.Name} needs a value ({option.Value})");
+                value = args[++i];
+            }
+            option.Apply(options, value);
+        }
+        if (options.Headless && options.ScreenshotPath != null)
+            throw new LaunchException("--screenshot needs a window; drop --headless");
+        return options;
+    }
+
+    public static string HelpText()
+    {
+        var sb = new StringBuilder();
+        sb.AppendLine("Usage: Interceptor [options]");
+        sb.AppendLine();
+        foreach (var o in Table)
+        {
+            string left = o.Value == null ? o.Name : $"{o.Name} {o.Value}";
+            sb.AppendLine($"  {left,-22} {o.Help}");
+        }
+        sb.AppendLine();
+        sb.AppendLine($"The profile and the log default to {Platform.App.DefaultDataDirectory()}.");
+        return sb.ToString();
+    }
+
+    private static Option? Find(string name)
+    {
+        foreach (var o in Table)
+            if (o.Name == name) return o;
+        return null;
+    }
+
+    private static int PositiveInt(string name, string v)
+    {
+        int n = AnyInt(name, v);
+        if (n <= 0) throw new LaunchException($"{name} must be a positive whole number, not '{v}'");
+        return n;
+    }
+
+    private static int AnyInt(string name, string v) =>
+        int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n)
+            ? n
+            : throw new LaunchException($"{name} must be a whole number, not '{v}'");
+
+    private static float PositiveFloat(string name, string v)
+    {
+        if (!float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out float s) || !float.IsFinite(s) || s <= 0f)
+            throw new LaunchException($"{name} must be a positive number of seconds, not '{v}'");
+        return s;
+    }
+
+    private static string NonEmpty(string name, string v) =>
+        string.IsNullOrWhiteSpace(v) ? throw new LaunchException($"{name} needs a non-empty value") : v;
+}

@@ -1,0 +1,204 @@
+using System.Numerics;
+using Interceptor.Platform.Rendering;
+using Raylib_cs;
+using PColor = Interceptor.Platform.Rendering.Color;
+
+namespace Interceptor.Desktop.Rendering;
+
+/// <summary>
+/// The 3D view's shader: material colour × texture × vertex colour, lit by the sun and the ambient
+/// light, plus emission, faded into the fog with depth; unlit surfaces skip the light and the fog.
+/// Compiled in variants with and without a texture and for two-sided surfaces, since software GL
+/// pays per pixel for every instruction a surface does not need.
+/// </summary>
+internal sealed unsafe class LitShader : IDisposable
+{
+    // Lighting is worked out per vertex: the sun is directional, so on the flat faces this game is
+    // built from it is exact. Fog goes by view depth, which interpolates exactly across big ground
+    // triangles.
+    private const string VertexSource = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 u_viewProj;
+        uniform mat4 u_model;
+        uniform mat4 u_normal;
+        uniform vec2 u_uvScale;
+        uniform vec3 u_sunDir;
+        uniform vec3 u_sunColor;
+        uniform vec3 u_ambient;
+        uniform vec3 u_camPos;
+        uniform vec3 u_camForward;
+        uniform float u_unlit;
+        out vec2 v_uv;
+        out vec4 v_tint;
+        out float v_depth;
+        #ifdef TWO_SIDED
+        out vec3 v_back;
+        #endif
+        vec3 light(vec3 n)
+        {
+            return u_unlit > 0.5 ? vec3(1.0) : u_ambient * (0.8 + 0.2 * n.y) + u_sunColor * max(dot(n, -u_sunDir), 0.0);
+        }
+        void main()
+        {
+            vec4 world = u_model * vec4(vertexPosition, 1.0);
+            vec3 n = normalize(mat3(u_normal) * vertexNormal);
+            v_tint = vertexColor * vec4(light(n), 1.0);
+            #ifdef TWO_SIDED
+            v_back = vertexColor.rgb * light(-n);
+            #endif
+            // Texture v runs up a face; image rows run down.
+            v_uv = vec2(vertexTexCoord.x * u_uvScale.x, 1.0 - vertexTexCoord.y * u_uvScale.y);
+            v_depth = u_unlit > 0.5 ? -1.0e6 : dot(world.xyz - u_camPos, u_camForward);
+            gl_Position = u_viewProj * world;
+        }
+        """;
+
+    private const string FragmentSource = """
+        #version 330
+        in vec2 v_uv;
+        in vec4 v_tint;
+        in float v_depth;
+        #ifdef TWO_SIDED
+        in vec3 v_back;
+        #endif
+        uniform sampler2D texture0;
+        uniform vec4 u_color;
+        uniform vec3 u_emission;
+        uniform vec3 u_fogColor;
+        uniform vec2 u_fog;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 tint = v_tint;
+            #ifdef TWO_SIDED
+            // The engine's front faces reach GL as back faces; seen from behind, a two-sided
+            // surface is lit as its other side.
+            if (gl_FrontFacing) tint.rgb = v_back;
+            #endif
+            #ifdef TEXTURED
+            vec4 base = texture(texture0, v_uv) * u_color * tint;
+            #else
+            vec4 base = u_color * tint;
+            #endif
+            float clear = clamp((u_fog.y - v_depth) / max(u_fog.y - u_fog.x, 0.001), 0.0, 1.0);
+            finalColor = vec4(mix(u_fogColor, base.rgb + u_emission, clear), base.a);
+        }
+        """;
+
+    private sealed class Variant
+    {
+        public Shader Shader;
+        public int ViewProj, Model, Normal, UvScale, Texture, Color, Emission, Unlit;
+        public int SunDir, SunColor, Ambient, FogColor, Fog, CamPos, CamForward;
+    }
+
+    private readonly Variant[] _variants = new Variant[4];
+    private Variant? _current;
+    private Matrix4x4 _viewProjection;
+    private Vector3 _cameraPosition, _cameraForward;
+
+    public LitShader()
+    {
+        for (int i = 0; i < _variants.Length; i++) _variants[i] = Compile(textured: (i & 1) != 0, twoSided: (i & 2) != 0);
+    }
+
+    private static Variant Compile(bool textured, bool twoSided)
+    {
+        string defines = (textured ? "#define TEXTURED\n" : "") + (twoSided ? "#define TWO_SIDED\n" : "");
+        string Prepare(string source) => source.Replace("#version 330\n", "#version 330\n" + defines);
+        var shader = Raylib.LoadShaderFromMemory(Prepare(VertexSource), Prepare(FragmentSource));
+        if (shader.Id == 0 || shader.Id == Rlgl.GetShaderIdDefault())
+            throw new InvalidOperationException("The 3D shader did not compile.");
+        int Loc(string name) => Raylib.GetShaderLocation(shader, name);
+        return new Variant
+        {
+            Shader = shader,
+            ViewProj = Loc("u_viewProj"), Model = Loc("u_model"), Normal = Loc("u_normal"), UvScale = Loc("u_uvScale"),
+            Texture = Loc("texture0"), Color = Loc("u_color"), Emission = Loc("u_emission"), Unlit = Loc("u_unlit"),
+            SunDir = Loc("u_sunDir"), SunColor = Loc("u_sunColor"), Ambient = Loc("u_ambient"), FogColor = Loc("u_fogColor"),
+            Fog = Loc("u_fog"), CamPos = Loc("u_camPos"), CamForward = Loc("u_camForward"),
+        };
+    }
+
+    /// <summary>Starts a frame: every variant gets this frame's camera, sun and fog.</summary>
+    public void Begin(in Matrix4x4 viewProjection, Vector3 cameraPosition, Vector3 cameraForward)
+    {
+        _viewProjection = viewProjection;
+        _cameraPosition = cameraPosition;
+        _cameraForward = cameraForward;
+        foreach (var v in _variants)
+        {
+            Rlgl.EnableShader(v.Shader.Id);
+            SetFrame(v);
+        }
+        _current = null;
+        Rlgl.ActiveTextureSlot(0);
+    }
+
+    private void SetFrame(Variant v)
+    {
+        SetMatrix(v.ViewProj, _viewProjection);
+        int unit = 0;
+        Rlgl.SetUniform(v.Texture, &unit, (int)ShaderUniformDataType.Int, 1);
+        Vec3(v.SunDir, Vector3.Normalize(RenderSettings.SunDirection));
+        Rgb(v.SunColor, RenderSettings.SunColor);
+        Rgb(v.Ambient, RenderSettings.Ambient);
+        Rgb(v.FogColor, RenderSettings.FogColor);
+        var fog = new Vector2(RenderSettings.FogStart, RenderSettings.FogEnd);
+        Rlgl.SetUniform(v.Fog, &fog, (int)ShaderUniformDataType.Vec2, 1);
+        Vec3(v.CamPos, _cameraPosition);
+        Vec3(v.CamForward, _cameraForward);
+    }
+
+    /// <summary>Picks the variant for a surface; the caller then sets its transform and material.</summary>
+    public void Use(bool textured, bool twoSided)
+    {
+        var v = _variants[(textured ? 1 : 0) | (twoSided ? 2 : 0)];
+        if (v == _current) return;
+        _current = v;
+        Rlgl.EnableShader(v.Shader.Id);
+    }
+
+    /// <summary>After raylib drew with its own shader, the next <see cref="Use"/> binds ours again.</summary>
+    public void Resume() => _current = null;
+
+    public void SetTransform(in Matrix4x4 world, in Matrix4x4 normalMatrix)
+    {
+        SetMatrix(_current!.Model, world);
+        SetMatrix(_current.Normal, normalMatrix);
+    }
+
+    public void SetMaterial(PColor color, PColor emission, Vector2 uvScale, bool unlit)
+    {
+        var v = _current!;
+        var c = new Vector4(color.R, color.G, color.B, color.A);
+        Rlgl.SetUniform(v.Color, &c, (int)ShaderUniformDataType.Vec4, 1);
+        Rgb(v.Emission, emission);
+        Rlgl.SetUniform(v.UvScale, &uvScale, (int)ShaderUniformDataType.Vec2, 1);
+        float u = unlit ? 1f : 0f;
+        Rlgl.SetUniform(v.Unlit, &u, (int)ShaderUniformDataType.Float, 1);
+    }
+
+    public void End()
+    {
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableShader();
+        _current = null;
+    }
+
+    /// <summary>GL reads matrices for column vectors; ours are row-vector, so they go over transposed.</summary>
+    private static void SetMatrix(int loc, in Matrix4x4 m) => Rlgl.SetUniformMatrix(loc, Matrix4x4.Transpose(m));
+
+    private static void Vec3(int loc, Vector3 v) => Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Vec3, 1);
+
+    private static void Rgb(int loc, PColor c) => Vec3(loc, new Vector3(c.R, c.G, c.B));
+
+    public void Dispose()
+    {
+        foreach (var v in _variants) Raylib.UnloadShader(v.Shader);
+    }
+}

@@ -1,0 +1,69 @@
+using Interceptor.Platform.Rendering;
+
+namespace Interceptor.Desktop.Rendering;
+
+/// <summary>
+/// GL meshes for the engine's meshes: the primitives once, custom meshes by reference and
+/// version, dropped when unused for a while. Keeps the CPU copy of each for static merging.
+/// </summary>
+internal sealed class MeshCache : IDisposable
+{
+    private sealed class Entry
+    {
+        public required GpuMesh Gpu;
+        public required MeshData Data;
+        public int Version;
+        public int LastUsed;
+    }
+
+    private const int EvictAfterFrames = 900;
+    private readonly Entry?[] _primitives = new Entry?[(int)PrimitiveKind.Custom];
+    private readonly Dictionary<Mesh, Entry> _custom = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Mesh> _evict = new();
+    private int _frame;
+
+    public GpuMesh? Gpu(Mesh mesh) => Get(mesh)?.Gpu;
+
+    public MeshData? Data(Mesh mesh) => Get(mesh)?.Data;
+
+    private Entry? Get(Mesh mesh)
+    {
+        if (mesh.Kind != PrimitiveKind.Custom)
+            return _primitives[(int)mesh.Kind] ??= Make(Primitives.Build(mesh.Kind), 0);
+        if (mesh.Indices.Length == 0) return null;
+        if (_custom.TryGetValue(mesh, out var e))
+        {
+            e.LastUsed = _frame;
+            if (e.Version == mesh.Version) return e;
+            e.Gpu.Dispose();
+            _custom.Remove(mesh);
+        }
+        e = Make(Primitives.FromMesh(mesh), mesh.Version);
+        e.LastUsed = _frame;
+        _custom.Add(mesh, e);
+        return e;
+    }
+
+    private static Entry Make(MeshData data, int version) => new() { Gpu = GpuMesh.Upload(data), Data = data, Version = version };
+
+    public void EndFrame()
+    {
+        _frame++;
+        if (_frame % 120 != 0) return;
+        foreach (var (key, e) in _custom)
+            if (_frame - e.LastUsed > EvictAfterFrames) _evict.Add(key);
+        foreach (var key in _evict)
+        {
+            _custom[key].Gpu.Dispose();
+            _custom.Remove(key);
+        }
+        _evict.Clear();
+    }
+
+    public void Dispose()
+    {
+        foreach (var e in _primitives) e?.Gpu.Dispose();
+        foreach (var e in _custom.Values) e.Gpu.Dispose();
+        _custom.Clear();
+    }
+}

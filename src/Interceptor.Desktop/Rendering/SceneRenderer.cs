@@ -1,0 +1,301 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Interceptor.Desktop.Interface;
+using Interceptor.Platform.Rendering;
+using Raylib_cs;
+using PColor = Interceptor.Platform.Rendering.Color;
+using PTexture = Interceptor.Platform.Rendering.Texture2D;
+
+namespace Interceptor.Desktop.Rendering;
+
+/// <summary>
+/// The 3D view of one camera: merged static geometry, then each visible dynamic renderer, blob
+/// shadows, see-through surfaces back to front, particles, and the world-space cards.
+/// </summary>
+internal sealed class SceneRenderer : IDisposable
+{
+    private struct Pending
+    {
+        public MeshRenderer Renderer;
+        public GpuMesh Mesh;
+        public Matrix4x4 World;
+        public float Distance;
+    }
+
+    private const int CullFront = 0, CullBack = 1;
+    private const float ShadowLift = 0.03f;
+
+    private readonly LitShader _shader = new();
+    private readonly MeshCache _meshes = new();
+    private readonly StaticBatcher _statics = new();
+    private readonly TextureCache _textures;
+    private readonly UiRenderer _ui;
+    private readonly PTexture _puff = EffectSprites.Puff();
+    private readonly PTexture _shadow = EffectSprites.Shadow();
+    private readonly List<Pending> _opaque = new();
+    private readonly List<Pending> _transparent = new();
+    private readonly List<Matrix4x4> _shadows = new();
+    private uint _boundTexture;
+
+    /// <summary>Draw calls of the last frame, for the curious (--bench logs them).</summary>
+    public int DrawCalls { get; private set; }
+    public int StaticChunks => _statics.Chunks.Count;
+
+    public SceneRenderer(TextureCache textures, UiRenderer ui)
+    {
+        _textures = textures;
+        _ui = ui;
+    }
+
+    /// <summary>Builds the static batches and uploads what the scene will draw, ahead of its first frame.</summary>
+    public void Prepare()
+    {
+        _statics.Update(_meshes);
+        foreach (var r in RenderRegistry.DynamicRenderers)
+        {
+            _meshes.Gpu(r.Mesh);
+            if (r.Material.MainTexture != null) _textures.Get(r.Material.MainTexture);
+        }
+        foreach (var c in _statics.Chunks)
+            if (c.Look.Texture != null) _textures.Get(c.Look.Texture);
+    }
+
+    public void Draw(Camera camera, (int X, int Y, int Width, int Height) viewport, int renderHeight)
+    {
+        DrawCalls = 0;
+        var t = camera.Transform;
+        var position = t.Position;
+        var rotation = t.Rotation;
+        var view = CameraMath.View(position, rotation);
+        float aspect = viewport.Width / (float)viewport.Height;
+        var projection = CameraMath.Projection(camera.FieldOfView, aspect, camera.NearClip, camera.FarClip);
+        var viewProjection = view * projection;
+        var frustum = Frustum.From(viewProjection);
+
+        _statics.Update(_meshes);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Viewport(viewport.X, renderHeight - viewport.Y - viewport.Height, viewport.Width, viewport.Height);
+
+        var savedProjection = Rlgl.GetMatrixProjection();
+        var savedModelView = Rlgl.GetMatrixModelview();
+
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(CullFront);
+        Rlgl.DisableColorBlend();
+        _shader.Begin(viewProjection, position, Vector3.Transform(Vector3.UnitZ, rotation));
+        _boundTexture = uint.MaxValue;
+        DrawStatics(frustum, transparent: false);
+        // Hand the town to the rasteriser threads now, so they work while the rest is submitted.
+        Flush();
+        DrawDynamics(frustum, position);
+        Flush();
+        Rlgl.EnableColorBlend();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+        DrawShadows();
+        Rlgl.DrawRenderBatchActive();
+
+        _shader.Resume();
+        _boundTexture = uint.MaxValue;
+        DrawStatics(frustum, transparent: true);
+        DrawTransparent();
+        _shader.End();
+
+        DrawParticles(rotation);
+        float pixelsPerUnit = viewport.Height / (2f * MathF.Tan(camera.FieldOfView * MathF.PI / 360f));
+        _ui.DrawWorld(position, rotation, pixelsPerUnit, frustum);
+        Rlgl.DrawRenderBatchActive();
+
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableDepthTest();
+        Rlgl.SetCullFace(CullBack);
+        Rlgl.SetMatrixProjection(savedProjection);
+        Rlgl.SetMatrixModelView(savedModelView);
+        Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), renderHeight);
+        _meshes.EndFrame();
+    }
+
+    [DllImport("libGL.so.1", EntryPoint = "glFlush")]
+    private static extern void GlFlush();
+
+    private static bool _canFlush = OperatingSystem.IsLinux();
+
+    /// <summary>
+    /// Submits what is queued without waiting. Software GL only starts rasterising at a flush, so
+    /// flushing between passes overlaps its threads with the submission of the next pass.
+    /// </summary>
+    private static void Flush()
+    {
+        if (!_canFlush) return;
+        try { GlFlush(); }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { _canFlush = false; }
+    }
+
+    private void DrawStatics(in Frustum frustum, bool transparent)
+    {
+        foreach (var chunk in _statics.Chunks)
+        {
+            if (chunk.Look.Transparent != transparent || !frustum.Box(chunk.Min, chunk.Max)) continue;
+            _shader.Use(chunk.Look.Texture != null, chunk.Look.TwoSided);
+            _shader.SetTransform(Matrix4x4.Identity, Matrix4x4.Identity);
+            Bind(chunk.Look.Texture);
+            _shader.SetMaterial(PColor.White, chunk.Look.Emission, Vector2.One, chunk.Look.Unlit);
+            DrawMesh(chunk.Mesh, chunk.Look.TwoSided, mirrored: false);
+        }
+    }
+
+    private void DrawDynamics(in Frustum frustum, Vector3 cameraPosition)
+    {
+        _opaque.Clear();
+        _transparent.Clear();
+        _shadows.Clear();
+        // The registry's set, walked without boxing its enumerator.
+        if (RenderRegistry.DynamicRenderers is not HashSet<MeshRenderer> set) return;
+        foreach (var r in set)
+        {
+            if (!r.IsVisible) continue;
+            var mesh = _meshes.Gpu(r.Mesh);
+            if (mesh == null) continue;
+            var world = r.Transform.LocalToWorld;
+            var center = Vector3.Transform(mesh.Center, world);
+            float radius = mesh.Radius * MaxScale(world);
+            if (r.BlobShadow) _shadows.Add(world);
+            if (!frustum.Sphere(center, radius)) continue;
+            var pending = new Pending { Renderer = r, Mesh = mesh, World = world, Distance = Vector3.DistanceSquared(center, cameraPosition) };
+            (r.Material.Transparent ? _transparent : _opaque).Add(pending);
+        }
+        // Near to far, so nearer parts hide farther ones before they are shaded.
+        _opaque.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
+        foreach (var p in _opaque) DrawOne(p.Renderer, p.Mesh, p.World);
+    }
+
+    private void DrawTransparent()
+    {
+        _transparent.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
+        foreach (var p in _transparent) DrawOne(p.Renderer, p.Mesh, p.World);
+    }
+
+    private void DrawOne(MeshRenderer r, GpuMesh mesh, in Matrix4x4 world)
+    {
+        var m = r.Material;
+        bool twoSided = r.Mesh.Kind == PrimitiveKind.Custom;
+        _shader.Use(m.MainTexture != null, twoSided);
+        _shader.SetTransform(world, StaticBatcher.NormalMatrix(world));
+        Bind(m.MainTexture);
+        _shader.SetMaterial(m.Color, m.Emission, new Vector2(m.TextureScaleU, m.TextureScaleV), m.Unlit);
+        DrawMesh(mesh, twoSided, world.GetDeterminant() < 0f);
+    }
+
+    /// <summary>Built meshes may come wound either way, so they are drawn from both sides.</summary>
+    private void DrawMesh(GpuMesh mesh, bool twoSided, bool mirrored)
+    {
+        if (twoSided) Rlgl.DisableBackfaceCulling();
+        else if (mirrored) Rlgl.SetCullFace(CullBack);
+        mesh.Draw();
+        DrawCalls++;
+        if (twoSided) Rlgl.EnableBackfaceCulling();
+        else if (mirrored) Rlgl.SetCullFace(CullFront);
+    }
+
+    private void Bind(PTexture? texture)
+    {
+        if (texture == null) return;
+        uint id = _textures.IdOf(texture);
+        if (id == _boundTexture) return;
+        Rlgl.EnableTexture(id);
+        _boundTexture = id;
+    }
+
+    private static float MaxScale(in Matrix4x4 m)
+    {
+        float x = m.M11 * m.M11 + m.M12 * m.M12 + m.M13 * m.M13;
+        float y = m.M21 * m.M21 + m.M22 * m.M22 + m.M23 * m.M23;
+        float z = m.M31 * m.M31 + m.M32 * m.M32 + m.M33 * m.M33;
+        return MathF.Sqrt(MathF.Max(x, MathF.Max(y, z)));
+    }
+
+    /// <summary>A soft dark slab on the ground under each shadow caster, the size of its footprint.</summary>
+    private void DrawShadows()
+    {
+        if (_shadows.Count == 0) return;
+        // Begin before SetTexture: starting a new kind of primitive resets rlgl's texture.
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.SetTexture(_textures.IdOf(_shadow));
+        Rlgl.Color4ub(255, 255, 255, 150);
+        foreach (var m in _shadows)
+        {
+            var c = new Vector3(m.M41, ShadowLift, m.M43);
+            var right = new Vector3(m.M11, 0f, m.M13) * 0.62f;
+            var forward = new Vector3(m.M31, 0f, m.M33) * 0.6f;
+            Corner(c - right - forward, 0, 0);
+            Corner(c - right + forward, 0, 1);
+            Corner(c + right + forward, 1, 1);
+            Corner(c + right - forward, 1, 0);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private static void Corner(Vector3 p, float u, float v)
+    {
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex3f(p.X, p.Y, p.Z);
+    }
+
+    /// <summary>Particles as quads facing the camera; streaks are stretched along their motion.</summary>
+    private void DrawParticles(Quaternion cameraRotation)
+    {
+        var right = Vector3.Transform(Vector3.UnitX, cameraRotation);
+        var up = Vector3.Transform(Vector3.UnitY, cameraRotation);
+        var forward = Vector3.Transform(Vector3.UnitZ, cameraRotation);
+        uint puff = _textures.IdOf(_puff);
+        foreach (var ps in ParticleSystem.Live)
+        {
+            if (ps.ParticleCount == 0 || !ps.Exists) continue;
+            if (ps.Additive) Raylib.BeginBlendMode(BlendMode.Additive);
+            Rlgl.Begin(DrawMode.Quads);
+            Rlgl.SetTexture(puff);
+            foreach (ref readonly var p in ps.Particles)
+            {
+                var c = p.Color;
+                Rlgl.Color4ub(c.R8, c.G8, c.B8, c.A8);
+                float half = p.Size * 0.5f;
+                Vector3 a, b;
+                if (ps.Stretch > 0f)
+                {
+                    var v = p.Velocity - forward * Vector3.Dot(p.Velocity, forward);
+                    float speed = v.Length();
+                    a = speed > 1e-4f ? v / speed * (half + speed * ps.Stretch * 0.5f) : right * half;
+                    var side = speed > 1e-4f ? Vector3.Cross(forward, v / speed) : up;
+                    b = side * half;
+                }
+                else
+                {
+                    float rad = p.Rotation * (MathF.PI / 180f);
+                    float cos = MathF.Cos(rad), sin = MathF.Sin(rad);
+                    a = (right * cos + up * sin) * half;
+                    b = (up * cos - right * sin) * half;
+                }
+                Corner(p.Position - a - b, 0, 1);
+                Corner(p.Position - a + b, 0, 0);
+                Corner(p.Position + a + b, 1, 0);
+                Corner(p.Position + a - b, 1, 1);
+            }
+            Rlgl.End();
+            Rlgl.SetTexture(0);
+            if (ps.Additive) Raylib.EndBlendMode();
+        }
+    }
+
+    public void Dispose()
+    {
+        _statics.Dispose();
+        _meshes.Dispose();
+        _shader.Dispose();
+    }
+}

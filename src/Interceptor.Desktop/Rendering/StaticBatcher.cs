@@ -1,0 +1,156 @@
+using System.Numerics;
+using Interceptor.Platform.Rendering;
+using PColor = Interceptor.Platform.Rendering.Color;
+using PTexture = Interceptor.Platform.Rendering.Texture2D;
+
+namespace Interceptor.Desktop.Rendering;
+
+/// <summary>
+/// Merges the static renderers into a few big meshes, one run per texture and look, baked into
+/// world space with the material colour in the vertices. Rebuilt when the static set changes or a
+/// static renderer's material does.
+/// </summary>
+internal sealed class StaticBatcher : IDisposable
+{
+    /// <summary>What one merged mesh shares: everything the shader cannot take per vertex.</summary>
+    internal readonly record struct Look(PTexture? Texture, PColor Emission, bool Unlit, bool Transparent, bool TwoSided);
+
+    internal sealed class Chunk
+    {
+        public required GpuMesh Mesh;
+        public required Look Look;
+        public Vector3 Min, Max;
+    }
+
+    private readonly record struct Baked(MeshRenderer Renderer, Material Material, PColor Color, PTexture? Texture, PColor Emission, Mesh Mesh);
+
+    // Cells keep each merged mesh in one part of town, so whole meshes can be culled; big ones keep the draw calls few.
+    private const float CellSize = 256f;
+    private const int MaxVertices = ushort.MaxValue;
+
+    private readonly List<Chunk> _chunks = new();
+    private readonly List<Baked> _baked = new();
+    private int _builtVersion = int.MinValue;
+
+    public IReadOnlyList<Chunk> Chunks => _chunks;
+
+    /// <summary>Rebuilds if anything static changed; true when it did.</summary>
+    public bool Update(MeshCache meshes)
+    {
+        if (RenderRegistry.StaticVersion == _builtVersion && !MaterialsChanged()) return false;
+        Rebuild(meshes);
+        return true;
+    }
+
+    private bool MaterialsChanged()
+    {
+        foreach (var b in _baked)
+        {
+            var m = b.Renderer.Material;
+            if (!ReferenceEquals(m, b.Material) || m.Color != b.Color || !ReferenceEquals(m.MainTexture, b.Texture) || m.Emission != b.Emission || !ReferenceEquals(b.Renderer.Mesh, b.Mesh))
+                return true;
+        }
+        return false;
+    }
+
+    private void Rebuild(MeshCache meshes)
+    {
+        Dispose();
+        _builtVersion = RenderRegistry.StaticVersion;
+        var groups = new Dictionary<Look, List<(MeshRenderer R, long Cell)>>();
+        foreach (var r in RenderRegistry.StaticRenderers)
+        {
+            var m = r.Material;
+            _baked.Add(new Baked(r, m, m.Color, m.MainTexture, m.Emission, r.Mesh));
+            if (!r.IsVisible) continue;
+            var look = new Look(m.MainTexture, m.Emission, m.Unlit, m.Transparent, r.Mesh.Kind == PrimitiveKind.Custom);
+            if (!groups.TryGetValue(look, out var list)) groups[look] = list = new();
+            var p = r.Transform.Position;
+            list.Add((r, CellOf(p)));
+        }
+        var data = new MeshData(4096, 8192);
+        foreach (var (look, list) in groups)
+        {
+            list.Sort((a, b) => a.Cell.CompareTo(b.Cell));
+            long cell = list.Count > 0 ? list[0].Cell : 0;
+            foreach (var (r, c) in list)
+            {
+                var src = meshes.Data(r.Mesh);
+                if (src == null) continue;
+                if (data.VertexCount > 0 && (c != cell || data.VertexCount + src.VertexCount > MaxVertices))
+                {
+                    Flush(data, look);
+                    cell = c;
+                }
+                Append(data, src, r);
+            }
+            Flush(data, look);
+        }
+        // Tall things first, the ground last: what the buildings and the road hide of the ground
+        // then fails the depth test before it is shaded.
+        _chunks.Sort(static (a, b) => b.Max.Y.CompareTo(a.Max.Y));
+    }
+
+    // Cells are centred on the origin, so a town built around it is not cut in half at x = 0.
+    private static long CellOf(Vector3 p) =>
+        ((long)MathF.Floor(p.X / CellSize + 0.5f) << 32) ^ (uint)(int)MathF.Floor(p.Z / CellSize + 0.5f);
+
+    private void Flush(MeshData data, Look look)
+    {
+        if (data.VertexCount == 0) return;
+        var (min, max) = data.Bounds();
+        _chunks.Add(new Chunk { Mesh = GpuMesh.Upload(data), Look = look, Min = min, Max = max });
+        data.Clear();
+    }
+
+    /// <summary>Copies <paramref name="src"/> into <paramref name="dst"/> in world space with the renderer's colour and tiling.</summary>
+    internal static void Append(MeshData dst, MeshData src, MeshRenderer r)
+    {
+        var world = r.Transform.LocalToWorld;
+        var normalMatrix = NormalMatrix(world);
+        bool mirrored = world.GetDeterminant() < 0f;
+        var m = r.Material;
+        var scale = new Vector2(m.TextureScaleU, m.TextureScaleV);
+        int baseIndex = dst.VertexCount;
+        var verts = src.Vertices;
+        for (int i = 0; i < verts.Length; i++)
+        {
+            var v = verts[i];
+            var n = Vector3.TransformNormal(v.Normal, normalMatrix);
+            float len = n.Length();
+            dst.Add(new Vertex(
+                Vector3.Transform(v.Position, world),
+                len > 1e-12f ? n / len : Vector3.UnitY,
+                v.UV * scale,
+                Multiply(v.Color, m.Color)));
+        }
+        var idx = src.Indices;
+        for (int i = 0; i + 2 < idx.Length; i += 3)
+        {
+            // A mirrored transform turns the winding over; turn it back.
+            if (mirrored) dst.Triangle(baseIndex + idx[i], baseIndex + idx[i + 2], baseIndex + idx[i + 1]);
+            else dst.Triangle(baseIndex + idx[i], baseIndex + idx[i + 1], baseIndex + idx[i + 2]);
+        }
+    }
+
+    /// <summary>The inverse transpose, which keeps normals square to surfaces under uneven scale.</summary>
+    internal static Matrix4x4 NormalMatrix(in Matrix4x4 world)
+    {
+        var m = world;
+        m.M41 = m.M42 = m.M43 = 0f;
+        return Matrix4x4.Invert(m, out var inv) ? Matrix4x4.Transpose(inv) : Matrix4x4.Identity;
+    }
+
+    private static uint Multiply(uint packed, PColor c)
+    {
+        var v = new PColor((packed & 0xFF) / 255f, (packed >> 8 & 0xFF) / 255f, (packed >> 16 & 0xFF) / 255f, (packed >> 24) / 255f);
+        return Vertex.Pack(v * c);
+    }
+
+    public void Dispose()
+    {
+        foreach (var c in _chunks) c.Mesh.Dispose();
+        _chunks.Clear();
+        _baked.Clear();
+    }
+}

@@ -1,0 +1,17 @@
+using Interceptor.Platform;
+
+namespace Interceptor.Game.Scenes;
+
+/// <summary>
+/// The game's build table. Indices 0 to 3 belong to the main menu, the garage, the mission select
+/// and the city track; scenes without an index are loaded by name.
+/// </summary>
+public static class BuildTable
+{
+    public static SceneTable Create()
+    {
+        var table = new SceneTable();
+        table.Add(ShowcaseScene.Definition);
+        return table;
+    }
+}
