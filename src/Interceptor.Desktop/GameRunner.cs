@@ -47,6 +47,7 @@ internal sealed class GameRunner
         App.PersistentDataPath = dir;
         Log.OpenFile(Path.Combine(dir, "interceptor.log"));
         Prefs.Store = new ProfileStore(dir);
+        if (_options.Ads != null) Interceptor.Platform.Ads.AppSettings.OverrideAds(_options.Ads);
     }
 
     private IClock Clock() => _options.FixedStep ? new FixedClock() : new MeasuredClock();
@@ -92,6 +93,9 @@ internal sealed class GameRunner
     private double Boot(GameHost host, RaylibRenderer? renderer)
     {
         var sw = Stopwatch.StartNew();
+        if (_options.Mission is int m) Prefs.SetInt(Interceptor.Game.Core.Keys.Mission, m);
+        if (_options.Level is int l) Prefs.SetInt(Interceptor.Game.Core.Keys.Level, l);
+        GameBoot.Start(host.Engine, _options.Autopilot);
         host.Boot(_first);
         renderer?.Prepare();
         return sw.Elapsed.TotalMilliseconds;

@@ -1,3 +1,4 @@
+using Interceptor.Game;
 using System.Globalization;
 using System.Text;
 
@@ -19,8 +20,13 @@ public sealed class LaunchOptions
     public string? ScreenshotPath { get; private set; }
     public bool Bench { get; private set; }
     public bool Help { get; private set; }
+    public AutopilotMode Autopilot { get; private set; }
+    public int? Mission { get; private set; }
+    public int? Level { get; private set; }
+    public string? Ads { get; private set; }
 
-    private sealed record Option(string Name, string? Value, string Help, Action<LaunchOptions, string> Apply);
+    /// <summary>One option; an <paramref name="Optional"/> value is taken only when the next word is one of the choices.</summary>
+    private sealed record Option(string Name, string? Value, string Help, Action<LaunchOptions, string> Apply, string[]? Optional = null);
 
     private static readonly Option[] Table =
     {
@@ -33,6 +39,11 @@ public sealed class LaunchOptions
         new("--profile-dir", "DIR", "where the profile and the log live", (o, v) => o.ProfileDir = NonEmpty("--profile-dir", v)),
         new("--screenshot", "PATH", "save a PNG of the last frame", (o, v) => o.ScreenshotPath = NonEmpty("--screenshot", v)),
         new("--bench", null, "print frame-time statistics as one JSON line at exit", (o, _) => o.Bench = true),
+        new("--autopilot", "[idle]", "a bot plays the chase (idle: it answers the panels but never drives)",
+            (o, v) => o.Autopilot = v == "idle" ? AutopilotMode.Idle : AutopilotMode.Drive, Optional: new[] { "idle" }),
+        new("--mission", "M", "start the chase in mission M (1 to 5), as the mission select would", (o, v) => o.Mission = InRange("--mission", v, 1, 5)),
+        new("--level", "L", "start the chase at level L (1 to 5)", (o, v) => o.Level = InRange("--level", v, 1, 5)),
+        new("--ads", "house|off", "show the house ads, or none", (o, v) => o.Ads = v is "house" or "off" ? v : throw new LaunchException($"--ads must be house or off, not '{v}'")),
         new("--help", null, "show this help", (o, _) => o.Help = true),
     };
 
@@ -46,7 +57,11 @@ public sealed class LaunchOptions
             if (arg == "-h") arg = "--help";
             var option = Find(arg) ?? throw new LaunchException($"unknown option '{args[i]}'");
             string value = "";
-            if (option.Value != null)
+            if (option.Optional != null)
+            {
+                if (i + 1 < args.Count && option.Optional.Contains(args[i + 1])) value = args[++i];
+            }
+            else if (option.Value != null)
             {
                 if (i + 1 >= args.Count) throw new LaunchException($"{option.Name} needs a value ({option.Value})");
                 value = args[++i];
@@ -97,6 +112,13 @@ public sealed class LaunchOptions
         if (!float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out float s) || !float.IsFinite(s) || s <= 0f)
             throw new LaunchException($"{name} must be a positive number of seconds, not '{v}'");
         return s;
+    }
+
+    private static int InRange(string name, string v, int min, int max)
+    {
+        int n = AnyInt(name, v);
+        if (n < min || n > max) throw new LaunchException($"{name} must be from {min} to {max}, not '{v}'");
+        return n;
     }
 
     private static string NonEmpty(string name, string v) =>

@@ -5,7 +5,7 @@ namespace Interceptor.Desktop;
 public static class Program
 {
     /// <summary>The scene a plain run opens.</summary>
-    public const string DefaultScene = ShowcaseScene.Name;
+    public const string DefaultScene = Interceptor.Game.Scenes.Track.TrackScene.CityName;
 
     public static int Main(string[] args)
     {

@@ -11,6 +11,10 @@ public static class BuildTable
     public static SceneTable Create()
     {
         var table = new SceneTable();
+        table.Add(StandInScenes.MainMenu());
+        table.Add(StandInScenes.MissionSelect());
+        table.Add(Track.TrackScene.City());
+        table.Add(Track.TrackScene.Snow());
         table.Add(ShowcaseScene.Definition);
         return table;
     }

@@ -11,6 +11,9 @@ public static class Effects
     public static Prefab ExplosionPrefab() => new("Explosion", () =>
     {
         var root = new GameObject("Explosion");
+        ParticleSystem.Create(root, ParticleKind.Explosion);
+        ParticleSystem.Create(new GameObject("Smoke", root.Transform), ParticleKind.Smoke);
+        ParticleSystem.Create(new GameObject("Sparks", root.Transform), ParticleKind.Sparks);
         var flashObject = new GameObject("Flash", root.Transform);
         flashObject.Transform.LocalPosition = new Vector3(0, 1.2f, 0);
         var r = flashObject.AddComponent<MeshRenderer>();
@@ -28,5 +31,6 @@ public static class Effects
     {
         var go = new GameObject("Snowfall", camera);
         go.Transform.LocalPosition = new Vector3(0, 6f, 12f);
+        ParticleSystem.Create(go, ParticleKind.Snow);
     }
 }
