@@ -134,47 +134,47 @@ internal sealed class ChaseScene : IDisposable
             health.MyStrength = 1;
         }
 
-        var ui = UiKit.ScreenCanvas("ChaseUi").Transform;
+        var ui = TestUi.ScreenCanvas("ChaseUi").Transform;
         var manager = new GameObject("GameManager");
         var gm = manager.AddComponent<GameManager>();
         var gt = manager.AddComponent<GameTimer>();
 
-        var crossAd = UiKit.Panel(ui, "CrossAdPanel", new Vector2(300, 200), active: false).GameObject;
+        var crossAd = TestUi.Panel(ui, "CrossAdPanel", new Vector2(300, 200), active: false).GameObject;
         var moreApps = new GameObject("MoreApps").AddComponent<MoreAppsHandler>();
         moreApps.CrossAdPanel = crossAd;
 
         var pause = Dialog(ui, "PausePanel");
-        UiKit.Button(pause, "ResumeBtn", "Resume", gm.ResumeGame);
-        UiKit.Button(pause, "PauseRestartBtn", "Restart", gm.Restart);
-        UiKit.Button(pause, "PauseMenuBtn", "Menu", gm.MainMenu);
+        TestUi.Button(pause, "ResumeBtn", "Resume", gm.ResumeGame);
+        TestUi.Button(pause, "PauseRestartBtn", "Restart", gm.Restart);
+        TestUi.Button(pause, "PauseMenuBtn", "Menu", gm.MainMenu);
 
         var lose = Dialog(ui, "LosePanel");
-        var reason = UiKit.Title(lose, "ReasonLabel", "");
-        var revive = UiKit.Button(lose, "ReviveBtn", "Revive", gm.Revive).GameObject;
-        UiKit.Button(lose, "LoseRestartBtn", "Restart", gm.Restart);
-        UiKit.Button(lose, "LoseMenuBtn", "Menu", gm.MainMenu);
+        var reason = TestUi.Title(lose, "ReasonLabel", "");
+        var revive = TestUi.Button(lose, "ReviveBtn", "Revive", gm.Revive).GameObject;
+        TestUi.Button(lose, "LoseRestartBtn", "Restart", gm.Restart);
+        TestUi.Button(lose, "LoseMenuBtn", "Menu", gm.MainMenu);
 
         var win = Dialog(ui, "WinPanel");
-        var scoreWin = UiKit.Text(win, "ScoreWinLabel", "");
-        var timerWin = UiKit.Text(win, "TimerWinLabel", "");
-        UiKit.Button(win, "NextBtn", "Next", gm.NextMission);
-        UiKit.Button(win, "WinMenuBtn", "Menu", gm.MainMenu);
+        var scoreWin = TestUi.Text(win, "ScoreWinLabel", "");
+        var timerWin = TestUi.Text(win, "TimerWinLabel", "");
+        TestUi.Button(win, "NextBtn", "Next", gm.NextMission);
+        TestUi.Button(win, "WinMenuBtn", "Menu", gm.MainMenu);
 
         var help = Dialog(ui, "HelpPanel");
-        var intro = new[] { UiKit.Title(help, "IntroTitle", "x"), UiKit.Text(help, "IntroText", "x"), UiKit.Text(help, "IntroTime", "x") };
-        UiKit.Button(help, "GotItBtn", "Got it", () => { gm.CloseHElpPanel(); gt.GotIt(); });
+        var intro = new[] { TestUi.Title(help, "IntroTitle", "x"), TestUi.Text(help, "IntroText", "x"), TestUi.Text(help, "IntroTime", "x") };
+        TestUi.Button(help, "GotItBtn", "Got it", () => { gm.CloseHElpPanel(); gt.GotIt(); });
 
         var loading = Dialog(ui, "LoadingPanel");
-        var bar = UiKit.FillBar(loading, "LoadingBar", new Vector2(600, 24));
+        var bar = TestUi.FillBar(loading, "LoadingBar", new Vector2(600, 24));
 
-        var hud = UiKit.Button(ui, "PauseBtn", "Pause", gm.PauseGame).GameObject;
-        var map = UiKit.Panel(ui, "Map", new Vector2(200, 200)).GameObject;
+        var hud = TestUi.Button(ui, "PauseBtn", "Pause", gm.PauseGame).GameObject;
+        var map = TestUi.Panel(ui, "Map", new Vector2(200, 200)).GameObject;
         var chaseCam = new GameObject("ChaseCam").AddComponent<ChaseCamera>();
 
         gm.pause = pause.GameObject;
         gm.LoseGame = lose.GameObject;
         gm.Wingame = win.GameObject;
-        gm.MainScore = UiKit.Text(ui, "MainScore", "");
+        gm.MainScore = TestUi.Text(ui, "MainScore", "");
         gm.HelpPanel = help.GameObject;
         gm.MissionIntroLabel = intro;
         gm.HudElements = new[] { hud };
@@ -198,8 +198,8 @@ internal sealed class ChaseScene : IDisposable
 
         gt.GM = gm;
         gt.S = sounds;
-        gt.CountDownLabel = UiKit.Title(ui, "CountDownLabel", "");
-        gt.CurrentTimeLabel = UiKit.Text(ui, "ClockLabel", "");
+        gt.CountDownLabel = TestUi.Title(ui, "CountDownLabel", "");
+        gt.CurrentTimeLabel = TestUi.Text(ui, "ClockLabel", "");
         gt.ScoreWin = scoreWin;
         gt.TimerWin = timerWin;
         gt.TotalCPs = 5;
@@ -208,7 +208,7 @@ internal sealed class ChaseScene : IDisposable
         GT = gt;
     }
 
-    private static Transform Dialog(Transform ui, string name) => UiKit.Backdrop(ui, name, active: false).Transform;
+    private static Transform Dialog(Transform ui, string name) => TestUi.Backdrop(ui, name, active: false).Transform;
 
     private static GameObject Car(string name, bool active)
     {

@@ -131,7 +131,7 @@ public static class TrackScene
         RenderSettings.Ambient = theme.Ambient;
         RenderSettings.FogColor = theme.Fog;
         RenderSettings.FogStart = 90f;
-        RenderSettings.FogEnd = 380f;
+        RenderSettings.FogEnd = 360f;
     }
 
     private static ChaseCamera BuildCamera()
@@ -140,7 +140,7 @@ public static class TrackScene
         var cam = go.AddComponent<Camera>();
         cam.FieldOfView = 62f;
         cam.Aspect = 1.6f;
-        cam.FarClip = 600f;
+        cam.FarClip = 400f;
         cam.BackgroundColor = RenderSettings.FogColor;
         go.AddComponent<AudioSource>();
         return go.AddComponent<ChaseCamera>();

@@ -3,13 +3,10 @@ using Interceptor.Platform;
 using Interceptor.Platform.Rendering;
 using Interceptor.Platform.UI;
 
-namespace Interceptor.Game.Scenes;
+namespace Interceptor.Tests.Chase;
 
-/// <summary>
-/// The game's interface look in one place: dark translucent rounded panels, bright accent buttons,
-/// light text. Scene builders make their screens from these pieces so every screen matches.
-/// </summary>
-public static class UiKit
+/// <summary>Plain panels, labels and buttons for the chase test scene, where only wiring matters, not layout.</summary>
+internal static class TestUi
 {
     public static readonly Color PanelColor = new(0.07f, 0.09f, 0.13f, 0.88f);
     public static readonly Color Accent = new(1f, 0.62f, 0.1f);
