@@ -16,6 +16,9 @@ internal sealed class GameWindow : IDisposable
         string? wayland = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(display) && string.IsNullOrEmpty(wayland))
             throw new LaunchException("no display to open a window on (DISPLAY is not set); run under a desktop, xvfb-run, or with --headless");
+        // raylib crashes when its window system cannot reach the display, so ask X first.
+        if (OperatingSystem.IsLinux() && !string.IsNullOrEmpty(display) && XDisplay.CanOpen() == false)
+            throw new LaunchException($"cannot connect to display '{display}'; is an X server running there? (or run with --headless)");
         RaylibLog.Install();
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         // A failed window is reported in one line below, not in the platform's own words too.
@@ -30,7 +33,7 @@ internal sealed class GameWindow : IDisposable
             Log.EchoToConsole = echo;
         }
         if (!Raylib.IsWindowReady())
-            throw new LaunchException($"could not open a window on display '{display ?? wayland}' (is an X server running there?)");
+            throw new LaunchException($"could not open a window on display '{display ?? wayland}'");
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 200);
         return new GameWindow();

@@ -22,20 +22,26 @@ internal static class EffectSprites
         return t;
     }
 
-    /// <summary>A rounded rectangle that fades out toward its edges.</summary>
+    /// <summary>Black, solid over the middle and fading to nothing over the outer third of each side.</summary>
     public static PTexture Shadow()
     {
         const int size = 64;
-        var t = new PTexture(size, size, "shadow") { Repeat = false };
+        var t = new PTexture(size, size, "shadow") { Repeat = false, Mipmaps = false };
         for (int y = 0; y < size; y++)
             for (int x = 0; x < size; x++)
             {
-                float dx = MathF.Max(0f, MathF.Abs(x + 0.5f - size / 2f) - size * 0.22f) / (size * 0.28f);
-                float dy = MathF.Max(0f, MathF.Abs(y + 0.5f - size / 2f) - size * 0.22f) / (size * 0.28f);
+                float dx = Fade(x, size), dy = Fade(y, size);
                 float a = Math.Clamp(1f - MathF.Sqrt(dx * dx + dy * dy), 0f, 1f);
-                t.SetPixel(x, y, PColor.Black.WithAlpha(a * a));
+                t.SetPixel(x, y, PColor.Black.WithAlpha(a * a * (3f - 2f * a)));
             }
         t.Apply();
         return t;
+    }
+
+    /// <summary>0 over the inner two thirds, rising to 1 at the edge.</summary>
+    private static float Fade(int i, int size)
+    {
+        float d = MathF.Abs(i + 0.5f - size / 2f) / (size / 2f);
+        return Math.Clamp((d - 0.62f) / 0.38f, 0f, 1f);
     }
 }

@@ -35,9 +35,6 @@ internal sealed unsafe class LitShader : IDisposable
         out vec2 v_uv;
         out vec4 v_tint;
         out float v_depth;
-        #ifdef TWO_SIDED
-        out vec3 v_back;
-        #endif
         vec3 light(vec3 n)
         {
             return u_unlit > 0.5 ? vec3(1.0) : u_ambient * (0.8 + 0.2 * n.y) + u_sunColor * max(dot(n, -u_sunDir), 0.0);
@@ -46,10 +43,11 @@ internal sealed unsafe class LitShader : IDisposable
         {
             vec4 world = u_model * vec4(vertexPosition, 1.0);
             vec3 n = normalize(mat3(u_normal) * vertexNormal);
-            v_tint = vertexColor * vec4(light(n), 1.0);
             #ifdef TWO_SIDED
-            v_back = vertexColor.rgb * light(-n);
+            // Built meshes may be wound either way; a surface seen from behind is lit as its other side.
+            if (dot(n, u_camPos - world.xyz) < 0.0) n = -n;
             #endif
+            v_tint = vertexColor * vec4(light(n), 1.0);
             // Texture v runs up a face; image rows run down.
             v_uv = vec2(vertexTexCoord.x * u_uvScale.x, 1.0 - vertexTexCoord.y * u_uvScale.y);
             v_depth = u_unlit > 0.5 ? -1.0e6 : dot(world.xyz - u_camPos, u_camForward);
@@ -62,9 +60,6 @@ internal sealed unsafe class LitShader : IDisposable
         in vec2 v_uv;
         in vec4 v_tint;
         in float v_depth;
-        #ifdef TWO_SIDED
-        in vec3 v_back;
-        #endif
         uniform sampler2D texture0;
         uniform vec4 u_color;
         uniform vec3 u_emission;
@@ -73,16 +68,10 @@ internal sealed unsafe class LitShader : IDisposable
         out vec4 finalColor;
         void main()
         {
-            vec4 tint = v_tint;
-            #ifdef TWO_SIDED
-            // The engine's front faces reach GL as back faces; seen from behind, a two-sided
-            // surface is lit as its other side.
-            if (gl_FrontFacing) tint.rgb = v_back;
-            #endif
             #ifdef TEXTURED
-            vec4 base = texture(texture0, v_uv) * u_color * tint;
+            vec4 base = texture(texture0, v_uv) * u_color * v_tint;
             #else
-            vec4 base = u_color * tint;
+            vec4 base = u_color * v_tint;
             #endif
             float clear = clamp((u_fog.y - v_depth) / max(u_fog.y - u_fog.x, 0.001), 0.0, 1.0);
             finalColor = vec4(mix(u_fogColor, base.rgb + u_emission, clear), base.a);

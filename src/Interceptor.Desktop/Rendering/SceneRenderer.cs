@@ -24,6 +24,7 @@ internal sealed class SceneRenderer : IDisposable
 
     private const int CullFront = 0, CullBack = 1;
     private const float ShadowLift = 0.03f;
+    private const float ShadowMargin = 0.5f;
 
     private readonly LitShader _shader = new();
     private readonly MeshCache _meshes = new();
@@ -97,7 +98,6 @@ internal sealed class SceneRenderer : IDisposable
 
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
-        DrawShadows();
         Rlgl.DrawRenderBatchActive();
 
         _shader.Resume();
@@ -106,6 +106,7 @@ internal sealed class SceneRenderer : IDisposable
         DrawTransparent();
         _shader.End();
 
+        DrawShadows();
         DrawParticles(rotation);
         float pixelsPerUnit = viewport.Height / (2f * MathF.Tan(camera.FieldOfView * MathF.PI / 360f));
         _ui.DrawWorld(position, rotation, pixelsPerUnit, frustum);
@@ -219,19 +220,22 @@ internal sealed class SceneRenderer : IDisposable
         return MathF.Sqrt(MathF.Max(x, MathF.Max(y, z)));
     }
 
-    /// <summary>A soft dark slab on the ground under each shadow caster, the size of its footprint.</summary>
+    /// <summary>
+    /// A soft dark slab on the ground under each shadow caster: dark over its footprint, fading out
+    /// over <see cref="ShadowMargin"/> beyond it (the texture fades over its outer third).
+    /// </summary>
     private void DrawShadows()
     {
         if (_shadows.Count == 0) return;
         // Begin before SetTexture: starting a new kind of primitive resets rlgl's texture.
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.SetTexture(_textures.IdOf(_shadow));
-        Rlgl.Color4ub(255, 255, 255, 150);
+        Rlgl.Color4ub(255, 255, 255, 165);
         foreach (var m in _shadows)
         {
             var c = new Vector3(m.M41, ShadowLift, m.M43);
-            var right = new Vector3(m.M11, 0f, m.M13) * 0.62f;
-            var forward = new Vector3(m.M31, 0f, m.M33) * 0.6f;
+            var right = Grow(new Vector3(m.M11, 0f, m.M13));
+            var forward = Grow(new Vector3(m.M31, 0f, m.M33));
             Corner(c - right - forward, 0, 0);
             Corner(c - right + forward, 0, 1);
             Corner(c + right + forward, 1, 1);
@@ -239,6 +243,13 @@ internal sealed class SceneRenderer : IDisposable
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
+    }
+
+    /// <summary>Half of a footprint axis, lengthened by the fade margin.</summary>
+    private static Vector3 Grow(Vector3 axis)
+    {
+        float length = axis.Length();
+        return length < 1e-5f ? Vector3.Zero : axis / length * (length * 0.5f + ShadowMargin);
     }
 
     private static void Corner(Vector3 p, float u, float v)

@@ -31,7 +31,11 @@ public static class Synth
     }
 
     /// <summary>A square with its edges rounded off: brighter than a sine, kinder than a square.</summary>
-    public static float SoftSquare(double phase) => MathF.Tanh(3f * Sine(phase));
+    public static float SoftSquare(double phase)
+    {
+        float x = Math.Clamp(1.8f * Sine(phase), -1f, 1f);
+        return 1.5f * x - 0.5f * x * x * x;
+    }
 
     private static double Frac(double x) => x - Math.Floor(x);
 
@@ -59,7 +63,7 @@ public static class Synth
         else if (t < attack + decay) level = 1f - (1f - sustain) * ((t - attack) / decay);
         else level = sustain;
         if (t <= hold) return level;
-        float held = Adsr(hold, attack, decay, sustain, release, float.MaxValue);
+        float held = hold < attack ? hold / attack : hold < attack + decay ? 1f - (1f - sustain) * ((hold - attack) / decay) : sustain;
         float r = (t - hold) / release;
         return r >= 1f ? 0f : held * (1f - r);
     }
@@ -112,9 +116,8 @@ public static class Synth
 
     private static void Add(float[] dst, int i, float v, bool wrap)
     {
-        if (wrap) i %= dst.Length;
-        else if ((uint)i >= (uint)dst.Length) return;
-        dst[i] += v;
+        if ((uint)i < (uint)dst.Length) dst[i] += v;
+        else if (wrap) dst[i % dst.Length] += v;
     }
 
     // ---- processing --------------------------------------------------------------------------
@@ -168,10 +171,13 @@ public static class Synth
         for (int i = 0; i < fout; i++) s[s.Length - 1 - i] *= i / (float)fout;
     }
 
-    /// <summary>Gentle saturation that keeps the sum of many layers inside -1..1.</summary>
+    /// <summary>Gentle saturation (a cubic knee) that keeps the sum of many layers inside -1..1.</summary>
     public static void SoftClip(float[] s, float drive = 1f)
     {
-        float norm = MathF.Tanh(drive);
-        for (int i = 0; i < s.Length; i++) s[i] = MathF.Tanh(s[i] * drive) / norm;
+        for (int i = 0; i < s.Length; i++)
+        {
+            float x = Math.Clamp(s[i] * drive, -1.5f, 1.5f);
+            s[i] = (x - x * x * x * (4f / 27f)) / drive;
+        }
     }
 }

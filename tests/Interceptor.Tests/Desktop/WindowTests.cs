@@ -1,0 +1,109 @@
+using System.Text.Json;
+using Interceptor.Game.Scenes;
+using StbImageSharp;
+
+namespace Interceptor.Tests.Desktop;
+
+/// <summary>The real executable, in a real (virtual) window.</summary>
+public class WindowTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "interceptor-window-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_dir)) Directory.Delete(_dir, recursive: true);
+    }
+
+    [WindowFact]
+    public void Showcase_draws_the_car_in_the_middle_and_reports_its_frame_times()
+    {
+        string shot = Path.Combine(_dir, "showcase.png");
+        var r = DesktopProcess.Run(new[] { "--scene", "Showcase", "--frames", "90", "--screenshot", shot, "--bench", "--profile-dir", _dir }, window: true);
+
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.StdErr}");
+        var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue);
+        Assert.Equal((1280, 800), (image.Width, image.Height));
+        Assert.True(Distinct(image) > 100, "the picture is (nearly) one colour");
+        // The police car is what the camera looks at.
+        Assert.True(Share(image, 0.4f, 0.6f, 0.4f, 0.6f, ShowcaseScene.CarPaint) > 0.2f, "the middle of the picture is not the police car");
+        // The getaway car drives to the police car's left (-x): it must show left, never right.
+        Assert.True(Share(image, 0f, 1f / 3f, 0.2f, 0.4f, ShowcaseScene.GetawayPaint) > 0.02f, "the getaway car is not on the left");
+        Assert.True(Share(image, 2f / 3f, 1f, 0.2f, 0.4f, ShowcaseScene.GetawayPaint) < 0.002f, "the getaway car shows on the right: x is mirrored");
+
+        var bench = JsonDocument.Parse(r.StdOut.Trim()).RootElement;
+        Assert.Equal(90, bench.GetProperty("frames").GetInt32());
+        foreach (var series in new[] { "update_ms", "render_ms", "frame_ms" })
+            foreach (var p in new[] { "p50", "p95", "p99", "max" })
+                Assert.True(bench.GetProperty(series).GetProperty(p).GetDouble() >= 0);
+        Assert.True(bench.GetProperty("empty_frame_ms").GetProperty("p50").GetDouble() > 0);
+        Assert.True(bench.GetProperty("load_ms").GetDouble() > 0);
+        Assert.True(bench.GetProperty("peak_rss_mb").GetDouble() > 0);
+    }
+
+    [Theory]
+    [InlineData("--scene Nowhere", "no scene 'Nowhere'")]
+    [InlineData("--scene 42", "no scene '42'")]
+    [InlineData("--fly", "unknown option '--fly'")]
+    [InlineData("--frames many", "--frames must be a whole number")]
+    public void A_bad_command_line_gives_one_clear_line_and_exit_code_2(string args, string reason)
+    {
+        var r = DesktopProcess.Run(args.Split(' ').Append("--profile-dir").Append(_dir));
+        Assert.Equal(2, r.ExitCode);
+        var line = Assert.Single(r.StdErr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains(reason, line);
+        Assert.Equal("", r.StdOut);
+    }
+
+    [Fact]
+    public void No_display_gives_one_clear_line_and_exit_code_2()
+    {
+        var r = DesktopProcess.Run(new[] { "--frames", "5", "--profile-dir", _dir }, withoutDisplay: true);
+        Assert.Equal(2, r.ExitCode);
+        var line = Assert.Single(r.StdErr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains("no display", line);
+        Assert.DoesNotContain(" at ", line);
+    }
+
+    [Fact]
+    public void Headless_runs_need_no_display()
+    {
+        var r = DesktopProcess.Run(new[] { "--headless", "--frames", "30", "--fixed-step", "--profile-dir", _dir }, withoutDisplay: true);
+        Assert.True(r.ExitCode == 0, r.StdErr);
+        Assert.True(File.Exists(Path.Combine(_dir, "interceptor.log")));
+    }
+
+    private static int Distinct(ImageResult image)
+    {
+        var colours = new HashSet<int>();
+        for (int i = 0; i < image.Data.Length; i += 3 * 97)
+            colours.Add(image.Data[i] << 16 | image.Data[i + 1] << 8 | image.Data[i + 2]);
+        return colours.Count;
+    }
+
+    /// <summary>
+    /// The part of a region (fractions of the picture) whose pixels have the hue of <paramref name="paint"/>:
+    /// light and shade change brightness, so colours are compared by their proportions.
+    /// </summary>
+    private static float Share(ImageResult image, float x0, float x1, float y0, float y1, Platform.Rendering.Color paint)
+    {
+        var want = Chroma(paint.R, paint.G, paint.B);
+        int hits = 0, total = 0;
+        for (int y = (int)(y0 * image.Height); y < (int)(y1 * image.Height); y++)
+            for (int x = (int)(x0 * image.Width); x < (int)(x1 * image.Width); x++)
+            {
+                int i = (y * image.Width + x) * 3;
+                float r = image.Data[i] / 255f, g = image.Data[i + 1] / 255f, b = image.Data[i + 2] / 255f;
+                total++;
+                if (r + g + b < 0.25f) continue;
+                var c = Chroma(r, g, b);
+                if (MathF.Abs(c.R - want.R) + MathF.Abs(c.G - want.G) + MathF.Abs(c.B - want.B) < 0.12f) hits++;
+            }
+        return hits / (float)Math.Max(1, total);
+    }
+
+    private static (float R, float G, float B) Chroma(float r, float g, float b)
+    {
+        float sum = MathF.Max(1e-4f, r + g + b);
+        return (r / sum, g / sum, b / sum);
+    }
+}
