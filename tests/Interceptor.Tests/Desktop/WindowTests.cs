@@ -40,6 +40,20 @@ public class WindowTests : IDisposable
         Assert.True(bench.GetProperty("peak_rss_mb").GetDouble() > 0);
     }
 
+    [WindowFact]
+    public void The_autopilot_plays_the_city_track_in_a_window()
+    {
+        string shot = Path.Combine(_dir, "chase.png");
+        var r = DesktopProcess.Run(new[] { "--autopilot", "--mission", "1", "--level", "1", "--seconds", "20", "--screenshot", shot, "--profile-dir", _dir }, window: true);
+
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.StdErr}");
+        var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue);
+        Assert.True(Distinct(image) > 200, "the picture is (nearly) one colour");
+        string log = File.ReadAllText(Path.Combine(_dir, "interceptor.log"));
+        Assert.DoesNotContain("ERROR", log);
+        Assert.Contains("Run won: mission 1 level 1", log);
+    }
+
     [Theory]
     [InlineData("--scene Nowhere", "no scene 'Nowhere'")]
     [InlineData("--scene 42", "no scene '42'")]
