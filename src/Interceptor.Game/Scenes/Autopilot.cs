@@ -30,7 +30,6 @@ public sealed class Autopilot : Behaviour
     private GameObject? _lastPanel;
     private float _steer, _throttle, _unstickSteer;
     private bool _handbrake;
-    private int _lastKills;
 
     private static StreetGrid Grid => TrackScene.Grid;
 
@@ -131,7 +130,6 @@ public sealed class Autopilot : Behaviour
         float speed = controller.ForwardSpeed;
         float dt = Time.DeltaTime;
 
-        if (gm.EnemiesKilled != _lastKills) { _lastKills = gm.EnemiesKilled; }
         var target = NearestCriminal(gm, pos);
         var handler = car.GetComponent<CollisionHandler>();
         if (_mode == Mode.Chase && handler != null && !handler.once) Enter(Mode.BackOff);
@@ -218,7 +216,7 @@ public sealed class Autopilot : Behaviour
         }
         if (direct)
         {
-            SteerAt(pos, fwd, speed, goal, ramming: true);
+            SteerAt(pos, fwd, speed, goal);
             return;
         }
         _replan -= Time.DeltaTime;
@@ -289,7 +287,7 @@ public sealed class Autopilot : Behaviour
             along += Vector3.Distance(_path[i], _path[i + 1]);
             dirIn = dirOut;
         }
-        SteerAt(pos, fwd, speed, aim, ramming: false);
+        SteerAt(pos, fwd, speed, aim);
         if (speed > allowed + 1.5f) _throttle = -1f;
         else if (speed > allowed - 1f) _throttle = MathF.Min(_throttle, 0.2f);
     }
@@ -303,7 +301,7 @@ public sealed class Autopilot : Behaviour
         return hit.Distance >= len - 3f;
     }
 
-    private void SteerAt(Vector3 pos, Vector3 fwd, float speed, Vector3 aim, bool ramming)
+    private void SteerAt(Vector3 pos, Vector3 fwd, float speed, Vector3 aim)
     {
         var to = aim - pos;
         to.Y = 0;
@@ -318,7 +316,6 @@ public sealed class Autopilot : Behaviour
             _throttle = -1f;
             _steer = -_steer;
         }
-        _ = ramming;
     }
 
     /// <summary>

@@ -24,8 +24,7 @@ public static class CrossAd
         icon.RaycastTarget = false;
         Kit.Text(panel, "Caption", "MORE GAMES", 18, new Color(0.75f, 0.8f, 0.9f), new Vector2(0, 0), new Vector2(124, 14), new Vector2(170, 26), TextAlign.Left);
         var title = Kit.Text(panel, "Title", BuiltIn[Rng.Range(0, BuiltIn.Length)], 24, Color.White, new Vector2(0, 0), new Vector2(124, 42), new Vector2(170, 32), TextAlign.Left);
-        var get = Kit.ActionButton(panel, "GetButton", "PLAY", new Vector2(0, 1), new Vector2(124, -14), new Vector2(110, 40), () => App.OpenUrl("https://store.example.com/apps/" + Uri.EscapeDataString(title.Text.ToLowerInvariant().Replace(' ', '-'))));
-        _ = get;
+        Kit.ActionButton(panel, "GetButton", "PLAY", new Vector2(0, 1), new Vector2(124, -14), new Vector2(110, 40), () => App.OpenUrl("https://store.example.com/apps/" + Uri.EscapeDataString(title.Text.ToLowerInvariant().Replace(' ', '-'))));
         return panel.GameObject;
     }
 }

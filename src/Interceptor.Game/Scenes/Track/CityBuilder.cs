@@ -73,7 +73,6 @@ public sealed class CityBuilder
     {
         var roads = new GameObject("Roads", _root).Transform;
         var asphalt = Mat(Color.White, Art.Asphalt, 4, 4);
-        var crossing = Mat(Color.White, Art.Crossing, 1, 1);
         float y = 0.01f;
         // Segments between crossings, each with its lane markings.
         for (int c = 0; c < _grid.Columns; c++)
@@ -104,7 +103,6 @@ public sealed class CityBuilder
                 if (c + 1 < _grid.Columns) Static("Zebra", Mesh.Box, Mat(Color.White, Art.Crossing, wz / 4f, 1), p + new Vector3(wx / 2f + 1.6f, y + 0.005f, 0), new Vector3(wz, 0.02f, 2.6f), roads, yaw: 90f);
                 if (c > 0) Static("Zebra", Mesh.Box, Mat(Color.White, Art.Crossing, wz / 4f, 1), p + new Vector3(-wx / 2f - 1.6f, y + 0.005f, 0), new Vector3(wz, 0.02f, 2.6f), roads, yaw: 90f);
             }
-        _ = crossing;
         // Exit roads out to the gates.
         foreach (var e in _grid.Exits)
         {
@@ -122,7 +120,6 @@ public sealed class CityBuilder
     {
         var blocks = new GameObject("Blocks", _root).Transform;
         var walls = new GameObject("BlockCurbs", _root).Transform;
-        var sidewalk = Mat(Color.White, Art.Sidewalk, 1, 1);
         int total = (_grid.Columns - 1) * (_grid.Rows - 1), done = 0;
         for (int c = 0; c + 1 < _grid.Columns; c++)
             for (int r = 0; r + 1 < _grid.Rows; r++)
@@ -138,7 +135,6 @@ public sealed class CityBuilder
                 Wall($"Curb_{c}_{r}", centre + new Vector3(0, 0.5f, 0), new Vector3(size.X - 4f, 1f, size.Z - 4f), walls);
                 if (Parks.Contains((c, r))) BuildPark(block, centre, size);
                 else BuildBuildings(block, centre, size, c, r);
-                _ = sidewalk;
                 if (++done % 7 == 0) yield return done / (float)total;
             }
     }

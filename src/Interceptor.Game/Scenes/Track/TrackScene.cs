@@ -111,8 +111,7 @@ public static class TrackScene
         foreach (var gate in city.Gates) gate.AddComponent<RanAwayCollider>().GM = gm;
         yield return 0.88f;
 
-        var options = TrackHud.Wire(gm, timer, sounds, hud);
-        _ = options;
+        TrackHud.Wire(gm, timer, sounds, hud);
         var wiring = gmObject.AddComponent<TrackWiring>();
         wiring.GM = gm;
         wiring.Arrow = course.Arrow;
