@@ -54,7 +54,7 @@ public static class ShowcaseScene
         var director = new GameObject("Director").AddComponent<Director>();
         director.Ui = ui;
         director.LightBar = police.GetComponentInChildren<LightBar>();
-        director.Siren = police.GetComponent<AudioSource>();
+        director.Siren = AddSiren(police);
         director.GetawayBar = getaway.Transform.FindDeep("StrengthFill")!.GameObject.GetComponent<Image>();
         yield return 1f;
     }
@@ -166,16 +166,18 @@ public static class ShowcaseScene
         hum.Loop = true;
         hum.Spatial = true;
         hum.Volume = 0.25f;
-        hum.PlayOnAwake = !lightBar;
-        if (lightBar)
-        {
-            var siren = car.AddComponent<AudioSource>();
-            siren.Clip = SoundBank.Siren;
-            siren.Loop = true;
-            siren.Spatial = true;
-            siren.Volume = 0.45f;
-        }
+        hum.PlayOnAwake = true;
         return car;
+    }
+
+    private static AudioSource AddSiren(GameObject car)
+    {
+        var siren = car.AddComponent<AudioSource>();
+        siren.Clip = SoundBank.Siren;
+        siren.Loop = true;
+        siren.Spatial = true;
+        siren.Volume = 0.45f;
+        return siren;
     }
 
     private static void Wheel(Transform car, Vector3 at, float side)
@@ -312,7 +314,7 @@ public static class ShowcaseScene
         var image = Panel(name, parent, color, radius: 12);
         image.Size = new Vector2(210, 62);
         var button = image.GameObject.AddComponent<Button>();
-        label = Text("Label", image.Transform, text, 26, Color.White);
+        label = Text(name + "Label", image.Transform, text, 26, Color.White);
         label.Stretch(0);
         return button;
     }
