@@ -49,6 +49,17 @@ internal sealed unsafe class UiRenderer
 
     private static Rect Scale(Rect r, float s) => new(r.X * s, r.Y * s, r.Width * s, r.Height * s);
 
+    /// <summary>Rasterises the fonts the loaded screens use, so their first frame does not wait for it.</summary>
+    public void Prepare()
+    {
+        foreach (var c in Canvas.Live)
+        {
+            if (c.Mode != CanvasMode.Screen || !c.Exists) continue;
+            foreach (var label in c.GameObject.GetComponentsInChildren<Label>(includeInactive: true))
+                _fonts.Get(label.FontSize * c.Scale);
+        }
+    }
+
     // ---- screen --------------------------------------------------------------------------------
 
     public void DrawScreen()

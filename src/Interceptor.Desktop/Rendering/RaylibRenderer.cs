@@ -73,6 +73,8 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Rlgl.DisableBackfaceCulling();
         int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
         var camera = Camera.Main;
+        // A minimised window has no pixels to draw.
+        if (width <= 0 || height <= 0 || Screen.Width <= 0 || Screen.Height <= 0) return;
         if (camera == null)
         {
             Raylib.ClearBackground(Raylib_cs.Color.Black);

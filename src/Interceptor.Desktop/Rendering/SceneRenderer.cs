@@ -59,6 +59,9 @@ internal sealed class SceneRenderer : IDisposable
         }
         foreach (var c in _statics.Chunks)
             if (c.Look.Texture != null) _textures.Get(c.Look.Texture);
+        _textures.Get(_puff);
+        _textures.Get(_shadow);
+        _ui.Prepare();
     }
 
     public void Draw(Camera camera, (int X, int Y, int Width, int Height) viewport, int renderHeight)

@@ -32,7 +32,8 @@ internal sealed class StaticBatcher : IDisposable
     private readonly List<Baked> _baked = new();
     private int _builtVersion = int.MinValue;
 
-    public IReadOnlyList<Chunk> Chunks => _chunks;
+    /// <summary>The merged meshes, tall ones first; a list so walking it each frame allocates nothing.</summary>
+    public List<Chunk> Chunks => _chunks;
 
     /// <summary>Rebuilds if anything static changed; true when it did.</summary>
     public bool Update(MeshCache meshes)

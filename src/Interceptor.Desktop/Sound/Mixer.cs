@@ -53,6 +53,7 @@ internal sealed class Mixer
     {
         if (voice.DeviceState is not Track track) return;
         track.Done = true;
+        voice.Finished = true;
         lock (_gate) _tracks.Remove(track);
     }
 
@@ -80,7 +81,7 @@ internal sealed class Mixer
             {
                 var t = _tracks[i];
                 MixTrack(t, stereo, frames);
-                if (t.Done) _tracks.RemoveAt(i);
+                if (t.Done) Retire(i);
             }
         }
         for (int i = 0; i < stereo.Length; i++) stereo[i] = Math.Clamp(stereo[i], -1f, 1f);
@@ -101,9 +102,15 @@ internal sealed class Mixer
                     if (t.Voice.Loop && clip.Samples.Length > 0) t.Position %= clip.Samples.Length;
                     else t.Done = true;
                 }
-                if (t.Done) _tracks.RemoveAt(i);
+                if (t.Done) Retire(i);
             }
         }
+    }
+
+    private void Retire(int i)
+    {
+        _tracks[i].Voice.Finished = true;
+        _tracks.RemoveAt(i);
     }
 
     private double Step(Track t) => t.Voice.Clip.SampleRate / (double)SampleRate * Math.Max(0.01f, t.Voice.Pitch);

@@ -54,7 +54,7 @@ public static class ShowcaseScene
         var director = new GameObject("Director").AddComponent<Director>();
         director.Ui = ui;
         director.LightBar = police.GetComponentInChildren<LightBar>();
-        director.Siren = police.GetComponent<AudioSource>();
+        director.Siren = AddSiren(police);
         director.GetawayBar = getaway.Transform.FindDeep("StrengthFill")!.GameObject.GetComponent<Image>();
         yield return 1f;
     }
@@ -166,16 +166,18 @@ public static class ShowcaseScene
         hum.Loop = true;
         hum.Spatial = true;
         hum.Volume = 0.25f;
-        hum.PlayOnAwake = !lightBar;
-        if (lightBar)
-        {
-            var siren = car.AddComponent<AudioSource>();
-            siren.Clip = SoundBank.Siren;
-            siren.Loop = true;
-            siren.Spatial = true;
-            siren.Volume = 0.45f;
-        }
+        hum.PlayOnAwake = true;
         return car;
+    }
+
+    private static AudioSource AddSiren(GameObject car)
+    {
+        var siren = car.AddComponent<AudioSource>();
+        siren.Clip = SoundBank.Siren;
+        siren.Loop = true;
+        siren.Spatial = true;
+        siren.Volume = 0.45f;
+        return siren;
     }
 
     private static void Wheel(Transform car, Vector3 at, float side)
@@ -195,8 +197,9 @@ public static class ShowcaseScene
         var bar = new GameObject("LightBar", car);
         bar.Transform.LocalPosition = new Vector3(0, 1.47f, -0.1f);
         Box("Base", bar.Transform, Vector3.Zero, new Vector3(1.3f, 0.08f, 0.32f), new Color(0.1f, 0.1f, 0.1f));
-        var red = Box("Red", bar.Transform, new Vector3(-0.33f, 0.09f, 0), new Vector3(0.6f, 0.12f, 0.28f), new Color(0.75f, 0.06f, 0.06f));
-        var blue = Box("Blue", bar.Transform, new Vector3(0.33f, 0.09f, 0), new Vector3(0.6f, 0.12f, 0.28f), new Color(0.08f, 0.16f, 0.85f));
+        // Dark covers when off, so each flash stands out.
+        var red = Box("Red", bar.Transform, new Vector3(-0.33f, 0.09f, 0), new Vector3(0.6f, 0.12f, 0.28f), new Color(0.32f, 0.03f, 0.03f));
+        var blue = Box("Blue", bar.Transform, new Vector3(0.33f, 0.09f, 0), new Vector3(0.6f, 0.12f, 0.28f), new Color(0.03f, 0.06f, 0.36f));
         var flasher = bar.AddComponent<LightBar>();
         flasher.Red = red.Material;
         flasher.Blue = blue.Material;
@@ -312,7 +315,7 @@ public static class ShowcaseScene
         var image = Panel(name, parent, color, radius: 12);
         image.Size = new Vector2(210, 62);
         var button = image.GameObject.AddComponent<Button>();
-        label = Text("Label", image.Transform, text, 26, Color.White);
+        label = Text(name + "Label", image.Transform, text, 26, Color.White);
         label.Stretch(0);
         return button;
     }
@@ -368,8 +371,8 @@ public static class ShowcaseScene
             float phase = _t % 0.8f;
             bool redOn = Flashing && (phase < 0.1f || (phase > 0.18f && phase < 0.28f));
             bool blueOn = Flashing && (phase > 0.4f && phase < 0.5f || (phase > 0.58f && phase < 0.68f));
-            Red.Emission = redOn ? new Color(1.6f, 0.15f, 0.1f) : new Color(0.08f, 0f, 0f);
-            Blue.Emission = blueOn ? new Color(0.15f, 0.35f, 1.8f) : new Color(0f, 0f, 0.08f);
+            Red.Emission = redOn ? new Color(1.4f, 0.2f, 0.15f) : Color.Black;
+            Blue.Emission = blueOn ? new Color(0.2f, 0.4f, 1.6f) : Color.Black;
         }
     }
 

@@ -26,6 +26,7 @@ public class MixerTests
         Assert.True(m.IsPlaying(voice));
         var out2 = Mix(m, 6);
         Assert.False(m.IsPlaying(voice));
+        Assert.True(voice.Finished);
         Assert.Equal(0f, out2[^1]);
         Assert.Equal(0, m.Playing);
     }
