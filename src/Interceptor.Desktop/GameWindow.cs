@@ -1,4 +1,3 @@
-using Interceptor.Platform;
 using Raylib_cs;
 
 namespace Interceptor.Desktop;
@@ -22,16 +21,7 @@ internal sealed class GameWindow : IDisposable
         RaylibLog.Install();
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         // A failed window is reported in one line below, not in the platform's own words too.
-        bool echo = Log.EchoToConsole;
-        Log.EchoToConsole = false;
-        try
-        {
-            Raylib.InitWindow(width, height, title);
-        }
-        finally
-        {
-            Log.EchoToConsole = echo;
-        }
+        using (RaylibLog.Mute()) Raylib.InitWindow(width, height, title);
         if (!Raylib.IsWindowReady())
             throw new LaunchException($"could not open a window on display '{display ?? wayland}'");
         Raylib.SetExitKey(KeyboardKey.Null);

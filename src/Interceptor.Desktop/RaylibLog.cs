@@ -9,6 +9,20 @@ namespace Interceptor.Desktop;
 internal static unsafe class RaylibLog
 {
     private static bool _installed;
+    private static volatile bool _muted;
+
+    /// <summary>Drops raylib's lines until disposed: for probes whose failure the game reports in its own words.</summary>
+    public static IDisposable Mute()
+    {
+        Install();
+        _muted = true;
+        return new Unmute();
+    }
+
+    private sealed class Unmute : IDisposable
+    {
+        public void Dispose() => _muted = false;
+    }
 
     public static void Install()
     {
@@ -20,7 +34,7 @@ internal static unsafe class RaylibLog
     [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
     private static void OnLog(int level, sbyte* text, sbyte* args)
     {
-        if (level < (int)TraceLogLevel.Warning) return;
+        if (_muted || level < (int)TraceLogLevel.Warning) return;
         string message = Logging.GetLogMessage(new IntPtr(text), new IntPtr(args));
         if (level >= (int)TraceLogLevel.Error) Log.Error("raylib: " + message);
         else Log.Warning("raylib: " + message);

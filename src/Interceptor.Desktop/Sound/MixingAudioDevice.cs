@@ -36,7 +36,7 @@ internal sealed unsafe class MixingAudioDevice : IAudioDevice, IDisposable
     {
         var device = new MixingAudioDevice();
         QuietAlsa();
-        Raylib.InitAudioDevice();
+        using (RaylibLog.Mute()) Raylib.InitAudioDevice();
         if (!Raylib.IsAudioDeviceReady())
         {
             Log.Info("Sound: no audio device; the game runs silent.");

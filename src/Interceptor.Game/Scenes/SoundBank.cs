@@ -225,41 +225,50 @@ public static class SoundBank
     /// <summary>
     /// Twelve bars at 120 bpm in A minor (Am F C G): pads, a bouncing bass and drums throughout,
     /// an arpeggio from bar five and a lead tune over the last four. Each layer is one four-bar
-    /// phrase made once and laid down again; tails wrap round, so the loop joins cleanly.
+    /// phrase made once and laid down again; tails wrap round, so the loop joins cleanly. The layers
+    /// are made side by side on the thread pool.
     /// </summary>
     private static float[] MakeMusic()
     {
         const float beat = 0.5f, bar = 4 * beat;
-        var s = Silence(12 * bar);
-        var bed = Silence(4 * bar);
-        var arpeggio = Silence(4 * bar);
         int[][] chords = { new[] { 57, 60, 64 }, new[] { 53, 57, 60 }, new[] { 48, 52, 55 }, new[] { 55, 59, 62 } };
         int[] roots = { 45, 41, 48, 43 };
         int[] bassLine = { 0, 0, 12, 0, 7, 0, 12, 10 };
-        for (int b = 0; b < 4; b++)
-        {
-            float t0 = b * bar;
-            var chord = chords[b];
-            foreach (int n in chord)
-                foreach (float cents in new[] { -8f, 8f })
-                    Synth.Note(bed, t0, bar - 0.1f, NoteHz(n), Saw, 0.055f, attack: 0.25f, decay: 0.5f, sustain: 0.8f, release: 0.4f, wrap: true, detuneCents: cents);
-            for (int e = 0; e < 8; e++)
-                Pluck(bed, t0 + e * beat / 2, 0.24f, NoteHz(roots[b] - 12 + bassLine[e]), Triangle, 0.34f, tau: 0.12f, wrap: true);
-            for (int e = 0; e < 16; e++)
+        var bedBars = new float[4][];
+        var arpeggio = Silence(4 * bar);
+        var lead = Silence(12 * bar);
+        var drums = Silence(12 * bar);
+        Parallel.Invoke(
+            () => Parallel.For(0, 4, b =>
             {
-                int note = chord[e % 3] + 12 * (1 + (e / 3) % 2);
-                Pluck(arpeggio, t0 + e * beat / 4, 0.2f, NoteHz(note), SoftSquare, 0.05f, tau: 0.07f, wrap: true);
-            }
-        }
-        // Warm the saw pads and the bass; keep a little sparkle on the arpeggio.
-        Synth.LowPass(bed, 2200f, circular: true);
-        Synth.LowPass(arpeggio, 5000f, circular: true);
-        for (int phrase = 0; phrase < 3; phrase++) Synth.Mix(s, bed, phrase * 4 * bar);
+                var bed = bedBars[b] = Silence(4 * bar);
+                float t0 = b * bar;
+                foreach (int n in chords[b])
+                    foreach (float cents in new[] { -8f, 8f })
+                        Synth.Note(bed, t0, bar - 0.1f, NoteHz(n), Saw, 0.055f, attack: 0.25f, decay: 0.5f, sustain: 0.8f, release: 0.4f, wrap: true, detuneCents: cents);
+                for (int e = 0; e < 8; e++)
+                    Pluck(bed, t0 + e * beat / 2, 0.24f, NoteHz(roots[b] - 12 + bassLine[e]), Triangle, 0.34f, tau: 0.12f, wrap: true);
+                // Warm the saw pads and the bass.
+                Synth.LowPass(bed, 2200f, circular: true);
+            }),
+            () =>
+            {
+                for (int b = 0; b < 4; b++)
+                    for (int e = 0; e < 16; e++)
+                    {
+                        int note = chords[b][e % 3] + 12 * (1 + (e / 3) % 2);
+                        Pluck(arpeggio, b * bar + e * beat / 4, 0.2f, NoteHz(note), SoftSquare, 0.05f, tau: 0.07f, wrap: true);
+                    }
+                Synth.LowPass(arpeggio, 5000f, circular: true);
+            },
+            () => AddLead(lead, 8 * bar, beat),
+            () => AddDrums(drums, 12, bar, beat));
+        var s = Silence(12 * bar);
+        for (int phrase = 0; phrase < 3; phrase++)
+            foreach (var bed in bedBars) Synth.Mix(s, bed, phrase * 4 * bar);
         for (int phrase = 1; phrase < 3; phrase++) Synth.Mix(s, arpeggio, phrase * 4 * bar);
-        AddLead(s, 8 * bar, beat);
-        AddDrums(s, 12, bar, beat);
-        Synth.LowPass(s, 9000f, circular: true);
-        HighPass(s, 30f, circular: true);
+        Synth.Mix(s, lead, 0f);
+        Synth.Mix(s, drums, 0f);
         SoftClip(s, 1.2f);
         Normalize(s, 0.6f);
         return s;
