@@ -16,7 +16,7 @@ internal sealed class GameWindow : IDisposable
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(display) && string.IsNullOrEmpty(wayland))
             throw new LaunchException("no display to open a window on (DISPLAY is not set); run under a desktop, xvfb-run, or with --headless");
         // raylib crashes when its window system cannot reach the display, so ask X first.
-        if (OperatingSystem.IsLinux() && !string.IsNullOrEmpty(display) && XDisplay.CanOpen() == false)
+        if (OperatingSystem.IsLinux() && !string.IsNullOrEmpty(display) && !XDisplay.CanOpen(display))
             throw new LaunchException($"cannot connect to display '{display}'; is an X server running there? (or run with --headless)");
         RaylibLog.Install();
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);

@@ -28,7 +28,9 @@ internal static class DesktopProcess
         if (window && !HasDisplay)
         {
             psi.FileName = FindOnPath("xvfb-run")!;
-            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x800x24", "dotnet", Dll }) psi.ArgumentList.Add(a);
+            // Start the search for a free display somewhere random, so runs started together do not race for one.
+            string first = Random.Shared.Next(200, 30000).ToString();
+            foreach (var a in new[] { "-a", "-n", first, "-s", "-screen 0 1280x800x24", "dotnet", Dll }) psi.ArgumentList.Add(a);
         }
         else
         {
