@@ -34,6 +34,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly PTexture _puff = EffectSprites.Puff();
     private readonly PTexture _shadow = EffectSprites.Shadow();
     private readonly List<Pending> _opaque = new();
+    private readonly List<(float Distance, StaticBatcher.Chunk Chunk)> _visibleChunks = new();
     private readonly List<Pending> _transparent = new();
     private readonly List<Matrix4x4> _shadows = new();
     private uint _boundTexture;
@@ -90,7 +91,7 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.DisableColorBlend();
         _shader.Begin(viewProjection, position, Vector3.Transform(Vector3.UnitZ, rotation));
         _boundTexture = uint.MaxValue;
-        DrawStatics(frustum, transparent: false);
+        DrawStatics(frustum, transparent: false, position);
         // Hand the town to the rasteriser threads now, so they work while the rest is submitted.
         Flush();
         DrawDynamics(frustum, position);
@@ -105,7 +106,7 @@ internal sealed class SceneRenderer : IDisposable
 
         _shader.Resume();
         _boundTexture = uint.MaxValue;
-        DrawStatics(frustum, transparent: true);
+        DrawStatics(frustum, transparent: true, position);
         DrawTransparent();
         _shader.End();
 
@@ -140,11 +141,19 @@ internal sealed class SceneRenderer : IDisposable
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { _canFlush = false; }
     }
 
-    private void DrawStatics(in Frustum frustum, bool transparent)
+    private void DrawStatics(in Frustum frustum, bool transparent, Vector3 cameraPosition)
     {
+        // Near to far: the software rasteriser skips shading what nearer chunks already hide.
+        _visibleChunks.Clear();
         foreach (var chunk in _statics.Chunks)
         {
             if (chunk.Look.Transparent != transparent || !frustum.Box(chunk.Min, chunk.Max)) continue;
+            var nearest = Vector3.Clamp(cameraPosition, chunk.Min, chunk.Max);
+            _visibleChunks.Add((Vector3.DistanceSquared(nearest, cameraPosition), chunk));
+        }
+        _visibleChunks.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
+        foreach (var (_, chunk) in _visibleChunks)
+        {
             _shader.Use(chunk.Look.Texture != null, chunk.Look.TwoSided);
             _shader.SetTransform(Matrix4x4.Identity, Matrix4x4.Identity);
             Bind(chunk.Look.Texture);
@@ -187,7 +196,7 @@ internal sealed class SceneRenderer : IDisposable
     private void DrawOne(MeshRenderer r, GpuMesh mesh, in Matrix4x4 world)
     {
         var m = r.Material;
-        bool twoSided = r.Mesh.Kind == PrimitiveKind.Custom;
+        bool twoSided = r.Mesh.DoubleSided;
         _shader.Use(m.MainTexture != null, twoSided);
         _shader.SetTransform(world, StaticBatcher.NormalMatrix(world));
         Bind(m.MainTexture);

@@ -64,7 +64,7 @@ internal sealed class StaticBatcher : IDisposable
             var m = r.Material;
             _baked.Add(new Baked(r, m, m.Color, m.MainTexture, m.Emission, r.Mesh));
             if (!r.IsVisible) continue;
-            var look = new Look(m.MainTexture, m.Emission, m.Unlit, m.Transparent, r.Mesh.Kind == PrimitiveKind.Custom);
+            var look = new Look(m.MainTexture, m.Emission, m.Unlit, m.Transparent, r.Mesh.DoubleSided);
             if (!groups.TryGetValue(look, out var list)) groups[look] = list = new();
             var p = r.Transform.Position;
             list.Add((r, CellOf(p)));

@@ -51,5 +51,6 @@ public sealed class MeshBuilder
 
     public bool IsEmpty => _v.Count == 0;
 
-    public Mesh Build(string name) => new(name, _v.ToArray(), _n.ToArray(), _uv.ToArray(), _i.ToArray());
+    // Every face is wound the usual way, so the renderer may cull back faces.
+    public Mesh Build(string name) => new(name, _v.ToArray(), _n.ToArray(), _uv.ToArray(), _i.ToArray()) { DoubleSided = false };
 }

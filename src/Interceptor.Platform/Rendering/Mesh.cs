@@ -44,6 +44,7 @@ public sealed class Mesh
         UVs = uvs;
         Indices = indices;
         Colors = colors;
+        DoubleSided = true;
     }
 
     public static readonly Mesh Box = new("Box", PrimitiveKind.Box);
@@ -54,4 +55,10 @@ public sealed class Mesh
     public static readonly Mesh Quad = new("Quad", PrimitiveKind.Quad);
 
     public int TriangleCount => Indices.Length / 3;
+
+    /// <summary>
+    /// Drawn from both sides. Built meshes are, unless their builder promises the usual winding
+    /// (clockwise seen from outside); primitives never are.
+    /// </summary>
+    public bool DoubleSided { get; init; }
 }

@@ -56,7 +56,24 @@ public sealed class CityBuilder
     public IEnumerable<float> Build()
     {
         var ground = new GameObject("Ground", _root);
-        Static("Terrain", Mesh.Plane, Mat(_theme.Ground, _theme.Snow ? null : Art.Grass, 120, 120), new Vector3(0, -0.02f, 0), new Vector3(1400, 1, 1400), ground.Transform);
+        // Land around the city only: inside it roads and blocks cover every metre, and ground drawn
+        // under them would be shaded for nothing.
+        const float half = 700f;
+        var land = Mat(_theme.Ground, _theme.Snow ? null : Art.Grass, 1, 1);
+        float x0 = _grid.MinX, x1 = _grid.MaxX, z0 = _grid.MinZ, z1 = _grid.MaxZ;
+        foreach (var (cx, cz, sx, sz) in new[]
+        {
+            (0f, (z1 + half) / 2f, 2 * half, half - z1),
+            (0f, (z0 - half) / 2f, 2 * half, z0 + half),
+            ((x1 + half) / 2f, (z0 + z1) / 2f, half - x1, z1 - z0),
+            ((x0 - half) / 2f, (z0 + z1) / 2f, x0 + half, z1 - z0),
+        })
+        {
+            var m = land.Clone();
+            m.TextureScaleU = sx / 12f;
+            m.TextureScaleV = sz / 12f;
+            Static("Terrain", Mesh.Plane, m, new Vector3(cx, -0.02f, cz), new Vector3(sx, 1, sz), ground.Transform);
+        }
         yield return 0.05f;
         BuildRoads();
         yield return 0.25f;
