@@ -13,9 +13,10 @@ namespace Interceptor.Desktop.Rendering;
 /// </summary>
 internal sealed unsafe class LitShader : IDisposable
 {
-    // Lighting is worked out per vertex: the sun is directional, so on the flat faces this game is
-    // built from it is exact. Fog goes by view depth, which interpolates exactly across big ground
-    // triangles.
+    // Everything that can be is worked out per vertex: software GL pays per pixel for each
+    // instruction and each value passed down. The sun is directional, so on the flat faces this
+    // game is built from per-vertex light is exact. Fog goes by view depth as a linear factor, which
+    // interpolates exactly across big ground triangles and is only clamped per pixel.
     private const string VertexSource = """
         #version 330
         in vec3 vertexPosition;
@@ -26,15 +27,18 @@ internal sealed unsafe class LitShader : IDisposable
         uniform mat4 u_model;
         uniform mat4 u_normal;
         uniform vec2 u_uvScale;
+        uniform vec4 u_color;
+        uniform vec3 u_emission;
         uniform vec3 u_sunDir;
         uniform vec3 u_sunColor;
         uniform vec3 u_ambient;
         uniform vec3 u_camPos;
         uniform vec3 u_camForward;
+        uniform vec2 u_fog;
         uniform float u_unlit;
         out vec2 v_uv;
         out vec4 v_tint;
-        out float v_depth;
+        out float v_fog;
         vec3 light(vec3 n)
         {
             return u_unlit > 0.5 ? vec3(1.0) : u_ambient * (0.8 + 0.2 * n.y) + u_sunColor * max(dot(n, -u_sunDir), 0.0);
@@ -47,10 +51,14 @@ internal sealed unsafe class LitShader : IDisposable
             // Built meshes may be wound either way; a surface seen from behind is lit as its other side.
             if (dot(n, u_camPos - world.xyz) < 0.0) n = -n;
             #endif
-            v_tint = vertexColor * vec4(light(n), 1.0);
+            v_tint = vertexColor * u_color * vec4(light(n), 1.0);
+            #ifndef TEXTURED
+            v_tint.rgb += u_emission;
+            #endif
             // Texture v runs up a face; image rows run down.
             v_uv = vec2(vertexTexCoord.x * u_uvScale.x, 1.0 - vertexTexCoord.y * u_uvScale.y);
-            v_depth = u_unlit > 0.5 ? -1.0e6 : dot(world.xyz - u_camPos, u_camForward);
+            float depth = dot(world.xyz - u_camPos, u_camForward);
+            v_fog = u_unlit > 0.5 ? 1.0 : (u_fog.y - depth) / max(u_fog.y - u_fog.x, 0.001);
             gl_Position = u_viewProj * world;
         }
         """;
@@ -59,22 +67,20 @@ internal sealed unsafe class LitShader : IDisposable
         #version 330
         in vec2 v_uv;
         in vec4 v_tint;
-        in float v_depth;
+        in float v_fog;
         uniform sampler2D texture0;
-        uniform vec4 u_color;
         uniform vec3 u_emission;
         uniform vec3 u_fogColor;
-        uniform vec2 u_fog;
         out vec4 finalColor;
         void main()
         {
             #ifdef TEXTURED
-            vec4 base = texture(texture0, v_uv) * u_color * v_tint;
+            vec4 base = texture(texture0, v_uv) * v_tint;
+            base.rgb += u_emission;
             #else
-            vec4 base = u_color * v_tint;
+            vec4 base = v_tint;
             #endif
-            float clear = clamp((u_fog.y - v_depth) / max(u_fog.y - u_fog.x, 0.001), 0.0, 1.0);
-            finalColor = vec4(mix(u_fogColor, base.rgb + u_emission, clear), base.a);
+            finalColor = vec4(mix(u_fogColor, base.rgb, clamp(v_fog, 0.0, 1.0)), base.a);
         }
         """;
 
