@@ -68,6 +68,7 @@ public sealed class Engine
         Rendering.Camera.Live.Clear();
         Canvas.Live.Clear();
         AudioSource.Live.Clear();
+        Rendering.ParticleSystem.Live.Clear();
     }
 
     /// <summary>Makes this engine current again (tests that juggle several).</summary>
