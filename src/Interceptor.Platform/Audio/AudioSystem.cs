@@ -13,7 +13,14 @@ public sealed class AudioSystem
     /// <summary>Master volume, 0..1.</summary>
     public float MasterVolume { get; set; } = 1f;
 
-    public AudioSystem(IAudioDevice device) => Device = device;
+    private readonly Predicate<AudioVoice> _finished;
+
+    public AudioSystem(IAudioDevice device)
+    {
+        Device = device;
+        // Made once: a lambda built in Tick would be a fresh allocation every frame.
+        _finished = v => !Device.IsPlaying(v);
+    }
 
     internal AudioVoice PlayOneShot(AudioClip clip, Vector3? position, float volume)
     {
@@ -27,7 +34,7 @@ public sealed class AudioSystem
     {
         var listener = Camera.Main?.Transform.Position ?? Vector3.Zero;
         Device.Tick(listener);
-        _oneShots.RemoveAll(v => !Device.IsPlaying(v));
+        _oneShots.RemoveAll(_finished);
     }
 
     internal void StopAll()
