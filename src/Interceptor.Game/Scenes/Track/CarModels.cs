@@ -32,17 +32,8 @@ public static class CarModels
 
     public static readonly Color CriminalColour = new(0.1f, 0.1f, 0.12f);
 
-    private static MeshRenderer Part(Transform parent, string name, Mesh mesh, Color colour, Vector3 pos, Vector3 scale, Vector3? euler = null)
-    {
-        var go = new GameObject(name, parent);
-        go.Transform.LocalPosition = pos;
-        go.Transform.LocalScale = scale;
-        if (euler is { } e) go.Transform.LocalEulerAngles = e;
-        var r = go.AddComponent<MeshRenderer>();
-        r.Mesh = mesh;
-        r.Material = new Material(colour);
-        return r;
-    }
+    private static MeshRenderer Part(Transform parent, string name, Mesh mesh, Color colour, Vector3 pos, Vector3 scale, Vector3? euler = null) =>
+        Parts.Mesh(parent, name, mesh, new Material(colour), pos, scale, euler);
 
     /// <summary>Body, cabin, wheels and lamps under <paramref name="model"/>; returns the "Body" object.</summary>
     public static GameObject Body(Transform model, Color paint, bool sporty = false, float length = 4.4f)

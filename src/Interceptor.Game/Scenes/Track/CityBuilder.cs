@@ -29,18 +29,8 @@ public sealed class CityBuilder
         _root = root;
     }
 
-    private GameObject Static(string name, Mesh mesh, Material mat, Vector3 pos, Vector3 scale, Transform? parent = null, float yaw = 0f)
-    {
-        var go = new GameObject(name, parent ?? _root);
-        go.Transform.LocalPosition = pos;
-        go.Transform.LocalScale = scale;
-        if (yaw != 0f) go.Transform.LocalRotation = Mathf.Euler(0, yaw, 0);
-        var r = go.AddComponent<MeshRenderer>();
-        r.Mesh = mesh;
-        r.Material = mat;
-        r.IsStatic = true;
-        return go;
-    }
+    private void Static(string name, Mesh mesh, Material mat, Vector3 pos, Vector3 scale, Transform? parent = null, float yaw = 0f) =>
+        Parts.Mesh(parent ?? _root, name, mesh, mat, pos, scale, yaw != 0f ? new Vector3(0, yaw, 0) : null, isStatic: true);
 
     private static Material Mat(Color c, Texture2D? tex = null, float su = 1, float sv = 1) =>
         new(c) { MainTexture = tex, TextureScaleU = su, TextureScaleV = sv };
@@ -280,16 +270,8 @@ public sealed class CityBuilder
     private static Vector3 Rot(Vector3 sizeAlongZ, Heading h) =>
         h is Heading.North or Heading.South ? sizeAlongZ : new Vector3(sizeAlongZ.Z, sizeAlongZ.Y, sizeAlongZ.X);
 
-    private static void Part(Transform parent, string name, Mesh mesh, Material mat, Vector3 lp, Vector3 scale)
-    {
-        var go = new GameObject(name, parent);
-        go.Transform.LocalPosition = lp;
-        go.Transform.LocalScale = scale;
-        var r = go.AddComponent<MeshRenderer>();
-        r.Mesh = mesh;
-        r.Material = mat;
-        r.IsStatic = true;
-    }
+    private static void Part(Transform parent, string name, Mesh mesh, Material mat, Vector3 lp, Vector3 scale) =>
+        Parts.Mesh(parent, name, mesh, mat, lp, scale, isStatic: true);
 
     /// <summary>One side of the ring wall, from <paramref name="a"/> to <paramref name="b"/> along the side, leaving gaps for exits.</summary>
     private void BuildSide(Transform parent, Material mat, Heading side, float a, float b, float at)

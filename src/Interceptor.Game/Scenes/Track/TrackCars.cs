@@ -92,12 +92,8 @@ public static class TrackCars
 
         var marker = new GameObject("Marker", root.Transform);
         marker.AddComponent<EnemyArrow>();
-        var cone = new GameObject("Cone", marker.Transform);
-        cone.Transform.LocalScale = new Vector3(1.4f, 1.8f, 1.4f);
-        cone.Transform.LocalEulerAngles = new Vector3(180, 0, 0);
-        var cr = cone.AddComponent<MeshRenderer>();
-        cr.Mesh = Mesh.Cone;
-        cr.Material = new Material(new Color(1f, 0.15f, 0.1f)) { Emission = new Color(0.8f, 0.05f, 0.02f) };
+        Parts.Mesh(marker.Transform, "Cone", Mesh.Cone, new Material(new Color(1f, 0.15f, 0.1f)) { Emission = new Color(0.8f, 0.05f, 0.02f) },
+            Vector3.Zero, new Vector3(1.4f, 1.8f, 1.4f), new Vector3(180, 0, 0));
         return root;
     }
 
@@ -176,11 +172,7 @@ public static class TrackCars
             fx.Transform.LocalPosition = new Vector3(0, 0.8f, 0);
             fx.SetActive(false);
             crashed.MyExplosion = fx;
-            var trigger = new GameObject("Tripwire", root.Transform);
-            var box = trigger.AddComponent<BoxCollider>();
-            box.IsTrigger = true;
-            box.Size = new Vector3(26f, 3f, 26f);
-            trigger.AddComponent<WreckTrigger>().Wreck = crashed;
+            Parts.Trigger(root.Transform, "Tripwire", Vector3.Zero, new Vector3(26f, 3f, 26f)).GameObject.AddComponent<WreckTrigger>().Wreck = crashed;
         }
     }
 }

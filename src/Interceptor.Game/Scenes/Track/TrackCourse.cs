@@ -20,13 +20,10 @@ public static class TrackCourse
         for (int n = 1; n <= Checkpoints; n++)
         {
             var (p, dir) = PointAlong(route, n / (float)(Checkpoints + 1));
-            var cp = new GameObject(n.ToString(), cps, active: n == 1);
-            cp.Transform.LocalPosition = p;
-            cp.Transform.LocalRotation = Mathf.LookRotation(dir);
-            var trigger = cp.AddComponent<BoxCollider>();
-            trigger.IsTrigger = true;
-            trigger.Size = new Vector3(13f, 4f, 4f);
+            var trigger = Parts.Trigger(cps, n.ToString(), p, new Vector3(13f, 4f, 4f), Mathf.LookRotation(dir));
             trigger.Center = new Vector3(0, 2f, 0);
+            var cp = trigger.GameObject;
+            cp.SetActive(n == 1);
             BlinkChild(cp.Transform, "0", new Color(0.2f, 1f, 0.45f, 0.45f), active: true);
             BlinkChild(cp.Transform, "1", new Color(1f, 0.95f, 0.3f, 0.55f), active: false);
             cp.AddComponent<CheckPoints>().GT = timer;
@@ -43,12 +40,7 @@ public static class TrackCourse
         for (int n = 1; n <= count; n++)
         {
             var (p, dir) = PointAlong(route, n / (float)(count + 1));
-            var m = new GameObject(n.ToString(), markers);
-            m.Transform.LocalPosition = p;
-            m.Transform.LocalRotation = Mathf.LookRotation(dir);
-            var trigger = m.AddComponent<BoxCollider>();
-            trigger.IsTrigger = true;
-            trigger.Size = new Vector3(16f, 4f, 3f);
+            var m = Parts.Trigger(markers, n.ToString(), p, new Vector3(16f, 4f, 3f), Mathf.LookRotation(dir)).GameObject;
             var ww = m.AddComponent<WrongWay>();
             ww.Way = hud.WayLabel;
             ww.GM = gm;
@@ -65,47 +57,23 @@ public static class TrackCourse
         int i = 0;
         foreach (var n in nodes)
         {
-            var go = new GameObject($"Cash_{i++}", parent);
-            go.Transform.LocalPosition = grid.Position(n) + new Vector3(0, 1.4f, 0);
-            var trigger = go.AddComponent<BoxCollider>();
-            trigger.IsTrigger = true;
-            trigger.Size = new Vector3(3f, 3f, 3f);
+            var go = Parts.Trigger(parent, $"Cash_{i++}", grid.Position(n) + new Vector3(0, 1.4f, 0), new Vector3(3f, 3f, 3f)).GameObject;
             go.AddComponent<ScoreImplementation>();
             var spin = new GameObject("Spin", go.Transform);
             spin.AddComponent<Spinner>();
-            var coin = new GameObject("Coin", spin.Transform);
-            coin.Transform.LocalScale = new Vector3(1.6f, 0.25f, 1.6f);
-            coin.Transform.LocalEulerAngles = new Vector3(90, 0, 0);
-            var r = coin.AddComponent<MeshRenderer>();
-            r.Mesh = Mesh.Cylinder;
-            r.Material = new Material(new Color(1f, 0.8f, 0.15f)) { Emission = new Color(0.45f, 0.33f, 0.02f) };
+            Parts.Mesh(spin.Transform, "Coin", Mesh.Cylinder, new Material(new Color(1f, 0.8f, 0.15f)) { Emission = new Color(0.45f, 0.33f, 0.02f) },
+                Vector3.Zero, new Vector3(1.6f, 0.25f, 1.6f), new Vector3(90, 0, 0));
         }
     }
 
     private static void BlinkChild(Transform parent, string name, Color colour, bool active)
     {
         var go = new GameObject(name, parent, active);
+        Material Glow() => new(colour with { A = 1f }) { Emission = colour * 0.8f };
         foreach (var side in new[] { -1f, 1f })
-        {
-            var post = new GameObject("Post", go.Transform);
-            post.Transform.LocalPosition = new Vector3(side * 6.2f, 2.2f, 0);
-            post.Transform.LocalScale = new Vector3(0.5f, 4.4f, 0.5f);
-            var r = post.AddComponent<MeshRenderer>();
-            r.Mesh = Mesh.Box;
-            r.Material = new Material(colour with { A = 1f }) { Emission = colour * 0.8f };
-        }
-        var band = new GameObject("Band", go.Transform);
-        band.Transform.LocalPosition = new Vector3(0, 4.3f, 0);
-        band.Transform.LocalScale = new Vector3(12.9f, 0.5f, 0.5f);
-        var br = band.AddComponent<MeshRenderer>();
-        br.Mesh = Mesh.Box;
-        br.Material = new Material(colour with { A = 1f }) { Emission = colour * 0.8f };
-        var floor = new GameObject("Floor", go.Transform);
-        floor.Transform.LocalPosition = new Vector3(0, 0.05f, 0);
-        floor.Transform.LocalScale = new Vector3(12.4f, 0.02f, 3.5f);
-        var fr = floor.AddComponent<MeshRenderer>();
-        fr.Mesh = Mesh.Box;
-        fr.Material = new Material(colour) { Unlit = true };
+            Parts.Mesh(go.Transform, "Post", Mesh.Box, Glow(), new Vector3(side * 6.2f, 2.2f, 0), new Vector3(0.5f, 4.4f, 0.5f));
+        Parts.Mesh(go.Transform, "Band", Mesh.Box, Glow(), new Vector3(0, 4.3f, 0), new Vector3(12.9f, 0.5f, 0.5f));
+        Parts.Mesh(go.Transform, "Floor", Mesh.Box, new Material(colour) { Unlit = true }, new Vector3(0, 0.05f, 0), new Vector3(12.4f, 0.02f, 3.5f));
     }
 
     /// <summary>
@@ -117,18 +85,8 @@ public static class TrackCourse
         var model = new GameObject("Model", arrow);
         model.Transform.LocalRotation = Mathf.LookRotation(new Vector3(-0.866f, -0.5f, 0f), Vector3.UnitZ);
         var mat = new Material(new Color(1f, 0.85f, 0.1f)) { Emission = new Color(0.5f, 0.4f, 0.02f) };
-        var head = new GameObject("Head", model.Transform);
-        head.Transform.LocalPosition = new Vector3(0, 0, 0.45f);
-        head.Transform.LocalScale = new Vector3(0.9f, 0.22f, 0.8f);
-        var hr = head.AddComponent<MeshRenderer>();
-        hr.Mesh = ArrowHeadMesh;
-        hr.Material = mat;
-        var shaft = new GameObject("Shaft", model.Transform);
-        shaft.Transform.LocalPosition = new Vector3(0, 0, -0.15f);
-        shaft.Transform.LocalScale = new Vector3(0.3f, 0.18f, 0.6f);
-        var sr = shaft.AddComponent<MeshRenderer>();
-        sr.Mesh = Mesh.Box;
-        sr.Material = mat;
+        Parts.Mesh(model.Transform, "Head", ArrowHeadMesh, mat, new Vector3(0, 0, 0.45f), new Vector3(0.9f, 0.22f, 0.8f));
+        Parts.Mesh(model.Transform, "Shaft", Mesh.Box, mat.Clone(), new Vector3(0, 0, -0.15f), new Vector3(0.3f, 0.18f, 0.6f));
     }
 
     /// <summary>A flat wedge pointing along +z (a triangle prism), 1 unit each way.</summary>
