@@ -1,3 +1,4 @@
+using Interceptor.Game;
 using Interceptor.Desktop;
 
 namespace Interceptor.Tests.Desktop;
@@ -42,6 +43,29 @@ public class LaunchOptionsTests
         Assert.Equal(expected, LaunchOptions.Parse(args.Split(' ')).Scene);
 
     [Theory]
+    [InlineData("", AutopilotMode.Off, null)]
+    [InlineData("--autopilot", AutopilotMode.Drive, null)]
+    [InlineData("--autopilot idle", AutopilotMode.Idle, null)]
+    // A word that is not one of its choices is the next option, not the autopilot's value.
+    [InlineData("--autopilot --scene 3", AutopilotMode.Drive, "3")]
+    public void The_autopilot_takes_an_optional_idle(string args, AutopilotMode mode, string? scene)
+    {
+        var o = LaunchOptions.Parse(args.Split(' ', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Equal(mode, o.Autopilot);
+        Assert.Equal(scene, o.Scene);
+    }
+
+    [Fact]
+    public void Mission_level_and_ads_are_read()
+    {
+        var o = LaunchOptions.Parse("--mission 2 --level 5 --ads off".Split(' '));
+        Assert.Equal((2, 5, "off"), (o.Mission, o.Level, o.Ads));
+    }
+
+    [Theory]
+    [InlineData("--mission 0", "--mission must be from 1 to 5")]
+    [InlineData("--level 6", "--level must be from 1 to 5")]
+    [InlineData("--ads loud", "--ads must be house or off")]
     [InlineData("--wat", "unknown option '--wat'")]
     [InlineData("scene", "unknown option 'scene'")]
     [InlineData("--frames", "--frames needs a value")]
@@ -62,7 +86,7 @@ public class LaunchOptionsTests
     public void Help_lists_every_option()
     {
         string help = LaunchOptions.HelpText();
-        foreach (var name in new[] { "--scene", "--headless", "--frames", "--seconds", "--fixed-step", "--seed", "--profile-dir", "--screenshot", "--bench", "--help" })
+        foreach (var name in new[] { "--scene", "--headless", "--frames", "--seconds", "--fixed-step", "--seed", "--profile-dir", "--screenshot", "--bench", "--autopilot", "--mission", "--level", "--ads", "--help" })
             Assert.Contains(name, help);
     }
 }
