@@ -99,9 +99,10 @@ public sealed class Autopilot : Behaviour
     private bool AnswerOverlays()
     {
         _ads ??= Objects.Find("HouseAds")?.Transform;
-        foreach (var canvas in Canvas.All)
+        var canvases = Canvas.All;
+        for (int i = 0; i < canvases.Count; i++)
         {
-            var prompt = canvas.GetComponent<Platform.Ads.RatePrompt>();
+            var prompt = canvases[i].GetComponent<Platform.Ads.RatePrompt>();
             if (prompt == null) continue;
             prompt.Later();
             return true;
@@ -328,9 +329,10 @@ public sealed class Autopilot : Behaviour
         var right = new Vector3(fwd.Z, 0, -fwd.X);
         var myVel = fwd * speed;
         bool closeAhead = false, closeBehind = false;
-        foreach (var t in _traffic.Children)
+        // By index: a foreach over the read-only child list would allocate its enumerator every frame.
+        for (int i = 0; i < _traffic.ChildCount; i++)
         {
-            var go = t.GameObject;
+            var go = _traffic.GetChild(i).GameObject;
             if (!go.ActiveInHierarchy || !go.Name.Contains("Civilian")) continue;
             var rel = go.Transform.Position - pos;
             rel.Y = 0;
@@ -365,8 +367,8 @@ public sealed class Autopilot : Behaviour
     private Vector3? ActiveCheckpoint()
     {
         if (_checkpoints == null) return null;
-        foreach (var c in _checkpoints.Children)
-            if (c.GameObject.ActiveSelf) return c.Position;
+        for (int i = 0; i < _checkpoints.ChildCount; i++)
+            if (_checkpoints.GetChild(i).GameObject.ActiveSelf) return _checkpoints.GetChild(i).Position;
         return null;
     }
 }

@@ -64,8 +64,8 @@ public sealed class MiniMap : Behaviour
         }
         Transform? active = null;
         if (Checkpoints != null)
-            foreach (var c in Checkpoints.Children)
-                if (c.GameObject.ActiveSelf) { active = c; break; }
+            for (int i = 0; i < Checkpoints.ChildCount; i++)
+                if (Checkpoints.GetChild(i).GameObject.ActiveSelf) { active = Checkpoints.GetChild(i); break; }
         _checkpoint.GameObject.SetActive(active != null);
         if (active != null) Place(_checkpoint, active.Position);
     }
