@@ -37,6 +37,15 @@ public sealed class TrackWiring : Behaviour
         int kmh = (int)MathF.Round(_car.SpeedKmh);
         if (kmh == _shownSpeed) return;
         _shownSpeed = kmh;
-        Hud.Speed.Text = kmh + " km/h";
+        Hud.Speed.Text = SpeedText(kmh);
+    }
+
+    // Made once per figure: the speed changes nearly every frame of a chase.
+    private static readonly string[] SpeedTexts = new string[400];
+
+    private static string SpeedText(int kmh)
+    {
+        if ((uint)kmh >= SpeedTexts.Length) return kmh + " km/h";
+        return SpeedTexts[kmh] ??= kmh + " km/h";
     }
 }
