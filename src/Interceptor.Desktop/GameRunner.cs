@@ -1,3 +1,6 @@
+using Interceptor.Game.Core;
+using Interceptor.Game.Audio;
+using Interceptor.Game.Drivers;
 using System.Diagnostics;
 using Interceptor.Desktop.Controls;
 using Interceptor.Desktop.Rendering;

@@ -1,3 +1,4 @@
+using Interceptor.Game.Drivers;
 using Interceptor.Game;
 using System.Globalization;
 using System.Text;

@@ -1,3 +1,4 @@
+using Interceptor.Game.Drivers;
 using Interceptor.Game.Core;
 using Interceptor.Game.Scenes;
 using Interceptor.Platform;

@@ -1,3 +1,4 @@
+using Interceptor.Game.Core;
 using System.Globalization;
 using System.Numerics;
 using Interceptor.Platform;
@@ -66,7 +67,7 @@ public sealed class WrongWay : Behaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.GameObject.Name != "Car") return;
+        if (other.GameObject.Name != ObjectNames.PlayerCollider) return;
         Log.Info("Entered in:  " + MyNumber.ToString(CultureInfo.InvariantCulture));
         canDo = false;
         var chain = Transform.Parent;

@@ -1,3 +1,4 @@
+using Interceptor.Game.Core;
 using System.Text;
 using Interceptor.Platform;
 using Interceptor.Platform.Hosting;

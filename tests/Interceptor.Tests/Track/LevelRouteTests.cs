@@ -1,3 +1,4 @@
+using Interceptor.Game.Levels;
 using System.Numerics;
 using Interceptor.Game.Scenes.Track;
 

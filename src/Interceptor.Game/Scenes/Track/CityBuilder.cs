@@ -1,3 +1,5 @@
+using Interceptor.Game.Levels;
+using Interceptor.Game.Look;
 using System.Numerics;
 using Interceptor.Game.Scenes;
 using Interceptor.Platform;

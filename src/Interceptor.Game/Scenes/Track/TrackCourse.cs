@@ -1,3 +1,6 @@
+using Interceptor.Game.Core;
+using Interceptor.Game.Levels;
+using Interceptor.Game.Look;
 using System.Numerics;
 using Interceptor.Game.Chase;
 using Interceptor.Platform;
@@ -16,7 +19,7 @@ public static class TrackCourse
     public static Course Build(StreetGrid grid, LevelPlan plan, GameManager gm, GameTimer timer, TrackHud.Parts hud)
     {
         var route = plan.Criminals[0].Route;
-        var cps = new GameObject("CheckPoints").Transform;
+        var cps = new GameObject(ObjectNames.CheckPoints).Transform;
         for (int n = 1; n <= Checkpoints; n++)
         {
             var (p, dir) = PointAlong(route, n / (float)(Checkpoints + 1));

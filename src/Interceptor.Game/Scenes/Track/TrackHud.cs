@@ -1,3 +1,4 @@
+using Interceptor.Game.Look;
 using System.Numerics;
 using Interceptor.Game.Chase;
 using Interceptor.Game.Promo;
