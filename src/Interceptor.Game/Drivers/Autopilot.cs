@@ -1,7 +1,7 @@
-using Interceptor.Game.Core;
-using Interceptor.Game.Levels;
 using System.Numerics;
 using Interceptor.Game.Chase;
+using Interceptor.Game.Core;
+using Interceptor.Game.Levels;
 using Interceptor.Platform;
 using Interceptor.Platform.Physics;
 using Interceptor.Platform.UI;

@@ -1,5 +1,5 @@
-using Interceptor.Game.Look;
 using System.Numerics;
+using Interceptor.Game.Look;
 using Interceptor.Platform;
 using Interceptor.Platform.Rendering;
 using Interceptor.Platform.UI;

@@ -1,5 +1,5 @@
-using Interceptor.Game.Core;
 using System.Text;
+using Interceptor.Game.Core;
 using Interceptor.Platform;
 using Interceptor.Platform.Hosting;
 

@@ -1,7 +1,7 @@
-using Interceptor.Game.Drivers;
 using Interceptor.Game;
 using Interceptor.Game.Chase;
 using Interceptor.Game.Core;
+using Interceptor.Game.Drivers;
 using Interceptor.Game.Scenes;
 using Interceptor.Game.Scenes.Track;
 using Interceptor.Platform;

@@ -1,5 +1,5 @@
-using Interceptor.Game.Levels;
 using System.Numerics;
+using Interceptor.Game.Levels;
 using Interceptor.Game.Scenes.Track;
 
 namespace Interceptor.Tests.Track;
