@@ -45,8 +45,8 @@ public class WindowTests : IDisposable
     public void The_autopilot_plays_the_city_track_in_a_window()
     {
         string shot = Path.Combine(_dir, "chase.png");
-        // A fixed step makes the run the same on any machine: 20 s of game time, whatever the frame rate.
-        var r = DesktopProcess.Run(new[] { "--autopilot", "--mission", "1", "--level", "1", "--fixed-step", "--seconds", "20", "--screenshot", shot, "--profile-dir", _dir }, window: true);
+        // A fixed step makes the run the same on any machine: 40 s of game time, whatever the frame rate.
+        var r = DesktopProcess.Run(new[] { "--autopilot", "--mission", "1", "--level", "1", "--fixed-step", "--seconds", "40", "--screenshot", shot, "--profile-dir", _dir }, window: true);
 
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.StdErr}");
         var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue);
