@@ -1,3 +1,4 @@
+using Interceptor.Game.Core;
 using Interceptor.Game.Scenes;
 
 namespace Interceptor.Desktop;
@@ -5,7 +6,7 @@ namespace Interceptor.Desktop;
 public static class Program
 {
     /// <summary>The scene a plain run opens.</summary>
-    public const string DefaultScene = Interceptor.Game.Scenes.Track.TrackScene.CityName;
+    public const string DefaultScene = Interceptor.Game.Core.SceneIds.CityName;
 
     public static int Main(string[] args)
     {

@@ -1,9 +1,9 @@
 using System.Reflection;
+using Interceptor.Platform.Audio;
+using Interceptor.Platform.Controls;
 using Interceptor.Platform.Physics;
 using Interceptor.Platform.Tweens;
 using Interceptor.Platform.UI;
-using Interceptor.Platform.Audio;
-using Interceptor.Platform.Controls;
 using Interceptor.Platform.Web;
 
 namespace Interceptor.Platform;

@@ -1,3 +1,4 @@
+using Interceptor.Game.Core;
 using Interceptor.Platform.Controls;
 using Raylib_cs;
 

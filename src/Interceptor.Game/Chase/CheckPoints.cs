@@ -1,4 +1,5 @@
 using System.Globalization;
+using Interceptor.Game.Core;
 using Interceptor.Platform;
 using Interceptor.Platform.Physics;
 
@@ -22,7 +23,7 @@ public sealed class CheckPoints : Behaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.GameObject.Name != "Car" || !once) return;
+        if (other.GameObject.Name != ObjectNames.PlayerCollider || !once) return;
         int.TryParse(Name, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n);
         if (n < GT.TotalCPs) ShowSibling(n + 1);
         once = false;

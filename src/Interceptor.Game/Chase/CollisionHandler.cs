@@ -1,3 +1,4 @@
+using Interceptor.Game.Core;
 using Interceptor.Platform;
 using Interceptor.Platform.Audio;
 using Interceptor.Platform.Physics;
@@ -19,13 +20,13 @@ public sealed class CollisionHandler : Behaviour
     protected override void OnCollisionEnter(Collision collision)
     {
         var hit = collision.GameObject;
-        if (hit.Name.Contains("Civilian"))
+        if (hit.Name.Contains(ObjectNames.Civilian))
         {
             GM.Endgame("Civilian Casuality", false, false);
             Objects.Destroy(hit, 4f);
             return;
         }
-        if (!once || !hit.Name.Contains("Enemy")) return;
+        if (!once || !hit.Name.Contains(ObjectNames.Enemy)) return;
         var health = hit.GetComponent<EnemyHealth>();
         if (health == null) return;
         once = false;
@@ -35,6 +36,6 @@ public sealed class CollisionHandler : Behaviour
     // Only parting from a criminal re-arms the ram, so a grinding push counts once.
     protected override void OnCollisionExit(Collision collision)
     {
-        if (collision.GameObject.Name.Contains("Enemy")) once = true;
+        if (collision.GameObject.Name.Contains(ObjectNames.Enemy)) once = true;
     }
 }

@@ -29,8 +29,8 @@ public sealed class GameManager : Behaviour
     public List<GameObject> EnemyCarsToDisplay = new();
     public GameObject ActiveCar = null!;
     public ChaseCamera ChaseCam = null!;
-    public Vector3[] PlayerPositions = new Vector3[15];
-    public Vector3[] PlayerRotations = new Vector3[15];
+    public Vector3[] PlayerPositions = new Vector3[MissionLevel.Count];
+    public Vector3[] PlayerRotations = new Vector3[MissionLevel.Count];
     public int TotalEnemies;
     public int EnemiesKilled;
     public bool GoToNextMission;
@@ -49,10 +49,6 @@ public sealed class GameManager : Behaviour
     private static GameManager? _instance = null;
     public static GameManager? Instance => _instance;
     public static bool Paused = true;
-
-    private const int MainMenuScene = 0;
-    private const int MissionSelectScene = 2;
-    private const int CityTrackScene = 3;
 
     private static int Mission(int fallback) => Prefs.GetInt(Keys.Mission, fallback);
     private static int Level(int fallback) => Prefs.GetInt(Keys.Level, fallback);
@@ -100,7 +96,7 @@ public sealed class GameManager : Behaviour
     private void PlaceCar()
     {
         int mission = Mission(1), level = Level(1);
-        int i = mission switch { 1 => level - 1, 2 => level + 4, _ => level + 9 };
+        int i = MissionLevel.StartIndex(mission, level);
         if (i < 0 || i >= PlayerPositions.Length || i >= PlayerRotations.Length)
         {
             Log.Info($"GameManager: mission {mission} level {level} has no start entry; using the first.");
@@ -319,7 +315,7 @@ public sealed class GameManager : Behaviour
         if (GameLost)
         {
             Paused = false;
-            Load(CityTrackScene);
+            Load(SceneIds.City);
             return;
         }
         if (TimeOUT)
@@ -346,15 +342,15 @@ public sealed class GameManager : Behaviour
     private static int AdvanceLevel()
     {
         int mission = Mission(1), level = Level(1);
-        if (level <= 4)
+        if (level < MissionLevel.LevelsPerMission)
         {
             Prefs.SetInt(Keys.Level, Level(1) + 1);
-            return CityTrackScene;
+            return SceneIds.City;
         }
-        if (mission != 1 && mission != 2) return MissionSelectScene;
+        if (mission < 1 || mission >= MissionLevel.Missions) return SceneIds.MissionSelect;
         Prefs.SetInt(Keys.Mission, mission + 1);
         Prefs.SetInt(Keys.Level, 1);
-        return CityTrackScene;
+        return SceneIds.City;
     }
 
     public void Restart()
@@ -362,7 +358,7 @@ public sealed class GameManager : Behaviour
         MoreApps.CancelMyCrossAd();
         AdsManager.Instance.HideBannerAd();
         Paused = false;
-        Load(CityTrackScene);
+        Load(SceneIds.City);
     }
 
     public void MainMenu()
@@ -372,7 +368,7 @@ public sealed class GameManager : Behaviour
         EnableDisable(true);
         LoseGame.SetActive(false);
         pause.SetActive(false);
-        Load(MainMenuScene);
+        Load(SceneIds.MainMenu);
     }
 
     private void Load(int sceneNumber) => StartCoroutine(LoadThisScene(sceneNumber));
@@ -381,11 +377,6 @@ public sealed class GameManager : Behaviour
     public IEnumerator LoadThisScene(int SceneNumber)
     {
         L.SetActive(true);
-        @async = SceneManager.LoadSceneAsync(SceneNumber);
-        while (!@async.IsDone)
-        {
-            Loadingbar.FillAmount = 1f - @async.Progress;
-            yield return null;
-        }
+        return SceneLoading.Run(SceneNumber, Loadingbar, op => @async = op);
     }
 }

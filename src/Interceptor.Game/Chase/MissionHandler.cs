@@ -31,23 +31,30 @@ public sealed class MissionHandler : Behaviour
         GM.AssignEnemies(cars);
     }
 
-    private GameObject[]? CarsOf(int mission, int level) => (mission, level) switch
+    private GameObject[]? CarsOf(int mission, int level) =>
+        MissionLevel.InRange(mission, level) ? SetAt(MissionLevel.Index(mission, level)) : null;
+
+    /// <summary>The level set in field order: mission 1 level 1 first.</summary>
+    public ref GameObject[] SetAt(int index)
     {
-        (1, 1) => EnemyCarL1M1,
-        (1, 2) => EnemyCarsL2M1,
-        (1, 3) => EnemyCarsL3M1,
-        (1, 4) => EnemyCarsL4M1,
-        (1, 5) => EnemyCarsL5M1,
-        (2, 1) => EnemyCarL1M2,
-        (2, 2) => EnemyCarsL2M2,
-        (2, 3) => EnemyCarsL3M2,
-        (2, 4) => EnemyCarsL4M2,
-        (2, 5) => EnemyCarsL5M2,
-        (3, 1) => EnemyCarL1M3,
-        (3, 2) => EnemyCarsL2M3,
-        (3, 3) => EnemyCarsL3M3,
-        (3, 4) => EnemyCarsL4M3,
-        (3, 5) => EnemyCarsL5M3,
-        _ => null,
-    };
+        switch (index)
+        {
+            case 0: return ref EnemyCarL1M1;
+            case 1: return ref EnemyCarsL2M1;
+            case 2: return ref EnemyCarsL3M1;
+            case 3: return ref EnemyCarsL4M1;
+            case 4: return ref EnemyCarsL5M1;
+            case 5: return ref EnemyCarL1M2;
+            case 6: return ref EnemyCarsL2M2;
+            case 7: return ref EnemyCarsL3M2;
+            case 8: return ref EnemyCarsL4M2;
+            case 9: return ref EnemyCarsL5M2;
+            case 10: return ref EnemyCarL1M3;
+            case 11: return ref EnemyCarsL2M3;
+            case 12: return ref EnemyCarsL3M3;
+            case 13: return ref EnemyCarsL4M3;
+            case 14: return ref EnemyCarsL5M3;
+            default: throw new ArgumentOutOfRangeException(nameof(index), index, "A level set is numbered 0 to 14.");
+        }
+    }
 }

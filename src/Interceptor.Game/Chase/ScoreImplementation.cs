@@ -1,3 +1,4 @@
+using Interceptor.Game.Core;
 using Interceptor.Platform;
 using Interceptor.Platform.Physics;
 
@@ -12,9 +13,9 @@ public sealed class ScoreImplementation : Behaviour
     {
         var name = other.GameObject.Name;
         Log.Info(name);
-        if (name != "Car" || once) return;
+        if (name != ObjectNames.PlayerCollider || once) return;
         Log.Info("...");
         once = true;
-        Objects.Find("GameManager")?.GetComponent<GameManager>()?.ScoreUpdate();
+        Objects.Find(ObjectNames.GameManager)?.GetComponent<GameManager>()?.ScoreUpdate();
     }
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Interceptor.Game.Core;
 using Interceptor.Platform;
 using Interceptor.Platform.Physics;
 using Interceptor.Platform.UI;
@@ -66,7 +67,7 @@ public sealed class WrongWay : Behaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.GameObject.Name != "Car") return;
+        if (other.GameObject.Name != ObjectNames.PlayerCollider) return;
         Log.Info("Entered in:  " + MyNumber.ToString(CultureInfo.InvariantCulture));
         canDo = false;
         var chain = Transform.Parent;

@@ -5,9 +5,6 @@ namespace Interceptor.Game.Core;
 /// <summary>The game's static tables: mission texts and times, first-run car statistics.</summary>
 public static class Utilities
 {
-    private const int Missions = 3;
-    private const int LevelsPerMission = 5;
-
     // Title, description and time text of each level, mission by mission.
     private static readonly string[][] Catalogue =
     {
@@ -45,15 +42,14 @@ public static class Utilities
 
     public const int CarCount = 6;
 
-    private static bool InCatalogue(int mission, int level) =>
-        mission >= 1 && mission <= Missions && level >= 1 && level <= LevelsPerMission;
+    private static bool InCatalogue(int mission, int level) => MissionLevel.InRange(mission, level);
 
     /// <summary>Title, description and time text of a level; all three absent outside the catalogue.</summary>
     public static string?[] MissionStatement(int Mission, int Level)
     {
         var statement = new string?[3];
         if (!InCatalogue(Mission, Level)) return statement;
-        var row = Catalogue[(Mission - 1) * LevelsPerMission + (Level - 1)];
+        var row = Catalogue[MissionLevel.Index(Mission, Level)];
         Array.Copy(row, statement, 3);
         return statement;
     }

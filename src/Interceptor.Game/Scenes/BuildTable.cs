@@ -1,3 +1,4 @@
+using Interceptor.Game.Scenes.Track;
 using Interceptor.Platform;
 
 namespace Interceptor.Game.Scenes;

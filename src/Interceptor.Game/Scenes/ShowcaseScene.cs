@@ -1,4 +1,7 @@
 using System.Numerics;
+using Interceptor.Game.Audio;
+using Interceptor.Game.Core;
+using Interceptor.Game.Look;
 using Interceptor.Platform;
 using Interceptor.Platform.Audio;
 using Interceptor.Platform.Rendering;
@@ -13,7 +16,7 @@ namespace Interceptor.Game.Scenes;
 /// </summary>
 public static class ShowcaseScene
 {
-    public const string Name = "Showcase";
+    public const string Name = SceneIds.ShowcaseName;
 
     /// <summary>The police car's paint; the car sits in the middle of the picture.</summary>
     public static readonly Color CarPaint = new(0.1f, 0.3f, 0.86f);

@@ -1,7 +1,9 @@
 using System.Collections;
 using System.Numerics;
+using Interceptor.Game.Audio;
 using Interceptor.Game.Core;
 using Interceptor.Game.Frontend;
+using Interceptor.Game.Look;
 using Interceptor.Platform;
 using Interceptor.Platform.Audio;
 using Interceptor.Platform.Rendering;
@@ -16,12 +18,8 @@ namespace Interceptor.Game.Scenes;
 /// </summary>
 public static class StandInScenes
 {
-    public const int MainMenuIndex = 0;
-    public const int MissionSelectIndex = 2;
-    public const int CityIndex = 3;
-
-    public static SceneDefinition MainMenu() => SceneDefinition.Simple(MainMenuIndex, "MainMenu", BuildMenu);
-    public static SceneDefinition MissionSelect() => SceneDefinition.Simple(MissionSelectIndex, "MissionSelect", BuildMissionSelect);
+    public static SceneDefinition MainMenu() => SceneDefinition.Simple(SceneIds.MainMenu, SceneIds.MainMenuName, BuildMenu);
+    public static SceneDefinition MissionSelect() => SceneDefinition.Simple(SceneIds.MissionSelect, SceneIds.MissionSelectName, BuildMissionSelect);
 
     private static Transform Screen(string title)
     {
@@ -40,7 +38,7 @@ public static class StandInScenes
         var ui = Screen("INTERCEPTOR");
         Kit.Text(ui, "Tagline", "Ram the criminals off the road before they escape the city.", 26, Color.White, new Vector2(0.5f, 0), new Vector2(0, 200), new Vector2(900, 40));
         var loader = ui.GameObject.AddComponent<StandInLoader>();
-        var play = Kit.ActionButton(ui, "PlayButton", "PLAY", new Vector2(0.5f, 0.5f), new Vector2(0, 40), new Vector2(320, 90), () => loader.Load(MissionSelectIndex));
+        var play = Kit.ActionButton(ui, "PlayButton", "PLAY", new Vector2(0.5f, 0.5f), new Vector2(0, 40), new Vector2(320, 90), () => loader.Load(SceneIds.MissionSelect));
         play.GetComponent<Button>()!.IsDefault = true;
         Kit.Text(ui, "Cash", $"$ {Prefs.GetFloat(Keys.TotalCash):0}", 30, Color.White, new Vector2(0.5f, 1), new Vector2(0, -80), new Vector2(400, 44));
         loader.Bar = Kit.Bar(ui, "LoadingBar", new Vector2(0.5f, 1), new Vector2(0, -140), new Vector2(500, 20), Kit.Gold);
@@ -70,38 +68,13 @@ public static class StandInScenes
                 int mission = m, level = l;
                 bool open = missionOpen[m - 1] && l <= done[m - 1] + 1;
                 var b = Kit.ActionButton(ui, $"LevelM{m}L{l}", open ? $"{l}" : "LOCKED", new Vector2(0.5f, 0), new Vector2(-170 + 150 * (l - 1), 210 + 130 * m), new Vector2(130, 90),
-                    () => { Prefs.SetInt(Keys.Mission, mission); Prefs.SetInt(Keys.Level, level); loader.Load(CityIndex); }, secondary: !open);
+                    () => { Prefs.SetInt(Keys.Mission, mission); Prefs.SetInt(Keys.Level, level); loader.Load(SceneIds.City); }, secondary: !open);
                 b.GetComponent<Button>()!.Enabled = open;
             }
         }
-        var back = Kit.ActionButton(ui, "BackButton", "BACK", new Vector2(0, 1), new Vector2(40, -40), new Vector2(200, 64), () => loader.Load(MainMenuIndex), secondary: true);
+        var back = Kit.ActionButton(ui, "BackButton", "BACK", new Vector2(0, 1), new Vector2(40, -40), new Vector2(200, 64), () => loader.Load(SceneIds.MainMenu), secondary: true);
         back.GetComponent<Button>()!.IsCancel = true;
         loader.Bar = Kit.Bar(ui, "LoadingBar", new Vector2(0.5f, 1), new Vector2(0, -50), new Vector2(500, 20), Kit.Gold);
         loader.Bar.Transform.Parent!.GameObject.SetActive(false);
-    }
-}
-
-/// <summary>The loading routine of these screens: the bar empties as the next scene is built.</summary>
-public sealed class StandInLoader : Behaviour
-{
-    public Image Bar = null!;
-    private bool _loading;
-
-    public void Load(int index)
-    {
-        if (_loading) return;
-        _loading = true;
-        Bar.Transform.Parent!.GameObject.SetActive(true);
-        StartCoroutine(LoadThisScene(index));
-    }
-
-    private IEnumerator LoadThisScene(int index)
-    {
-        var op = SceneManager.LoadSceneAsync(index);
-        while (!op.IsDone)
-        {
-            Bar.FillAmount = 1f - op.Progress;
-            yield return null;
-        }
     }
 }

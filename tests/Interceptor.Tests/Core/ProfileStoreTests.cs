@@ -1,4 +1,5 @@
 using System.Text;
+using Interceptor.Game.Core;
 using Interceptor.Platform;
 using Interceptor.Platform.Hosting;
 

@@ -1,6 +1,6 @@
-using Interceptor.Game.Core;
 using System.Numerics;
 using Interceptor.Game.Chase;
+using Interceptor.Game.Core;
 using Interceptor.Game.Promo;
 using Interceptor.Platform;
 using Interceptor.Platform.Audio;

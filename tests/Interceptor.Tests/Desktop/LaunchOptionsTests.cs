@@ -1,5 +1,6 @@
-using Interceptor.Game;
 using Interceptor.Desktop;
+using Interceptor.Game;
+using Interceptor.Game.Drivers;
 
 namespace Interceptor.Tests.Desktop;
 

@@ -1,3 +1,4 @@
+using Interceptor.Game.Audio;
 using Interceptor.Game.Scenes;
 using Interceptor.Platform.Audio;
 

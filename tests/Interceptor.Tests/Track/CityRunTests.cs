@@ -1,6 +1,7 @@
 using Interceptor.Game;
 using Interceptor.Game.Chase;
 using Interceptor.Game.Core;
+using Interceptor.Game.Drivers;
 using Interceptor.Game.Scenes;
 using Interceptor.Game.Scenes.Track;
 using Interceptor.Platform;
@@ -64,7 +65,7 @@ public class CityRunTests
         int expectLevel = level < 5 ? level + 1 : mission < 3 ? 1 : level;
         Assert.Equal(expectMission, Prefs.GetInt(Keys.Mission));
         Assert.Equal(expectLevel, Prefs.GetInt(Keys.Level));
-        Assert.Equal(mission == 3 && level == 5 ? "MissionSelect" : TrackScene.CityName, SceneManager.ActiveScene.Name);
+        Assert.Equal(mission == 3 && level == 5 ? SceneIds.MissionSelectName : SceneIds.CityName, SceneManager.ActiveScene.Name);
     }
 
     [Theory]
@@ -83,7 +84,7 @@ public class CityRunTests
         // The criminals really drove off along their routes toward their gates.
         foreach (var e in GameManager.Instance.EnemyCarsToDisplay)
         {
-            var driver = e.GetComponent<Interceptor.Game.Scenes.Traffic.CriminalDriver>()!;
+            var driver = e.GetComponent<CriminalDriver>()!;
             Assert.True(driver.NextWaypoint > driver.Route.Length / 2, $"{e.Name} stopped at waypoint {driver.NextWaypoint} of {driver.Route.Length}");
         }
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Interceptor.Game.Levels;
 using Interceptor.Game.Scenes.Track;
 
 namespace Interceptor.Tests.Track;

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Interceptor.Game.Scenes.Traffic;
+using Interceptor.Game.Drivers;
 using Interceptor.Platform;
 using Interceptor.Platform.Hosting;
 using Interceptor.Platform.Physics;

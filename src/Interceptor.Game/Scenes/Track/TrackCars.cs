@@ -1,6 +1,10 @@
 using System.Numerics;
+using Interceptor.Game.Audio;
 using Interceptor.Game.Chase;
-using Interceptor.Game.Scenes.Traffic;
+using Interceptor.Game.Core;
+using Interceptor.Game.Drivers;
+using Interceptor.Game.Levels;
+using Interceptor.Game.Look;
 using Interceptor.Platform;
 using Interceptor.Platform.Audio;
 using Interceptor.Platform.Physics;
@@ -31,7 +35,7 @@ public static class TrackCars
         car.MaxSteerAngle = 34f + number;
         car.Mass = body.Mass;
         CarModels.Police(root.Transform, number);
-        CarModels.Hull(root.Transform, "Car");
+        CarModels.Hull(root.Transform, ObjectNames.PlayerCollider);
 
         var siren = root.AddComponent<AudioSource>();
         siren.Clip = SoundBank.Siren;
@@ -61,7 +65,7 @@ public static class TrackCars
     public static GameObject Criminal(Transform parent, LevelPlan plan, int k, GameManager gm, GameObject gate, Prefab explosion)
     {
         var c = plan.Criminals[k];
-        var root = new GameObject($"EnemyCar_M{plan.Mission}L{plan.Level}_{k + 1}", parent, active: false);
+        var root = new GameObject($"{ObjectNames.Enemy}Car_M{plan.Mission}L{plan.Level}_{k + 1}", parent, active: false);
         root.Transform.LocalPosition = c.Start;
         root.Transform.LocalRotation = Mathf.Euler(0, c.StartYaw, 0);
         var body = root.AddComponent<Rigidbody>();
@@ -109,7 +113,7 @@ public static class TrackCars
         var back = new GameObject("Back", go.Transform).AddComponent<Image>();
         back.Stretch();
         back.Color = new Color(0.05f, 0.05f, 0.05f, 0.8f);
-        var fill = new GameObject("EB", go.Transform).AddComponent<Image>();
+        var fill = new GameObject(ObjectNames.EnemyBar, go.Transform).AddComponent<Image>();
         fill.Stretch(2f);
         fill.Color = new Color(0.95f, 0.2f, 0.15f);
         fill.FillMethod = FillMethod.Horizontal;
@@ -136,7 +140,7 @@ public static class TrackCars
             for (int s = 0; s < loop.Count; s++)
                 if (avoid.All(a => Vector3.Distance(a, loop[s]) > 35f)) { start = s; break; }
             var route = loop.Skip(start).Concat(loop.Take(start)).ToArray();
-            var root = new GameObject($"CivilianCar_{i}", parent);
+            var root = new GameObject($"{ObjectNames.Civilian}Car_{i}", parent);
             root.Transform.LocalPosition = route[0];
             root.Transform.LocalRotation = Mathf.Euler(0, Mathf.YawOf(route[1] - route[0]), 0);
             var body = root.AddComponent<Rigidbody>();

@@ -1,5 +1,8 @@
 using System.Numerics;
 using Interceptor.Game.Chase;
+using Interceptor.Game.Core;
+using Interceptor.Game.Levels;
+using Interceptor.Game.Look;
 using Interceptor.Platform;
 using Interceptor.Platform.Physics;
 using Interceptor.Platform.Rendering;
@@ -16,7 +19,7 @@ public static class TrackCourse
     public static Course Build(StreetGrid grid, LevelPlan plan, GameManager gm, GameTimer timer, TrackHud.Parts hud)
     {
         var route = plan.Criminals[0].Route;
-        var cps = new GameObject("CheckPoints").Transform;
+        var cps = new GameObject(ObjectNames.CheckPoints).Transform;
         for (int n = 1; n <= Checkpoints; n++)
         {
             var (p, dir) = PointAlong(route, n / (float)(Checkpoints + 1));

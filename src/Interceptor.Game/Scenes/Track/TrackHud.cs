@@ -1,5 +1,6 @@
 using System.Numerics;
 using Interceptor.Game.Chase;
+using Interceptor.Game.Look;
 using Interceptor.Game.Promo;
 using Interceptor.Platform;
 using Interceptor.Platform.Rendering;
@@ -163,12 +164,39 @@ public static class TrackHud
 
         return new Parts
         {
-            Canvas = canvas, Hud = hud.GameObject, Cash = cash, Clock = clock, Countdown = countdown, WayLabel = way, Speed = speed,
-            Map = map.GameObject, MiniMap = mini, PauseButton = pauseBtn, RefreshButton = refreshBtn, SirenButton = sirenBtn, SirenImage = sirenImg,
-            Navigators = new[] { left, right }, Wheel = wheel, HelpPanel = help.Root, PausePanel = pause.Root, WinPanel = win.Root, LosePanel = lose.Root,
-            ControlsPanel = controls.Root, ChallengePanel = challenge.Root, LoadingPanel = loading.Root, CrossAdPanel = crossAd, Intro = intro,
-            ScoreWin = scoreWin, TimerWin = timerWin, Reason = reason, ReviveButton = revive, Enablers = enablers, LoadingBar = bar,
-            SirenOn = sirenOn, SirenOff = sirenOff, MoreApps = moreApps,
+            Canvas = canvas,
+            Hud = hud.GameObject,
+            Cash = cash,
+            Clock = clock,
+            Countdown = countdown,
+            WayLabel = way,
+            Speed = speed,
+            Map = map.GameObject,
+            MiniMap = mini,
+            PauseButton = pauseBtn,
+            RefreshButton = refreshBtn,
+            SirenButton = sirenBtn,
+            SirenImage = sirenImg,
+            Navigators = new[] { left, right },
+            Wheel = wheel,
+            HelpPanel = help.Root,
+            PausePanel = pause.Root,
+            WinPanel = win.Root,
+            LosePanel = lose.Root,
+            ControlsPanel = controls.Root,
+            ChallengePanel = challenge.Root,
+            LoadingPanel = loading.Root,
+            CrossAdPanel = crossAd,
+            Intro = intro,
+            ScoreWin = scoreWin,
+            TimerWin = timerWin,
+            Reason = reason,
+            ReviveButton = revive,
+            Enablers = enablers,
+            LoadingBar = bar,
+            SirenOn = sirenOn,
+            SirenOff = sirenOff,
+            MoreApps = moreApps,
         };
     }
 

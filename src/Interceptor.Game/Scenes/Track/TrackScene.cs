@@ -1,9 +1,11 @@
 using System.Numerics;
+using Interceptor.Game.Audio;
 using Interceptor.Game.Chase;
 using Interceptor.Game.Core;
 using Interceptor.Game.Frontend;
+using Interceptor.Game.Levels;
+using Interceptor.Game.Look;
 using Interceptor.Game.Promo;
-using Interceptor.Game.Scenes.Traffic;
 using Interceptor.Platform;
 using Interceptor.Platform.Audio;
 using Interceptor.Platform.Physics;
@@ -14,21 +16,17 @@ using Interceptor.Platform.Vehicles;
 namespace Interceptor.Game.Scenes.Track;
 
 /// <summary>
-/// A track scene: the streets, six police cars, the criminals of all fifteen levels, civilian
+/// A track scene: the streets, six police cars, the criminals of the level being played, civilian
 /// traffic, checkpoints, course markers, cash pickups, gates, and the chase components wired to
 /// the HUD and panels. The city and the snow track differ only in their theme.
 /// </summary>
 public static class TrackScene
 {
-    public const int CityIndex = 3;
-    public const string CityName = "City";
-    public const string SnowName = "Snow";
+    public static SceneDefinition City() => new(SceneIds.City, SceneIds.CityName, () => Build(TrackTheme.City));
+    public static SceneDefinition Snow() => new(-1, SceneIds.SnowName, () => Build(TrackTheme.SnowTown));
 
-    public static SceneDefinition City() => new(CityIndex, CityName, () => Build(TrackTheme.City));
-    public static SceneDefinition Snow() => new(-1, SnowName, () => Build(TrackTheme.SnowTown));
-
-    /// <summary>The grid every track is built on; the autopilot plans on the same one.</summary>
-    public static readonly StreetGrid Grid = StreetGrid.City();
+    /// <summary>The grid every track is built on.</summary>
+    public static StreetGrid Grid => TrackMap.City;
 
     private static List<LevelPlan>? _plans;
 
@@ -38,24 +36,24 @@ public static class TrackScene
     private static List<LevelPlan> BuildPlans()
     {
         var list = new List<LevelPlan>();
-        for (int m = 1; m <= 3; m++)
-            for (int l = 1; l <= 5; l++)
-                list.Add(TrackLevels.Build(Grid, m, l, Utilities.GetAllowedTime(m, l)));
+        foreach (var row in CityLevels.Rows)
+            list.Add(TrackLevels.Build(Grid, row, Utilities.GetAllowedTime(row.Mission, row.Level)));
         return list;
     }
 
     public static LevelPlan? PlanFor(int mission, int level) =>
-        mission is >= 1 and <= 3 && level is >= 1 and <= 5 ? Plans[5 * (mission - 1) + level - 1] : null;
+        MissionLevel.InRange(mission, level) ? Plans[MissionLevel.Index(mission, level)] : null;
 
     private static IEnumerable<float> Build(TrackTheme theme)
     {
         ApplyLighting(theme);
+        TrackMap.Current = Grid;
         var world = new GameObject("World");
         var city = new CityBuilder(Grid, theme, world.Transform);
         foreach (var p in city.Build()) yield return p * 0.6f;
 
         var cam = BuildCamera();
-        var gmObject = new GameObject("GameManager");
+        var gmObject = new GameObject(ObjectNames.GameManager);
         var gm = gmObject.AddComponent<GameManager>();
         var timer = gmObject.AddComponent<GameTimer>();
         var soundsObject = new GameObject("Sounds");
@@ -91,21 +89,18 @@ public static class TrackScene
         }
         yield return 0.75f;
 
-        // The criminals of every level, inactive until the mission handler picks the level's set.
+        // The criminals of the level being played, inactive until the mission handler wakes them.
         var missions = gmObject.AddComponent<MissionHandler>();
         var criminalsParent = new GameObject("Criminals").Transform;
         var explosion = Effects.ExplosionPrefab();
-        foreach (var plan in Plans)
-        {
-            var set = new GameObject[plan.Criminals.Count];
-            for (int k = 0; k < set.Length; k++)
-                set[k] = TrackCars.Criminal(criminalsParent, plan, k, gm, city.Gates[plan.Criminals[k].Exit], explosion);
-            MissionLevels.Assign(missions, plan.Mission, plan.Level, set);
-        }
+        var set = new GameObject[current.Criminals.Count];
+        for (int k = 0; k < set.Length; k++)
+            set[k] = TrackCars.Criminal(criminalsParent, current, k, gm, city.Gates[current.Criminals[k].Exit], explosion);
+        missions.SetAt(current.Index) = set;
         missions.GM = gm;
         yield return 0.82f;
 
-        var traffic = new GameObject("Traffic").Transform;
+        var traffic = new GameObject(ObjectNames.Traffic).Transform;
         TrackCars.Civilians(traffic, Grid, Plans);
         TrackCars.Wrecks(world.Transform, Grid, explosion);
         foreach (var gate in city.Gates) gate.AddComponent<RanAwayCollider>().GM = gm;
@@ -115,7 +110,8 @@ public static class TrackScene
         var wiring = gmObject.AddComponent<TrackWiring>();
         wiring.GM = gm;
         wiring.Arrow = course.Arrow;
-        wiring.Hud = hud;
+        wiring.MiniMap = hud.MiniMap;
+        wiring.Speed = hud.Speed;
         wiring.Criminals = criminalsParent;
         wiring.Traffic = traffic;
         gmObject.AddComponent<RunReporter>().GM = gm;

@@ -1,0 +1,34 @@
+using Interceptor.Game.Chase;
+
+namespace Interceptor.Game.Core;
+
+/// <summary>
+/// Object names that components look for instead of holding a reference. The builders name objects
+/// with these and the components test against them, so a renamed object cannot break a contract silently.
+/// </summary>
+public static class ObjectNames
+{
+    /// <summary>The player car's collider object; triggers and markers react to exactly this name.</summary>
+    public const string PlayerCollider = "Car";
+
+    /// <summary>Contained in every criminal car's name.</summary>
+    public const string Enemy = "Enemy";
+
+    /// <summary>Contained in every civilian car's name.</summary>
+    public const string Civilian = "Civilian";
+
+    /// <summary>The direct child of a car that carries the paintable renderers.</summary>
+    public const string Body = "Body";
+
+    /// <summary>The chase controller's object.</summary>
+    public const string GameManager = "GameManager";
+
+    public const string Traffic = "Traffic";
+    public const string CheckPoints = "CheckPoints";
+
+    /// <summary>The fill of a criminal's strength bar.</summary>
+    public const string EnemyBar = "EB";
+
+    /// <summary>The lock overlay under each level button of the mission select.</summary>
+    public const string Lock = "Lock";
+}

@@ -1,0 +1,375 @@
+using System.Numerics;
+using Interceptor.Game.Chase;
+using Interceptor.Game.Core;
+using Interceptor.Game.Levels;
+using Interceptor.Platform;
+using Interceptor.Platform.Physics;
+using Interceptor.Platform.UI;
+using Interceptor.Platform.Vehicles;
+
+namespace Interceptor.Game.Drivers;
+
+/// <summary>
+/// Plays a level unattended through the same inputs a player has: it answers the run's panels by
+/// pressing their buttons, and drives the police car along the streets to the nearest criminal,
+/// rams it, backs off and rams again, keeps clear of civilians and picks up checkpoints when the
+/// clock runs low. In idle mode it answers the panels but never drives.
+/// </summary>
+public sealed class Autopilot : Behaviour
+{
+    public bool Idle;
+
+    /// <summary>Press next after a win and restart after a loss, so an unattended run plays the career.</summary>
+    public bool Continue = true;
+
+    private enum Mode { Chase, BackOff, Unstick }
+
+    private Mode _mode = Mode.Chase;
+    private float _modeTime;
+    private float _slowTime;
+    private float _panelTime;
+    private GameObject? _lastPanel;
+    private float _steer, _throttle, _unstickSteer;
+    private bool _handbrake;
+
+    private static StreetGrid Grid => TrackMap.Current;
+
+    // Looked up once: walking the scene every frame would cost more than the whole chase.
+    private Transform? _traffic;
+    private Transform? _checkpoints;
+    private InputOptions? _options;
+    private Transform? _ads;
+
+    protected override void Start() => FindScene();
+
+    private void FindScene()
+    {
+        _traffic = Objects.Find(ObjectNames.Traffic)?.Transform;
+        _checkpoints = Objects.Find(ObjectNames.CheckPoints)?.Transform;
+        _options = Objects.FindObjectOfType<InputOptions>();
+    }
+
+    protected override void Update()
+    {
+        var gm = GameManager.Instance;
+        if (gm == null || !gm.Exists) { Release(); return; }
+        if (_options == null || !_options.Exists) FindScene();
+        AnswerPanels(gm);
+        if (Idle || GameManager.Paused) { Release(); return; }
+        Drive(gm);
+    }
+
+    protected override void OnDisable() => Release();
+
+    // Lets go of the controls once; an idle autopilot leaves them to whoever else drives.
+    private void Release()
+    {
+        if (!_holding) return;
+        _holding = false;
+        _throttle = 0; _steer = 0; _handbrake = false;
+        PlayerInput.Override = null;
+    }
+
+    private bool _holding;
+
+    // ---- panels -------------------------------------------------------------------------
+
+    private void AnswerPanels(GameManager gm)
+    {
+        GameObject? panel = null;
+        string? button = null;
+        var options = _options;
+        if (AnswerOverlays()) return;
+        if (options != null && options.Controls.ActiveInHierarchy) { panel = options.Controls; button = "Scheme0"; }
+        else if (gm.HelpPanel.ActiveInHierarchy) { panel = gm.HelpPanel; button = "GotItButton"; }
+        else if (gm.Wingame.ActiveInHierarchy && Continue) { panel = gm.Wingame; button = "NextButton"; }
+        else if (gm.LoseGame.ActiveInHierarchy && Continue) { panel = gm.LoseGame; button = "LoseRestartButton"; }
+        if (panel != _lastPanel) { _lastPanel = panel; _panelTime = 0; }
+        if (panel == null || button == null) return;
+        // A beat before answering, as a person reads the panel.
+        _panelTime += Time.UnscaledDeltaTime;
+        if (_panelTime < 0.6f) return;
+        var target = panel.Transform.FindDeep(button)?.GetComponent<Button>();
+        if (target != null && target.Click()) _panelTime = -1.5f;
+    }
+
+    /// <summary>
+    /// Deals with what the ad service and the rate prompt put over the game: closes an interstitial
+    /// once its close button shows, sits through a video, says "Later" to the prompt. True while any is open.
+    /// </summary>
+    private bool AnswerOverlays()
+    {
+        _ads ??= Objects.Find("HouseAds")?.Transform;
+        var canvases = Canvas.All;
+        for (int i = 0; i < canvases.Count; i++)
+        {
+            var prompt = canvases[i].GetComponent<Platform.Ads.RatePrompt>();
+            if (prompt == null) continue;
+            prompt.Later();
+            return true;
+        }
+        if (_ads == null) return false;
+        var interstitial = _ads.Find("AdInterstitial");
+        if (interstitial != null && interstitial.GameObject.ActiveSelf)
+        {
+            interstitial.FindDeep("AdInterstitialClose")?.GetComponent<Button>()?.Click();
+            return true;
+        }
+        var video = _ads.Find("AdVideo");
+        return video != null && video.GameObject.ActiveSelf;
+    }
+
+    // ---- driving ------------------------------------------------------------------------
+
+    private void Drive(GameManager gm)
+    {
+        var car = gm.ActiveCar;
+        var body = car.GetComponent<Rigidbody>();
+        var controller = car.GetComponent<CarController>();
+        if (body == null || controller == null) return;
+        var pos = car.Transform.Position;
+        var fwd = car.Transform.Forward;
+        float speed = controller.ForwardSpeed;
+        float dt = Time.DeltaTime;
+
+        var target = NearestCriminal(gm, pos);
+        var handler = car.GetComponent<CollisionHandler>();
+        if (_mode == Mode.Chase && handler != null && !handler.once) Enter(Mode.BackOff);
+
+        _modeTime += dt;
+        switch (_mode)
+        {
+            case Mode.BackOff:
+                // After a counted ram, come apart so the next ram counts.
+                _throttle = -1f; _steer = 0; _handbrake = false;
+                if (_modeTime > 0.55f && (handler == null || handler.once)) Enter(Mode.Chase);
+                if (_modeTime > 2f) Enter(Mode.Chase);
+                break;
+            case Mode.Unstick:
+                _throttle = -1f; _steer = _unstickSteer; _handbrake = false;
+                if (_modeTime > 1.1f) Enter(Mode.Chase);
+                break;
+            default:
+                ChaseTarget(gm, pos, fwd, speed, target);
+                // Stuck: pushing against something, or held still for long by traffic around us.
+                if (MathF.Abs(speed) < 1.2f) _slowTime += _throttle > 0.5f ? dt : dt * 0.4f; else _slowTime = 0;
+                if (_slowTime > 1.4f) { _slowTime = 0; _unstickSteer = _steer >= 0 ? -1f : 1f; Enter(Mode.Unstick); }
+                break;
+        }
+        AvoidCivilians(pos, fwd, speed);
+        _holding = true;
+        PlayerInput.Override = new DriveInput(_throttle, _steer, _handbrake);
+    }
+
+    private void Enter(Mode m) { _mode = m; _modeTime = 0; }
+
+    /// <summary>
+    /// The criminal to go after: the one that would reach its gate first, unless another is right
+    /// in front of us — catching that one first costs almost nothing.
+    /// </summary>
+    private static GameObject? NearestCriminal(GameManager gm, Vector3 pos)
+    {
+        GameObject? best = null;
+        float bestScore = float.MaxValue;
+        foreach (var e in gm.EnemyCarsToDisplay)
+        {
+            if (!e.Exists || !e.ActiveInHierarchy) continue;
+            var h = e.GetComponent<EnemyHealth>();
+            if (h != null && h.MyStrength <= 0) continue;
+            float dist = Vector3.Distance(e.Transform.Position, pos);
+            var driver = e.GetComponent<CriminalDriver>();
+            float escape = driver == null ? 999f : RemainingRoute(driver) / MathF.Max(4f, driver.TargetSpeed);
+            float score = dist < 30f ? dist * 0.1f : escape + dist / 20f;
+            if (score < bestScore) { bestScore = score; best = e; }
+        }
+        return best;
+    }
+
+    private static float RemainingRoute(RouteDriver d)
+    {
+        var r = d.Route;
+        if (r.Length == 0) return 0f;
+        int next = Math.Clamp(d.NextWaypoint, 0, r.Length - 1);
+        float len = Vector3.Distance(d.Transform.Position, r[next]);
+        for (int i = next + 1; i < r.Length; i++) len += Vector3.Distance(r[i - 1], r[i]);
+        return len;
+    }
+
+    private void ChaseTarget(GameManager gm, Vector3 pos, Vector3 fwd, float speed, GameObject? target)
+    {
+        Vector3 goal;
+        bool direct = false;
+        if (target == null)
+        {
+            goal = ActiveCheckpoint() ?? pos + fwd * 20f;
+        }
+        else
+        {
+            var tpos = target.Transform.Position;
+            var tvel = target.GetComponent<Rigidbody>()?.Velocity ?? Vector3.Zero;
+            float dist = Vector3.Distance(tpos, pos);
+            direct = dist < 45f && ClearLine(pos, tpos, target);
+            // Lead the target a little, more the further it is.
+            float lead = Math.Clamp(dist / MathF.Max(8f, speed + 1f), 0f, 1.2f);
+            goal = direct ? tpos + tvel * lead * 0.8f : tpos;
+            // With the clock low, a checkpoint close by is worth the detour.
+            var cp = ActiveCheckpoint();
+            if (cp is { } c && gm.GT.CurrentTime < 25f && Vector3.Distance(c, pos) < dist * 0.8f && !direct) goal = c;
+        }
+        if (direct)
+        {
+            SteerAt(pos, fwd, speed, goal);
+            return;
+        }
+        _replan -= Time.DeltaTime;
+        if (_replan <= 0f || _path.Count == 0)
+        {
+            Plan(pos, fwd, goal);
+            _replan = 0.8f;
+        }
+        Follow(pos, fwd, speed);
+    }
+
+    private readonly List<Vector3> _path = new();
+    private float _replan;
+
+    /// <summary>
+    /// Crossing centres from the next one along our heading to the one nearest the goal, then the
+    /// goal; planned without turning back, so replanning never flips us round.
+    /// </summary>
+    private void Plan(Vector3 pos, Vector3 fwd, Vector3 goal)
+    {
+        var heading = HeadingOf(fwd);
+        var node = Grid.Nearest(pos);
+        var flat = new Vector3(pos.X, 0, pos.Z);
+        if (Vector3.Dot(flat - Grid.Position(node), StreetGrid.Direction(heading)) > 2f)
+        {
+            var ahead = StreetGrid.Step(node, heading);
+            if (Grid.Contains(ahead)) node = ahead;
+        }
+        _path.Clear();
+        foreach (var n in Grid.PathWithoutTurningBack(node, heading, Grid.Nearest(goal))) _path.Add(Grid.Position(n));
+        _path.Add(new Vector3(goal.X, 0, goal.Z));
+        while (_path.Count > 1 && Vector3.Distance(_path[0], flat) < 5f) _path.RemoveAt(0);
+    }
+
+    private static Heading HeadingOf(Vector3 fwd) =>
+        MathF.Abs(fwd.X) > MathF.Abs(fwd.Z) ? (fwd.X > 0 ? Heading.East : Heading.West) : (fwd.Z > 0 ? Heading.North : Heading.South);
+
+    /// <summary>Pure pursuit along the planned crossings, slowing before each turn so we make it.</summary>
+    private void Follow(Vector3 pos, Vector3 fwd, float speed)
+    {
+        var p = new Vector3(pos.X, 0, pos.Z);
+        float look = 7f + MathF.Max(0f, speed) * 0.35f;
+        var aim = _path[^1];
+        float walked = 0f;
+        var prev = p;
+        for (int i = 0; i < _path.Count; i++)
+        {
+            float seg = Vector3.Distance(prev, _path[i]);
+            if (walked + seg >= look)
+            {
+                aim = prev + (_path[i] - prev) * ((look - walked) / MathF.Max(seg, 1e-3f));
+                break;
+            }
+            walked += seg;
+            prev = _path[i];
+        }
+        float allowed = 40f;
+        float along = Vector3.Distance(p, _path[0]);
+        var dirIn = Vector3.Normalize(_path[0] - p + fwd * 0.01f);
+        for (int i = 0; i + 1 < _path.Count && along < 70f; i++)
+        {
+            var dirOut = _path[i + 1] - _path[i];
+            if (dirOut.LengthSquared() < 1f) continue;
+            dirOut = Vector3.Normalize(dirOut);
+            float turn = MathF.Acos(Math.Clamp(Vector3.Dot(dirIn, dirOut), -1f, 1f)) * Mathf.Rad2Deg;
+            float vTurn = Mathf.Lerp(30f, 9f, turn / 90f);
+            allowed = MathF.Min(allowed, MathF.Sqrt(vTurn * vTurn + 2f * 9f * along));
+            along += Vector3.Distance(_path[i], _path[i + 1]);
+            dirIn = dirOut;
+        }
+        SteerAt(pos, fwd, speed, aim);
+        if (speed > allowed + 1.5f) _throttle = -1f;
+        else if (speed > allowed - 1f) _throttle = MathF.Min(_throttle, 0.2f);
+    }
+
+    private static bool ClearLine(Vector3 from, Vector3 to, GameObject target)
+    {
+        var dir = to - from;
+        float len = dir.Length();
+        if (len < 1e-3f) return true;
+        if (!Physics.Raycast(from + Vector3.UnitY * 0.7f, dir / len, len, out var hit, c => c.GetComponent<Rigidbody>() == null && c.GameObject.GetComponentInParent<Rigidbody>() == null)) return true;
+        return hit.Distance >= len - 3f;
+    }
+
+    private void SteerAt(Vector3 pos, Vector3 fwd, float speed, Vector3 aim)
+    {
+        var to = aim - pos;
+        to.Y = 0;
+        float angle = Mathf.DeltaAngle(Mathf.YawOf(fwd), Mathf.YawOf(to));
+        _steer = Math.Clamp(angle / 25f, -1f, 1f);
+        _handbrake = false;
+        _throttle = 1f;
+        if (MathF.Abs(angle) > 60f && speed > 10f) _throttle = -0.6f;
+        if (MathF.Abs(angle) > 110f && speed < 5f)
+        {
+            // The way on is behind us: back round.
+            _throttle = -1f;
+            _steer = -_steer;
+        }
+    }
+
+    /// <summary>
+    /// Looks ahead in time: for every civilian close by, where the two cars come closest if both keep
+    /// going. A near miss in the next second and a half means brake, and swerve if it is in front.
+    /// </summary>
+    private void AvoidCivilians(Vector3 pos, Vector3 fwd, float speed)
+    {
+        if (_traffic == null) return;
+        var right = new Vector3(fwd.Z, 0, -fwd.X);
+        var myVel = fwd * speed;
+        bool closeAhead = false, closeBehind = false;
+        // By index: a foreach over the read-only child list would allocate its enumerator every frame.
+        for (int i = 0; i < _traffic.ChildCount; i++)
+        {
+            var go = _traffic.GetChild(i).GameObject;
+            if (!go.ActiveInHierarchy || !go.Name.Contains(ObjectNames.Civilian)) continue;
+            var rel = go.Transform.Position - pos;
+            rel.Y = 0;
+            float distSq = rel.LengthSquared();
+            if (distSq > 45f * 45f) continue;
+            float ahead = Vector3.Dot(rel, fwd), sideNow = Vector3.Dot(rel, right);
+            if (distSq < 8.5f * 8.5f && MathF.Abs(sideNow) < 3.4f)
+            {
+                if (ahead > 0f) closeAhead = true;
+                else closeBehind = true;
+            }
+            if (speed < 2f) continue;
+            var theirVel = go.GetComponent<Rigidbody>()?.Velocity ?? Vector3.Zero;
+            theirVel.Y = 0;
+            var v = theirVel - myVel;
+            float vv = v.LengthSquared();
+            float tStar = vv < 1e-4f ? 0f : Math.Clamp(-Vector3.Dot(rel, v) / vv, 0f, 2f);
+            var closest = rel + v * tStar;
+            if (closest.Length() > 5.2f || ahead < -1f) continue;
+            // A near miss coming: brake, hard if soon, and steer for the side it is not on.
+            float urgency = 1f - tStar / 2f;
+            _throttle = tStar < 1.3f || distSq < 81f ? -1f : MathF.Min(_throttle, 0.1f);
+            float side = Vector3.Dot(closest, right);
+            _steer = Math.Clamp(_steer + (side >= 0 ? -1f : 1f) * (0.5f + urgency), -1f, 1f);
+            _handbrake = false;
+        }
+        // Crawling up to one: back away rather than nudge it, but never back into another.
+        if (closeAhead && speed < 3f) { _throttle = closeBehind ? 0f : -0.7f; _steer = 0f; }
+        if (closeBehind && _throttle < 0f && speed < 1f) _throttle = 0f;
+    }
+
+    private Vector3? ActiveCheckpoint()
+    {
+        if (_checkpoints == null) return null;
+        for (int i = 0; i < _checkpoints.ChildCount; i++)
+            if (_checkpoints.GetChild(i).GameObject.ActiveSelf) return _checkpoints.GetChild(i).Position;
+        return null;
+    }
+}

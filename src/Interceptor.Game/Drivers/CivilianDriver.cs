@@ -1,0 +1,48 @@
+using Interceptor.Platform;
+using Interceptor.Platform.Physics;
+
+namespace Interceptor.Game.Drivers;
+
+/// <summary>Everyday traffic: laps its lane at a calm speed and queues behind the car in front instead of going round it.</summary>
+public sealed class CivilianDriver : RouteDriver
+{
+    /// <summary>Gap it leaves to a stopped car, m.</summary>
+    public float StopGap = 3f;
+    /// <summary>A car it always gives way to, seen anywhere in a wide cone ahead (the police car).</summary>
+    public Transform? GiveWayTo;
+    public float GiveWayRange = 16f;
+
+    public CivilianDriver()
+    {
+        Loop = true;
+        TargetSpeed = 9f;
+        CornerSpeed = 6f;
+        Braking = 5f;
+    }
+
+    protected override float CruiseSpeed()
+    {
+        float speed = MathF.Min(TargetSpeed, GiveWaySpeed());
+        if (InTheWay == null || !IsCar(InTheWay)) return speed;
+        return MathF.Min(speed, MathF.Max(0f, ClearAhead - StopGap) * 0.9f);
+    }
+
+    // Rays see what is straight ahead; a police car cutting across a crossing needs a wider look.
+    private float GiveWaySpeed()
+    {
+        if (GiveWayTo == null || !GiveWayTo.GameObject.ActiveInHierarchy) return float.PositiveInfinity;
+        var fwd = Transform.Forward;
+        var rel = GiveWayTo.Position - Transform.Position;
+        float ahead = rel.X * fwd.X + rel.Z * fwd.Z;
+        float side = MathF.Abs(rel.X * fwd.Z - rel.Z * fwd.X);
+        if (ahead <= 0f || ahead > GiveWayRange) return float.PositiveInfinity;
+        // A parked police car beside the lane is no reason to stop; one on the move, or in our lane, is.
+        bool moving = (GiveWayTo.GameObject.GetComponent<Rigidbody>()?.Velocity.LengthSquared() ?? 0f) > 4f;
+        if (side > (moving ? 3.5f + ahead * 0.45f : 2.4f)) return float.PositiveInfinity;
+        return MathF.Max(0f, ahead - StopGap - 3f) * 0.8f;
+    }
+
+    protected override bool GoesRound(Collider obstacle) => !IsCar(obstacle);
+
+    private static bool IsCar(Collider c) => c.GameObject.GetComponentInParent<Rigidbody>() != null;
+}

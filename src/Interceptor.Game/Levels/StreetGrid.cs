@@ -1,0 +1,265 @@
+using System.Numerics;
+
+namespace Interceptor.Game.Levels;
+
+/// <summary>A compass direction along the street grid.</summary>
+public enum Heading { North, East, South, West }
+
+/// <summary>
+/// The street plan of a track: a grid of roads (z grows north, x grows east), the blocks between
+/// them, and the exits that leave the city through the escape gates. Pure data, so routes and the
+/// autopilot's planning can be tested without building a scene.
+/// </summary>
+public sealed class StreetGrid
+{
+    public const float LaneOffsetFraction = 0.25f;
+
+    /// <summary>Centre x of each north-south road, west to east.</summary>
+    public float[] RoadX { get; }
+
+    /// <summary>Centre z of each east-west road, south to north.</summary>
+    public float[] RoadZ { get; }
+
+    public float[] WidthX { get; }
+    public float[] WidthZ { get; }
+
+    /// <summary>Exits: the grid node a road leaves from and the way it leaves.</summary>
+    public IReadOnlyList<Exit> Exits { get; }
+
+    public float ExitLength { get; } = 46f;
+
+    public int Columns => RoadX.Length;
+    public int Rows => RoadZ.Length;
+
+    public float MinX => RoadX[0] - WidthX[0] / 2f;
+    public float MaxX => RoadX[^1] + WidthX[^1] / 2f;
+    public float MinZ => RoadZ[0] - WidthZ[0] / 2f;
+    public float MaxZ => RoadZ[^1] + WidthZ[^1] / 2f;
+
+    public readonly record struct Node(int Col, int Row);
+
+    /// <summary>A road leaving the grid at <see cref="From"/> toward <see cref="Way"/>, ending at its gate.</summary>
+    public readonly record struct Exit(int Index, Node From, Heading Way);
+
+    public StreetGrid(float[] widthX, float[] widthZ, float block, IReadOnlyList<(Node From, Heading Way)> exits)
+    {
+        WidthX = widthX;
+        WidthZ = widthZ;
+        RoadX = Centres(widthX, block);
+        RoadZ = Centres(widthZ, block);
+        Exits = exits.Select((e, i) => new Exit(i, e.From, e.Way)).ToArray();
+    }
+
+    /// <summary>The city: 7 × 7 blocks of 36 m, two-lane streets of 12 m and two avenues of 18 m each way.</summary>
+    public static StreetGrid City()
+    {
+        float[] w = { 12, 12, 18, 12, 12, 18, 12, 12 };
+        var exits = new (Node, Heading)[]
+        {
+            (new Node(2, 7), Heading.North),
+            (new Node(5, 7), Heading.North),
+            (new Node(1, 0), Heading.South),
+            (new Node(6, 0), Heading.South),
+            (new Node(0, 3), Heading.West),
+            (new Node(7, 4), Heading.East),
+        };
+        return new StreetGrid(w, w, 36f, exits);
+    }
+
+    private static float[] Centres(float[] widths, float block)
+    {
+        var c = new float[widths.Length];
+        float total = widths.Sum() + block * (widths.Length - 1);
+        float x = -total / 2f;
+        for (int i = 0; i < widths.Length; i++)
+        {
+            c[i] = x + widths[i] / 2f;
+            x += widths[i] + block;
+        }
+        return c;
+    }
+
+    public Vector3 Position(Node n) => new(RoadX[n.Col], 0f, RoadZ[n.Row]);
+
+    public bool Contains(Node n) => n.Col >= 0 && n.Col < Columns && n.Row >= 0 && n.Row < Rows;
+
+    public static Vector3 Direction(Heading h) => h switch
+    {
+        Heading.North => new Vector3(0, 0, 1),
+        Heading.East => new Vector3(1, 0, 0),
+        Heading.South => new Vector3(0, 0, -1),
+        _ => new Vector3(-1, 0, 0),
+    };
+
+    public static float Yaw(Heading h) => (int)h * 90f;
+
+    public static Heading Opposite(Heading h) => (Heading)(((int)h + 2) % 4);
+
+    public static Node Step(Node n, Heading h) => h switch
+    {
+        Heading.North => n with { Row = n.Row + 1 },
+        Heading.East => n with { Col = n.Col + 1 },
+        Heading.South => n with { Row = n.Row - 1 },
+        _ => n with { Col = n.Col - 1 },
+    };
+
+    /// <summary>Right of travel in the ground plane (x right, z forward, left-handed).</summary>
+    public static Vector3 RightOf(Vector3 d) => new(d.Z, 0, -d.X);
+
+    /// <summary>Width of the road a car on heading <paramref name="h"/> drives along at node <paramref name="n"/>.</summary>
+    public float RoadWidth(Node n, Heading h) => h is Heading.North or Heading.South ? WidthX[n.Col] : WidthZ[n.Row];
+
+    /// <summary>Width of the crossing road at a node for a car on heading <paramref name="h"/>.</summary>
+    public float CrossWidth(Node n, Heading h) => h is Heading.North or Heading.South ? WidthZ[n.Row] : WidthX[n.Col];
+
+    /// <summary>Where the gate of an exit stands.</summary>
+    public Vector3 GatePosition(Exit e) => EdgePoint(e) + Direction(e.Way) * ExitLength;
+
+    /// <summary>Where the exit road leaves the outer ring road.</summary>
+    public Vector3 EdgePoint(Exit e) => Position(e.From) + Direction(e.Way) * (CrossWidth(e.From, e.Way) / 2f);
+
+    /// <summary>Neighbours of a node along the streets.</summary>
+    public IEnumerable<(Node Next, Heading Way)> Neighbours(Node n)
+    {
+        for (int h = 0; h < 4; h++)
+        {
+            var next = Step(n, (Heading)h);
+            if (Contains(next)) yield return (next, (Heading)h);
+        }
+    }
+
+    public Node Nearest(Vector3 p)
+    {
+        int col = NearestIndex(RoadX, p.X), row = NearestIndex(RoadZ, p.Z);
+        return new Node(col, row);
+    }
+
+    private static int NearestIndex(float[] c, float v)
+    {
+        int best = 0;
+        for (int i = 1; i < c.Length; i++)
+            if (MathF.Abs(c[i] - v) < MathF.Abs(c[best] - v)) best = i;
+        return best;
+    }
+
+    /// <summary>True when a point lies on a road surface (inside the city or on an exit road).</summary>
+    public bool OnRoad(Vector3 p)
+    {
+        for (int i = 0; i < RoadX.Length; i++)
+            if (MathF.Abs(p.X - RoadX[i]) <= WidthX[i] / 2f && p.Z >= MinZ && p.Z <= MaxZ) return true;
+        for (int i = 0; i < RoadZ.Length; i++)
+            if (MathF.Abs(p.Z - RoadZ[i]) <= WidthZ[i] / 2f && p.X >= MinX && p.X <= MaxX) return true;
+        foreach (var e in Exits)
+        {
+            var d = Direction(e.Way);
+            var rel = p - EdgePoint(e);
+            float along = Vector3.Dot(rel, d), across = MathF.Abs(Vector3.Dot(rel, RightOf(d)));
+            if (along >= -0.01f && along <= ExitLength + 40f && across <= RoadWidth(e.From, e.Way) / 2f) return true;
+        }
+        return false;
+    }
+
+    /// <summary>Shortest street path between two nodes (breadth-first; every block is one step).</summary>
+    public List<Node> ShortestPath(Node from, Node to)
+    {
+        var prev = new Dictionary<Node, Node>();
+        var queue = new Queue<Node>();
+        queue.Enqueue(from);
+        prev[from] = from;
+        while (queue.Count > 0)
+        {
+            var n = queue.Dequeue();
+            if (n == to) break;
+            foreach (var (next, _) in Neighbours(n))
+            {
+                if (prev.ContainsKey(next)) continue;
+                prev[next] = n;
+                queue.Enqueue(next);
+            }
+        }
+        var path = new List<Node>();
+        if (!prev.ContainsKey(to)) return path;
+        for (var n = to; n != from; n = prev[n]) path.Add(n);
+        path.Add(from);
+        path.Reverse();
+        return path;
+    }
+
+    public static Heading HeadingBetween(Node a, Node b) =>
+        b.Col > a.Col ? Heading.East : b.Col < a.Col ? Heading.West : b.Row > a.Row ? Heading.North : Heading.South;
+
+    /// <summary>
+    /// Waypoints that keep to the right-hand lane along a path of neighbouring nodes: one point
+    /// where the car enters each crossing and one where it leaves it, so turns stay in lane.
+    /// </summary>
+    public List<Vector3> LanePoints(IReadOnlyList<Node> path, Exit? exit = null)
+    {
+        var pts = new List<Vector3>();
+        for (int i = 0; i < path.Count; i++)
+        {
+            var node = path[i];
+            Heading? hin = i > 0 ? HeadingBetween(path[i - 1], node) : null;
+            Heading? hout = i + 1 < path.Count ? HeadingBetween(node, path[i + 1]) : exit?.Way;
+            var c = Position(node);
+            if (hin is { } a)
+            {
+                var d = Direction(a);
+                float lane = RoadWidth(node, a) * LaneOffsetFraction;
+                pts.Add(c - d * (CrossWidth(node, a) / 2f + 1f) + RightOf(d) * lane);
+            }
+            if (hout is { } b)
+            {
+                var d = Direction(b);
+                float lane = RoadWidth(node, b) * LaneOffsetFraction;
+                pts.Add(c + d * (CrossWidth(node, b) / 2f + 1f) + RightOf(d) * lane);
+            }
+        }
+        if (exit is { } e)
+        {
+            var d = Direction(e.Way);
+            float lane = RoadWidth(e.From, e.Way) * LaneOffsetFraction;
+            pts.Add(GatePosition(e) + d * 14f + RightOf(d) * lane);
+        }
+        return pts;
+    }
+
+    /// <summary>Path length along lane points.</summary>
+    public static float Length(IReadOnlyList<Vector3> pts)
+    {
+        float l = 0;
+        for (int i = 1; i < pts.Count; i++) l += Vector3.Distance(pts[i - 1], pts[i]);
+        return l;
+    }
+
+    public bool IsRing(Node n) => n.Col == 0 || n.Row == 0 || n.Col == Columns - 1 || n.Row == Rows - 1;
+
+    /// <summary>Shortest way to <paramref name="to"/> that never reverses at a crossing, for a car already heading <paramref name="heading"/> (a car in a hurry does not stop to turn).</summary>
+    public List<Node> PathWithoutTurningBack(Node from, Heading? heading, Node to, bool avoidRing = false)
+    {
+        var start = (from, heading);
+        var prev = new Dictionary<(Node, Heading?), (Node, Heading?)> { [start] = start };
+        var queue = new Queue<(Node Node, Heading? Way)>();
+        queue.Enqueue(start);
+        (Node, Heading?)? goal = null;
+        while (queue.Count > 0)
+        {
+            var s = queue.Dequeue();
+            if (s.Node == to) { goal = s; break; }
+            foreach (var (next, way) in Neighbours(s.Node))
+            {
+                if (s.Way is { } w && way == Opposite(w)) continue;
+                if (avoidRing && next != to && IsRing(next)) continue;
+                var state = (next, (Heading?)way);
+                if (prev.ContainsKey(state)) continue;
+                prev[state] = s;
+                queue.Enqueue(state);
+            }
+        }
+        if (goal == null) return ShortestPath(from, to);
+        var path = new List<Node>();
+        for (var st = goal.Value; st != start; st = prev[st]) path.Add(st.Item1);
+        path.Add(from);
+        path.Reverse();
+        return path;
+    }
+}

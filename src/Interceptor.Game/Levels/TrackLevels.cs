@@ -1,0 +1,93 @@
+using System.Numerics;
+using Interceptor.Game.Core;
+
+namespace Interceptor.Game.Levels;
+
+/// <summary>
+/// The fifteen levels of a track. Each level sets loose as many criminals as its briefing speaks of,
+/// each on its own winding route to its own gate; strength and speed rise through the missions.
+/// Routes are generated from a fixed seed per level, so every run of a level is the same chase.
+/// </summary>
+public static class TrackLevels
+{
+    /// <summary>Seconds a criminal needs to reach its gate, as a share of the level's time limit.</summary>
+    public const float EscapeShare = 0.95f;
+
+    /// <summary>The table row of a city level; callers check the mission and level are in range.</summary>
+    public static LevelRow Row(int mission, int level) => CityLevels.Rows[MissionLevel.Index(mission, level)];
+
+    public static int CriminalCount(int mission, int level) => Row(mission, level).Criminals;
+
+    public static LevelPlan Build(StreetGrid grid, int mission, int level, float timeLimit) => Build(grid, Row(mission, level), timeLimit);
+
+    public static LevelPlan Build(StreetGrid grid, LevelRow row, float timeLimit)
+    {
+        int count = row.Criminals, strength = row.Strength;
+        float speed = row.Speed;
+        var rnd = new Random(row.RouteSeed);
+        var facing = StreetGrid.Direction(row.Facing);
+
+        // The player starts near the middle of the south half, facing north into the city.
+        var startNode = new StreetGrid.Node(row.StartCol, row.StartRow);
+        var playerStart = grid.Position(startNode) + StreetGrid.RightOf(facing) * (grid.WidthX[startNode.Col] * StreetGrid.LaneOffsetFraction)
+                          - facing * (grid.WidthZ[startNode.Row] / 2f + 4f);
+
+        var exits = grid.Exits.OrderBy(_ => rnd.Next()).Take(count).ToList();
+        var criminals = new List<CriminalPlan>();
+        var used = new HashSet<StreetGrid.Node> { startNode };
+        for (int k = 0; k < count; k++)
+        {
+            var exit = exits[k];
+            // Criminals start a couple of blocks ahead of the player, each at its own crossing.
+            StreetGrid.Node from;
+            int guard = 0;
+            do
+            {
+                from = new StreetGrid.Node(Math.Clamp(startNode.Col + rnd.Next(-2, 3), 1, grid.Columns - 2), Math.Clamp(startNode.Row + 2 + rnd.Next(0, 2), 1, grid.Rows - 2));
+            } while (used.Contains(from) && ++guard < 50);
+            used.Add(from);
+            float budget = speed * timeLimit * EscapeShare;
+            var path = WindingPath(grid, from, exit.From, budget, rnd);
+            var route = grid.LanePoints(path, exit);
+            criminals.Add(new CriminalPlan(exit.Index, strength, speed, path, route));
+        }
+        return new LevelPlan(row.Mission, row.Level, playerStart, StreetGrid.Yaw(row.Facing), criminals);
+    }
+
+    /// <summary>
+    /// A route that wanders the streets (never turning back, avoiding its own track) for most of
+    /// its length budget, then takes the shortest way to the exit node.
+    /// </summary>
+    private static List<StreetGrid.Node> WindingPath(StreetGrid grid, StreetGrid.Node from, StreetGrid.Node to, float budget, Random rnd)
+    {
+        var path = new List<StreetGrid.Node> { from };
+        var visits = new Dictionary<StreetGrid.Node, int> { [from] = 1 };
+        float block = 44f;
+        Heading? last = null;
+        while (path.Count < 200)
+        {
+            var here = path[^1];
+            float remaining = budget - block * (path.Count - 1);
+            var home = grid.ShortestPath(here, to);
+            if (remaining <= block * (home.Count - 1) + block) break;
+            // Never turn back; prefer streets not driven yet. The ring road is left alone: a car swinging
+            // wide there would end up in another gate's exit road.
+            var options = grid.Neighbours(here)
+                .Where(n => last == null || n.Way != StreetGrid.Opposite(last.Value))
+                .Where(n => !IsRing(grid, n.Next))
+                .OrderBy(n => visits.GetValueOrDefault(n.Next) * 10 + rnd.Next(3) - (n.Way == last ? 1 : 0))
+                .ToList();
+            if (options.Count == 0) break;
+            var pick = options[0];
+            path.Add(pick.Next);
+            visits[pick.Next] = visits.GetValueOrDefault(pick.Next) + 1;
+            last = pick.Way;
+        }
+        var rest = grid.PathWithoutTurningBack(path[^1], last, to, avoidRing: true);
+        for (int i = 1; i < rest.Count; i++) path.Add(rest[i]);
+        return path;
+    }
+
+    private static bool IsRing(StreetGrid grid, StreetGrid.Node n) => grid.IsRing(n);
+
+}

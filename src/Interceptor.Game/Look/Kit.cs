@@ -1,0 +1,242 @@
+using System.Numerics;
+using Interceptor.Platform;
+using Interceptor.Platform.Rendering;
+using Interceptor.Platform.UI;
+
+namespace Interceptor.Game.Look;
+
+/// <summary>
+/// The game's widget kit: dark rounded panels, bright buttons with labels, bars and icons, all in
+/// reference pixels of the 1280×800 canvas. Scene builders use it so every screen looks alike.
+/// </summary>
+public static class Kit
+{
+    public static readonly Color Gold = new(1f, 0.8f, 0.2f);
+    public static readonly Color Accent = new(0.13f, 0.55f, 0.95f);
+    public static readonly Color Secondary = new(0.3f, 0.33f, 0.4f);
+    public static readonly Color PanelColour = new(0.07f, 0.09f, 0.13f, 0.88f);
+
+    private static T Widget<T>(Transform parent, string name, Vector2 anchor, Vector2 offset, Vector2 size) where T : Widget, new()
+    {
+        var go = new GameObject(name, parent);
+        var w = go.AddComponent<T>();
+        w.Anchor(anchor.X, anchor.Y);
+        w.Offset = offset;
+        w.Size = size;
+        return w;
+    }
+
+    /// <summary>An empty full-screen group to switch widgets on and off together.</summary>
+    public static Transform Group(Transform parent, string name)
+    {
+        var go = new GameObject(name, parent);
+        var img = go.AddComponent<Image>();
+        img.Stretch();
+        img.Color = Color.Clear;
+        img.RaycastTarget = false;
+        return go.Transform;
+    }
+
+    public static Transform Panel(Transform parent, string name, Vector2 anchorMin, Vector2 pivot, Vector2 offset, Vector2 size)
+    {
+        var img = Widget<Image>(parent, name, anchorMin, offset, size);
+        img.Pivot = pivot;
+        img.Color = PanelColour;
+        img.CornerRadius = 14;
+        img.RaycastTarget = false;
+        return img.Transform;
+    }
+
+    public static Label Text(Transform parent, string name, string text, float size, Color colour, Vector2 anchor, Vector2 offset, Vector2 box, TextAlign align = TextAlign.Center, bool wrap = false)
+    {
+        var l = Widget<Label>(parent, name, anchor, offset, box);
+        l.Text = text;
+        l.FontSize = size;
+        l.Color = colour;
+        l.Align = align;
+        l.Wrap = wrap;
+        return l;
+    }
+
+    /// <summary>A button with a text on it.</summary>
+    public static GameObject ActionButton(Transform parent, string name, string text, Vector2 anchor, Vector2 offset, Vector2 size, Action? onClick, bool secondary = false)
+    {
+        var img = Widget<Image>(parent, name, anchor, offset, size);
+        img.Color = secondary ? Secondary : Accent;
+        img.CornerRadius = Math.Min(size.Y / 2f, 16f);
+        var b = img.GameObject.AddComponent<Button>();
+        if (onClick != null) b.AddListener(onClick);
+        var label = Text(img.Transform, "Text", text, Math.Min(30f, size.Y * 0.45f), Color.White, new Vector2(0.5f, 0.5f), Vector2.Zero, size);
+        label.Stretch();
+        return img.GameObject;
+    }
+
+    public static GameObject IconButton(Transform parent, string name, string glyph, Vector2 anchor, Vector2 offset, float size, Action? onClick)
+    {
+        var go = ActionButton(parent, name, glyph, anchor, offset, new Vector2(size, size), onClick);
+        go.GetComponent<Image>()!.Color = PanelColour;
+        go.GetComponent<Image>()!.CornerRadius = size / 2f;
+        return go;
+    }
+
+    /// <summary>A button meant to be held (pedals, steering).</summary>
+    public static GameObject HoldButton(Transform parent, string name, string glyph, Vector2 anchor, Vector2 offset, Vector2 size)
+    {
+        var go = ActionButton(parent, name, glyph, anchor, offset, size, null);
+        var img = go.GetComponent<Image>()!;
+        img.Color = new Color(0.1f, 0.12f, 0.16f, 0.6f);
+        img.CornerRadius = 22f;
+        return go;
+    }
+
+    public static Image Icon(Transform parent, string name, Sprite sprite, Vector2 size)
+    {
+        var img = Widget<Image>(parent, name, new Vector2(0.5f, 0.5f), Vector2.Zero, size);
+        img.Sprite = sprite;
+        img.RaycastTarget = false;
+        img.PreserveAspect = true;
+        return img;
+    }
+
+    public readonly record struct ModalParts(GameObject Root, Transform Panel);
+
+    /// <summary>A screen-centred panel over a dimmed backdrop; the backdrop blocks clicks to the HUD. Show and hide the root.</summary>
+    public static ModalParts Modal(Transform parent, string name, Vector2 size, bool dim = true, bool stretch = false)
+    {
+        var back = new GameObject(name, parent);
+        var shade = back.AddComponent<Image>();
+        shade.Stretch();
+        shade.Color = dim ? new Color(0, 0, 0, 0.45f) : new Color(0.05f, 0.07f, 0.1f, 1f);
+        if (stretch) return new ModalParts(back, back.Transform);
+        var panel = Widget<Image>(back.Transform, "Panel", new Vector2(0.5f, 0.5f), Vector2.Zero, size);
+        panel.Color = PanelColour;
+        panel.CornerRadius = 22f;
+        return new ModalParts(back, panel.Transform);
+    }
+
+    public static Image Bar(Transform parent, string name, Vector2 anchor, Vector2 offset, Vector2 size, Color fill)
+    {
+        var bg = Widget<Image>(parent, name + "Back", anchor, offset, size);
+        bg.Color = new Color(0.15f, 0.17f, 0.22f, 0.9f);
+        bg.CornerRadius = size.Y / 2f;
+        var img = Widget<Image>(bg.Transform, name, new Vector2(0.5f, 0.5f), Vector2.Zero, size);
+        img.Stretch(3f);
+        img.Color = fill;
+        img.FillMethod = FillMethod.Horizontal;
+        img.CornerRadius = size.Y / 2f - 3f;
+        return img;
+    }
+
+    /// <summary>A tick mark that shows which option is chosen.</summary>
+    public static GameObject Check(Transform parent, string name, Vector2 anchor, Vector2 offset)
+    {
+        var img = Widget<Image>(parent, name, anchor, offset, new Vector2(40, 40));
+        img.Color = new Color(0.25f, 0.85f, 0.4f);
+        img.CornerRadius = 20f;
+        img.RaycastTarget = false;
+        Text(img.Transform, "Tick", "✓", 30, Color.White, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(40, 40));
+        img.GameObject.SetActive(false);
+        return img.GameObject;
+    }
+
+    public static GameObject Wheel(Transform parent, string name, Vector2 anchor, Vector2 offset, float size)
+    {
+        var img = Widget<Image>(parent, name, anchor, offset, new Vector2(size, size));
+        img.Sprite = new Sprite(WheelTexture(), "wheel");
+        img.GameObject.AddComponent<SteeringWheel>();
+        return img.GameObject;
+    }
+
+    private static Texture2D? _wheel;
+
+    private static Texture2D WheelTexture()
+    {
+        if (_wheel != null) return _wheel;
+        var t = new Texture2D(128, 128, "wheel");
+        for (int y = 0; y < 128; y++)
+            for (int x = 0; x < 128; x++)
+            {
+                float dx = x - 63.5f, dy = y - 63.5f, r = MathF.Sqrt(dx * dx + dy * dy);
+                bool rim = r > 50 && r < 62;
+                bool hub = r < 14;
+                bool spoke = r < 52 && (MathF.Abs(dy) < 5 && true || (dy > 0 && MathF.Abs(dx) < 5));
+                var c = rim || hub || spoke ? new Color(0.12f, 0.12f, 0.14f, 0.9f) : Color.Clear;
+                if (rim && dy < -40 && MathF.Abs(dx) < 6) c = new Color(0.9f, 0.2f, 0.15f);
+                t.SetPixel(x, y, c);
+            }
+        t.Apply();
+        return _wheel = t;
+    }
+
+    /// <summary>The siren icon: a dome light, lit or dark.</summary>
+    public static Texture2D SirenIcon(bool on)
+    {
+        var t = new Texture2D(64, 64, on ? "siren-on" : "siren-off");
+        for (int y = 0; y < 64; y++)
+            for (int x = 0; x < 64; x++)
+            {
+                float dx = x - 31.5f, dy = y - 36f;
+                bool dome = dy < 0 && dx * dx + dy * dy < 22 * 22;
+                bool bas = y >= 36 && y < 46 && MathF.Abs(dx) < 26;
+                Color c = Color.Clear;
+                if (dome) c = on ? (dx < 0 ? new Color(1f, 0.2f, 0.15f) : new Color(0.2f, 0.45f, 1f)) : new Color(0.45f, 0.45f, 0.5f);
+                if (bas) c = new Color(0.85f, 0.85f, 0.9f);
+                t.SetPixel(x, y, c);
+            }
+        t.Apply();
+        return t;
+    }
+
+    /// <summary>A button showing a painted icon instead of text.</summary>
+    public static GameObject SpriteButton(Transform parent, string name, Sprite icon, Vector2 anchor, Vector2 offset, Vector2 size, float iconSize, Action? onClick, bool round = false)
+    {
+        var go = ActionButton(parent, name, "", anchor, offset, size, onClick);
+        var img = go.GetComponent<Image>()!;
+        img.Color = round ? PanelColour : new Color(0.1f, 0.12f, 0.16f, 0.6f);
+        img.CornerRadius = round ? size.Y / 2f : 22f;
+        Icon(go.Transform, "Icon", icon, new Vector2(iconSize, iconSize));
+        return go;
+    }
+
+    private static readonly Dictionary<string, Sprite> Icons = new();
+
+    /// <summary>A white triangle pointing left or right (steering buttons).</summary>
+    public static Sprite Arrow(bool right) => PaintIcon(right ? "arrow-right" : "arrow-left", (x, y) =>
+    {
+        float u = right ? x : 1f - x;
+        return u > 0.2f && u < 0.85f && MathF.Abs(y - 0.5f) < (0.85f - u) * 0.62f;
+    });
+
+    /// <summary>A circular arrow: put the car back on its wheels.</summary>
+    public static Sprite ResetIcon => PaintIcon("reset", (x, y) =>
+    {
+        float dx = x - 0.5f, dy = y - 0.5f, r = MathF.Sqrt(dx * dx + dy * dy);
+        float a = MathF.Atan2(dy, dx);
+        bool ring = r > 0.26f && r < 0.38f && !(a > -1.9f && a < -0.9f);
+        // Arrowhead at the gap's end.
+        float hx = x - 0.66f, hy = y - 0.2f;
+        bool head = hx > -0.16f && hx < 0.16f && hy > -0.02f && hy < 0.24f - MathF.Abs(hx) * 1.4f;
+        return ring || head;
+    });
+
+    private static Sprite PaintIcon(string name, Func<float, float, bool> inside)
+    {
+        lock (Icons)
+        {
+            if (Icons.TryGetValue(name, out var s)) return s;
+            const int n = 64;
+            var t = new Texture2D(n, n, name) { Repeat = false };
+            for (int y = 0; y < n; y++)
+                for (int x = 0; x < n; x++)
+                {
+                    // Four samples a pixel keep the edges smooth.
+                    int hits = 0;
+                    for (int k = 0; k < 4; k++)
+                        if (inside((x + 0.25f + 0.5f * (k & 1)) / n, (y + 0.25f + 0.5f * (k >> 1)) / n)) hits++;
+                    t.SetPixel(x, y, Color.White.WithAlpha(hits / 4f));
+                }
+            t.Apply();
+            return Icons[name] = new Sprite(t, name);
+        }
+    }
+}
