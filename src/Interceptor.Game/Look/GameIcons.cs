@@ -35,10 +35,11 @@ public static class GameIcons
         if (sx * sx + sy * sy < 0.012f) c = new Color(1f, 0.95f, 0.7f);
         bool box = MathF.Abs(x - 0.5f) < 0.17f && MathF.Abs(y - 0.58f) < 0.15f;
         bool tape = box && (MathF.Abs(x - 0.5f) < 0.025f || MathF.Abs(y - 0.58f) < 0.025f);
-        float wx = MathF.Abs(x - 0.5f) - 0.17f, wy = y - 0.5f;
-        bool wing = wx > 0f && wx < 0.24f && wy > -0.12f + wx * 0.35f && wy < 0.02f - wx * 0.25f;
-        bool feather = wing && MathF.Sin(wx * 60f) > 0.6f;
-        if (wing) c = feather ? new Color(0.85f, 0.88f, 0.95f) : Color.White;
+        // Wings swept up and out, their lower edge scalloped into feathers.
+        float wx = MathF.Abs(x - 0.5f) - 0.15f;
+        float top = 0.5f - wx * 1.1f, bottom = 0.6f - wx * 0.5f - 0.025f * MathF.Abs(MathF.Sin(wx * 40f));
+        bool wing = wx > 0f && wx < 0.26f && y > top && y < bottom;
+        if (wing) c = y > bottom - 0.03f ? new Color(0.82f, 0.86f, 0.95f) : Color.White;
         if (box) c = tape ? new Color(0.9f, 0.8f, 0.5f) : new Color(0.6f, 0.4f, 0.22f);
         return c;
     });
@@ -60,7 +61,20 @@ public static class GameIcons
         return c;
     });
 
-    private static Sprite Paint(string name, Func<float, float, Color> picture)
+    /// <summary>A gold starburst: a badge that draws the eye without words, so it can be scaled freely.</summary>
+    public static Sprite Starburst => Paint("badge-starburst", (x, y) =>
+    {
+        float dx = x - 0.5f, dy = y - 0.5f, r = MathF.Sqrt(dx * dx + dy * dy), a = MathF.Atan2(dy, dx);
+        float edge = 0.4f + 0.08f * MathF.Cos(a * 12f);
+        if (r > edge) return Color.Clear;
+        var gold = Color.Lerp(new Color(1f, 0.9f, 0.35f), new Color(1f, 0.65f, 0.1f), r / edge);
+        float sx = MathF.Abs(dx), sy = MathF.Abs(dy);
+        // A white four-point sparkle in the middle.
+        bool sparkle = sx * sy < 0.0016f && sx + sy < 0.2f;
+        return sparkle ? Color.White : gold;
+    }, rounded: false);
+
+    private static Sprite Paint(string name, Func<float, float, Color> picture, bool rounded = true)
     {
         lock (Painted)
         {
@@ -70,7 +84,8 @@ public static class GameIcons
                 for (int x = 0; x < Size; x++)
                 {
                     float u = (x + 0.5f) / Size, v = (y + 0.5f) / Size;
-                    t.SetPixel(x, y, picture(u, v).WithAlpha(Coverage(x, y)));
+                    var c = picture(u, v);
+                    t.SetPixel(x, y, rounded ? c.WithAlpha(Coverage(x, y)) : c);
                 }
             t.Apply();
             return Painted[name] = new Sprite(t, name);
