@@ -1,11 +1,11 @@
-using Interceptor.Game.Core;
-using Interceptor.Game.Audio;
-using Interceptor.Game.Drivers;
 using System.Diagnostics;
 using Interceptor.Desktop.Controls;
 using Interceptor.Desktop.Rendering;
 using Interceptor.Desktop.Sound;
 using Interceptor.Game;
+using Interceptor.Game.Audio;
+using Interceptor.Game.Core;
+using Interceptor.Game.Drivers;
 using Interceptor.Game.Scenes;
 using Interceptor.Platform;
 using Interceptor.Platform.Hosting;

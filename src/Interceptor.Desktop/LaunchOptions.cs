@@ -1,7 +1,7 @@
-using Interceptor.Game.Drivers;
-using Interceptor.Game;
 using System.Globalization;
 using System.Text;
+using Interceptor.Game;
+using Interceptor.Game.Drivers;
 
 namespace Interceptor.Desktop;
 

@@ -4,10 +4,10 @@ using Interceptor.Desktop.Rendering;
 using Interceptor.Platform;
 using Interceptor.Platform.UI;
 using Raylib_cs;
+using Image = Interceptor.Platform.UI.Image;
 using PColor = Interceptor.Platform.Rendering.Color;
 using PTexture = Interceptor.Platform.Rendering.Texture2D;
 using Rect = Interceptor.Platform.UI.Rect;
-using Image = Interceptor.Platform.UI.Image;
 using Transform = Interceptor.Platform.Transform;
 
 namespace Interceptor.Desktop.Interface;

@@ -112,10 +112,21 @@ internal sealed unsafe class LitShader : IDisposable
         return new Variant
         {
             Shader = shader,
-            ViewProj = Loc("u_viewProj"), Model = Loc("u_model"), Normal = Loc("u_normal"), UvScale = Loc("u_uvScale"),
-            Texture = Loc("texture0"), Color = Loc("u_color"), Emission = Loc("u_emission"), Unlit = Loc("u_unlit"),
-            SunDir = Loc("u_sunDir"), SunColor = Loc("u_sunColor"), Ambient = Loc("u_ambient"), FogColor = Loc("u_fogColor"),
-            Fog = Loc("u_fog"), CamPos = Loc("u_camPos"), CamForward = Loc("u_camForward"),
+            ViewProj = Loc("u_viewProj"),
+            Model = Loc("u_model"),
+            Normal = Loc("u_normal"),
+            UvScale = Loc("u_uvScale"),
+            Texture = Loc("texture0"),
+            Color = Loc("u_color"),
+            Emission = Loc("u_emission"),
+            Unlit = Loc("u_unlit"),
+            SunDir = Loc("u_sunDir"),
+            SunColor = Loc("u_sunColor"),
+            Ambient = Loc("u_ambient"),
+            FogColor = Loc("u_fogColor"),
+            Fog = Loc("u_fog"),
+            CamPos = Loc("u_camPos"),
+            CamForward = Loc("u_camForward"),
         };
     }
 

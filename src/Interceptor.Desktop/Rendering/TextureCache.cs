@@ -1,7 +1,7 @@
 using Interceptor.Platform;
 using Raylib_cs;
-using PTexture = Interceptor.Platform.Rendering.Texture2D;
 using PFilter = Interceptor.Platform.Rendering.TextureFilter;
+using PTexture = Interceptor.Platform.Rendering.Texture2D;
 
 namespace Interceptor.Desktop.Rendering;
 

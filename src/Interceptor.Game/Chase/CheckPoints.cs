@@ -1,5 +1,5 @@
-using Interceptor.Game.Core;
 using System.Globalization;
+using Interceptor.Game.Core;
 using Interceptor.Platform;
 using Interceptor.Platform.Physics;
 

@@ -1,6 +1,6 @@
-using Interceptor.Game.Levels;
 using System.Numerics;
 using Interceptor.Game.Chase;
+using Interceptor.Game.Levels;
 using Interceptor.Platform;
 using Interceptor.Platform.Rendering;
 using Interceptor.Platform.UI;

@@ -1,5 +1,5 @@
-using Interceptor.Game.Drivers;
 using Interceptor.Game.Chase;
+using Interceptor.Game.Drivers;
 using Interceptor.Platform;
 using Interceptor.Platform.UI;
 using Interceptor.Platform.Vehicles;

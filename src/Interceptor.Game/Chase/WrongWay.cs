@@ -1,6 +1,6 @@
-using Interceptor.Game.Core;
 using System.Globalization;
 using System.Numerics;
+using Interceptor.Game.Core;
 using Interceptor.Platform;
 using Interceptor.Platform.Physics;
 using Interceptor.Platform.UI;

@@ -1,5 +1,5 @@
-using Interceptor.Game.Core;
 using System.Numerics;
+using Interceptor.Game.Core;
 using Interceptor.Platform;
 using Interceptor.Platform.Physics;
 using Interceptor.Platform.Rendering;

@@ -1,5 +1,5 @@
-using Interceptor.Game.Audio;
 using System.Numerics;
+using Interceptor.Game.Audio;
 using Interceptor.Platform;
 using Interceptor.Platform.Audio;
 using Interceptor.Platform.Rendering;

@@ -1,7 +1,7 @@
+using System.Numerics;
+using Interceptor.Game.Audio;
 using Interceptor.Game.Core;
 using Interceptor.Game.Look;
-using Interceptor.Game.Audio;
-using System.Numerics;
 using Interceptor.Platform;
 using Interceptor.Platform.Audio;
 using Interceptor.Platform.Rendering;

@@ -1,9 +1,9 @@
-using Interceptor.Game.Look;
-using Interceptor.Game.Audio;
 using System.Collections;
 using System.Numerics;
+using Interceptor.Game.Audio;
 using Interceptor.Game.Core;
 using Interceptor.Game.Frontend;
+using Interceptor.Game.Look;
 using Interceptor.Platform;
 using Interceptor.Platform.Audio;
 using Interceptor.Platform.Rendering;

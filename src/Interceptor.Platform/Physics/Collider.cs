@@ -1,5 +1,5 @@
-using Vec2 = nkast.Aether.Physics2D.Common.Vector2;
 using Fixture = nkast.Aether.Physics2D.Dynamics.Fixture;
+using Vec2 = nkast.Aether.Physics2D.Common.Vector2;
 
 namespace Interceptor.Platform.Physics;
 

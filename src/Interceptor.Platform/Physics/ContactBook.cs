@@ -1,6 +1,6 @@
 using System.Numerics;
-using FixedArray2 = nkast.Aether.Physics2D.Common.FixedArray2<nkast.Aether.Physics2D.Common.Vector2>;
 using Contact = nkast.Aether.Physics2D.Dynamics.Contacts.Contact;
+using FixedArray2 = nkast.Aether.Physics2D.Common.FixedArray2<nkast.Aether.Physics2D.Common.Vector2>;
 using Vec2 = nkast.Aether.Physics2D.Common.Vector2;
 
 namespace Interceptor.Platform.Physics;

@@ -1,6 +1,6 @@
 using System.Numerics;
-using Vec2 = nkast.Aether.Physics2D.Common.Vector2;
 using Body = nkast.Aether.Physics2D.Dynamics.Body;
+using Vec2 = nkast.Aether.Physics2D.Common.Vector2;
 
 namespace Interceptor.Platform.Physics;
 

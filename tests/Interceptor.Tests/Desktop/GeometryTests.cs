@@ -60,7 +60,7 @@ public class GeometryTests
     [Fact]
     public void Depth_runs_from_minus_one_at_near_to_one_at_far_whichever_way_the_camera_turns()
     {
-        var rotation = Platform.Mathf.Euler(10, 135, 0);
+        var rotation = Interceptor.Platform.Mathf.Euler(10, 135, 0);
         var position = new Vector3(5, 2, -3);
         var viewProj = CameraMath.View(position, rotation) * CameraMath.Projection(50f, 1f, 0.5f, 200f);
         var forward = Vector3.Transform(Vector3.UnitZ, rotation);
@@ -76,7 +76,7 @@ public class GeometryTests
     [Fact]
     public void Faces_toward_the_camera_are_clockwise_on_screen()
     {
-        var viewProj = CameraMath.View(new Vector3(1.5f, 2f, -4f), Platform.Mathf.LookRotation(new Vector3(-1.5f, -2f, 4f))) * CameraMath.Projection(60f, 1.6f, 0.3f, 100f);
+        var viewProj = CameraMath.View(new Vector3(1.5f, 2f, -4f), Interceptor.Platform.Mathf.LookRotation(new Vector3(-1.5f, -2f, 4f))) * CameraMath.Projection(60f, 1.6f, 0.3f, 100f);
         var box = Primitives.Build(PrimitiveKind.Box);
         var v = box.Vertices;
         var idx = box.Indices;

@@ -1,6 +1,6 @@
-using Interceptor.Game.Drivers;
-using Interceptor.Game;
 using Interceptor.Desktop;
+using Interceptor.Game;
+using Interceptor.Game.Drivers;
 
 namespace Interceptor.Tests.Desktop;
 

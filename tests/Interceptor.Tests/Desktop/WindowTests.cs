@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Interceptor.Game.Scenes;
+using Interceptor.Tests.Support;
 using StbImageSharp;
 
 namespace Interceptor.Tests.Desktop;
@@ -119,7 +120,7 @@ public class WindowTests : IDisposable
     /// The part of a region (fractions of the picture) whose pixels have the hue of <paramref name="paint"/>:
     /// light and shade change brightness, so colours are compared by their proportions.
     /// </summary>
-    private static float Share(ImageResult image, float x0, float x1, float y0, float y1, Platform.Rendering.Color paint)
+    private static float Share(ImageResult image, float x0, float x1, float y0, float y1, Interceptor.Platform.Rendering.Color paint)
     {
         var want = Chroma(paint.R, paint.G, paint.B);
         int hits = 0, total = 0;

@@ -1,6 +1,6 @@
+using System.Numerics;
 using Interceptor.Game.Levels;
 using Interceptor.Game.Look;
-using System.Numerics;
 using Interceptor.Game.Scenes;
 using Interceptor.Platform;
 using Interceptor.Platform.Physics;
@@ -262,7 +262,7 @@ public sealed class CityBuilder
             trigger.Size = new Vector3(w, 3f, 3f);
             Part(gate.Transform, "PillarL", Mesh.Box, barrier, new Vector3(-w / 2f - 0.9f, 3.5f, 0), new Vector3(1.2f, 7f, 1.2f));
             Part(gate.Transform, "PillarR", Mesh.Box, barrier, new Vector3(w / 2f + 0.9f, 3.5f, 0), new Vector3(1.2f, 7f, 1.2f));
-            Part(gate.Transform, "Beam", Mesh.Box, Mat(new Color(0.85f, 0.12f, 0.1f)) , new Vector3(0, 7.4f, 0), new Vector3(w + 3f, 1.2f, 1.2f));
+            Part(gate.Transform, "Beam", Mesh.Box, Mat(new Color(0.85f, 0.12f, 0.1f)), new Vector3(0, 7.4f, 0), new Vector3(w + 3f, 1.2f, 1.2f));
             Part(gate.Transform, "Sign", Mesh.Box, new Material(new Color(1f, 0.85f, 0.2f)) { Emission = new Color(0.5f, 0.4f, 0.05f) }, new Vector3(0, 8.6f, 0), new Vector3(w * 0.6f, 1.2f, 0.4f));
             Part(gate.Transform, "Glow", Mesh.Box, new Material(new Color(1f, 0.2f, 0.15f, 0.35f)) { Unlit = true }, new Vector3(0, 0.05f, 0), new Vector3(w, 0.04f, 3f));
             Gates.Add(gate);

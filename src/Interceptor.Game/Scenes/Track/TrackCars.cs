@@ -1,10 +1,10 @@
+using System.Numerics;
+using Interceptor.Game.Audio;
+using Interceptor.Game.Chase;
 using Interceptor.Game.Core;
+using Interceptor.Game.Drivers;
 using Interceptor.Game.Levels;
 using Interceptor.Game.Look;
-using Interceptor.Game.Audio;
-using Interceptor.Game.Drivers;
-using System.Numerics;
-using Interceptor.Game.Chase;
 using Interceptor.Platform;
 using Interceptor.Platform.Audio;
 using Interceptor.Platform.Physics;

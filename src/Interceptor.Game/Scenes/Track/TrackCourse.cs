@@ -1,8 +1,8 @@
+using System.Numerics;
+using Interceptor.Game.Chase;
 using Interceptor.Game.Core;
 using Interceptor.Game.Levels;
 using Interceptor.Game.Look;
-using System.Numerics;
-using Interceptor.Game.Chase;
 using Interceptor.Platform;
 using Interceptor.Platform.Physics;
 using Interceptor.Platform.Rendering;

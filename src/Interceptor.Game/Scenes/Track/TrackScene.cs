@@ -1,10 +1,10 @@
-using Interceptor.Game.Levels;
-using Interceptor.Game.Look;
-using Interceptor.Game.Audio;
 using System.Numerics;
+using Interceptor.Game.Audio;
 using Interceptor.Game.Chase;
 using Interceptor.Game.Core;
 using Interceptor.Game.Frontend;
+using Interceptor.Game.Levels;
+using Interceptor.Game.Look;
 using Interceptor.Game.Promo;
 using Interceptor.Platform;
 using Interceptor.Platform.Audio;

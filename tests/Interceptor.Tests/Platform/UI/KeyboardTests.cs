@@ -1,0 +1,61 @@
+using System.Numerics;
+using Interceptor.Platform.Controls;
+using Interceptor.Platform.UI;
+using Interceptor.Tests.Support;
+
+namespace Interceptor.Tests.Platform.UI;
+
+public class KeyboardTests
+{
+    // Menu (order 0): Play (default), Quit (back), Options. Dialog (order 1): Ok (default), Off
+    // (disabled), Help, Back (back).
+    [Theory]
+    [InlineData(true, "Enter", "Ok")]
+    [InlineData(true, "Escape", "Back")]
+    [InlineData(false, "Enter", "Play")]
+    [InlineData(false, "Escape", "Quit")]
+    [InlineData(true, "Tab Enter", "Ok")]
+    [InlineData(true, "Tab Tab Enter", "Help")]
+    [InlineData(true, "Tab Tab Tab Tab Enter", "Ok")]
+    [InlineData(true, "Shift+Tab Enter", "Back")]
+    [InlineData(false, "Tab Tab Enter", "Quit")]
+    [InlineData(true, "Tab Tab hide:Help Enter", "Ok")]
+    [InlineData(true, "hide:Ok Enter", "Play")]
+    public void KeysPressTheButtonsOfTheTopMostScreen(bool dialogShown, string keys, string expected)
+    {
+        using var game = UiScene.Game();
+        var clicks = new List<string>();
+        game.Load(() =>
+        {
+            var menu = UiScene.Canvas("Menu");
+            UiScene.Button("Play", menu.Transform, new Vector2(200, 60), new Vector2(0, -100), clicks).IsDefault = true;
+            UiScene.Button("Quit", menu.Transform, new Vector2(200, 60), new Vector2(0, 0), clicks).IsCancel = true;
+            UiScene.Button("Options", menu.Transform, new Vector2(200, 60), new Vector2(0, 100), clicks);
+            var dialog = UiScene.Canvas("Dialog", sortOrder: 1);
+            dialog.GameObject.SetActive(dialogShown);
+            UiScene.Button("Ok", dialog.Transform, new Vector2(100, 40), new Vector2(-200, 200), clicks).IsDefault = true;
+            UiScene.Button("Off", dialog.Transform, new Vector2(100, 40), new Vector2(-100, 200), clicks).Enabled = false;
+            UiScene.Button("Help", dialog.Transform, new Vector2(100, 40), new Vector2(0, 200), clicks);
+            UiScene.Button("Back", dialog.Transform, new Vector2(100, 40), new Vector2(100, 200), clicks).IsCancel = true;
+        });
+        game.Input.PointerAt(new Vector2(5, 5), false);
+
+        foreach (var step in keys.Split(' '))
+        {
+            if (step.StartsWith("hide:"))
+            {
+                game.Get(step[5..]).SetActive(false);
+                continue;
+            }
+            bool shift = step.StartsWith("Shift+");
+            var key = Enum.Parse<Key>(shift ? step[6..] : step);
+            if (shift) game.Input.Press(Key.LeftShift);
+            game.Input.Press(key);
+            game.RunFrames(1);
+            game.Input.ReleaseAll();
+            game.RunFrames(1);
+        }
+
+        Assert.Equal(expected, string.Join(",", clicks));
+    }
+}
