@@ -9,7 +9,8 @@ namespace Interceptor.Platform.UI;
 /// hovered, held while pressed with the pointer over it and clicked on release over it; a steering
 /// wheel there is turned until the pointer lifts. Enter presses the focused button, else the default
 /// button of the top-most screen that has one; Escape presses its back button; Tab (Shift+Tab back)
-/// moves focus among the enabled buttons of the top-most screen that has any.
+/// moves focus among the enabled buttons of the top-most screen that has any. A canvas that blocks
+/// input below it (a modal ad) is as far down as any of this reaches.
 /// </summary>
 public sealed class EventSystem
 {
@@ -37,6 +38,13 @@ public sealed class EventSystem
         if (hitButton != null && !hitButton.Enabled) hitButton = null;
 
         SetHovered(hitButton);
+        // A press and its release between two frames is a whole click: press, then let go at once.
+        if (input.PointerTapped)
+        {
+            Press(hit, hitButton, input.PointerPosition);
+            TrackPress(hitButton, pointerHeld: false);
+            TrackWheel(input.PointerPosition, pointerHeld: false);
+        }
         if (input.PointerPressed) Press(hit, hitButton, input.PointerPosition);
         TrackPress(hitButton, input.PointerHeld);
         TrackWheel(input.PointerPosition, input.PointerHeld);
@@ -46,8 +54,8 @@ public sealed class EventSystem
     /// <summary>The top-most shown widget under a window pixel that takes pointer hits, or null.</summary>
     public Widget? HitTest(Vector2 windowPixel)
     {
-        Canvas.GetScreenCanvases(_canvases);
-        for (int i = _canvases.Count - 1; i >= 0; i--)
+        int floor = ShownCanvases();
+        for (int i = _canvases.Count - 1; i >= floor; i--)
         {
             var canvas = _canvases[i];
             Widget? top = null;
@@ -62,6 +70,15 @@ public sealed class EventSystem
     {
         var b = HitTest(windowPixel)?.GameObject.GetComponentInParent<Button>();
         return b != null && b.Enabled ? b : null;
+    }
+
+    /// <summary>Collects the shown screen canvases; returns the lowest index input may reach.</summary>
+    private int ShownCanvases()
+    {
+        Canvas.GetScreenCanvases(_canvases);
+        for (int i = _canvases.Count - 1; i >= 0; i--)
+            if (_canvases[i].BlocksInputBelow) return i;
+        return 0;
     }
 
     // Depth first in drawing order, so the last hit found is the one drawn on top.
@@ -175,8 +192,8 @@ public sealed class EventSystem
     private void CollectFocusable()
     {
         _focusable.Clear();
-        Canvas.GetScreenCanvases(_canvases);
-        for (int i = _canvases.Count - 1; i >= 0 && _focusable.Count == 0; i--)
+        int floor = ShownCanvases();
+        for (int i = _canvases.Count - 1; i >= floor && _focusable.Count == 0; i--)
             CollectButtons(_canvases[i].Transform, _focusable);
     }
 
@@ -191,8 +208,8 @@ public sealed class EventSystem
 
     private void PressShortcut(bool cancel)
     {
-        Canvas.GetScreenCanvases(_canvases);
-        for (int i = _canvases.Count - 1; i >= 0; i--)
+        int floor = ShownCanvases();
+        for (int i = _canvases.Count - 1; i >= floor; i--)
         {
             Button? found = null;
             FindShortcut(_canvases[i].Transform, cancel, ref found);
