@@ -59,7 +59,7 @@ public class CityRunTests
         Assert.Equal(level, Prefs.GetInt(key));
 
         // Next goes on to the following level (or mission), as the level table says.
-        Assert.True(game.Click("NextButton"));
+        Assert.True(game.Click(HudNames.NextButton));
         game.RunUntil(() => !game.Engine.Scenes.IsLoading && GameManager.Instance != gm, 5f);
         int expectMission = level < 5 ? mission : mission < 3 ? mission + 1 : mission;
         int expectLevel = level < 5 ? level + 1 : mission < 3 ? 1 : level;
@@ -99,7 +99,7 @@ public class CityRunTests
         float left = gm.GT.CurrentTime;
 
         // Put the police car just behind a civilian and floor it, as a player would.
-        var civilian = game.Find("Traffic")!.Transform.GetChild(0);
+        var civilian = game.Find(ObjectNames.Traffic)!.Transform.GetChild(0);
         var car = gm.ActiveCar.Transform;
         car.Position = civilian.Position - civilian.Forward * 4.8f;
         car.Rotation = civilian.Rotation;
@@ -118,7 +118,7 @@ public class CityRunTests
         // The revive plays the rewarded video to its end; the run goes on with the time it had.
         // The loss brought an interstitial; the autopilot closes it once its close button shows.
         Assert.True(game.RunUntil(() => !game.IsActive("AdInterstitial"), 5f));
-        Assert.True(game.Click("ReviveButton"));
+        Assert.True(game.Click(HudNames.ReviveButton));
         Assert.True(game.RunUntil(() => !gm.LoseGame.ActiveInHierarchy, 8f), "the video brought no revive");
         Assert.False(GameManager.Paused);
         Assert.InRange(gm.GT.CurrentTime, left - 4f, left);
