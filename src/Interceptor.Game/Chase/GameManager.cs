@@ -46,6 +46,9 @@ public sealed class GameManager : Behaviour
     public Image Loadingbar = null!;
     public AsyncOperation? @async;
 
+    /// <summary>The rules of the track this scene is: set by the scene builder, the city's unless told.</summary>
+    public ChaseTrack Track = ChaseTrack.City;
+
     private static GameManager? _instance = null;
     public static GameManager? Instance => _instance;
     public static bool Paused = true;
@@ -59,9 +62,6 @@ public sealed class GameManager : Behaviour
 
     /// <summary>The countdown has released the run and it has not ended (it may be paused).</summary>
     public bool RunIsLive => _stage == Stage.Live;
-
-    private static int Mission(int fallback) => Prefs.GetInt(Keys.Mission, fallback);
-    private static int Level(int fallback) => Prefs.GetInt(Keys.Level, fallback);
 
     // ---- set-up and first frame ---------------------------------------------------------
 
@@ -105,11 +105,10 @@ public sealed class GameManager : Behaviour
 
     private void PlaceCar()
     {
-        int mission = Mission(1), level = Level(1);
-        int i = MissionLevel.StartIndex(mission, level);
+        int i = Track.StartIndex();
         if (i < 0 || i >= PlayerPositions.Length || i >= PlayerRotations.Length)
         {
-            Log.Info($"GameManager: mission {mission} level {level} has no start entry; using the first.");
+            Log.Info($"GameManager: {Track.RunName()} has no start entry; using the first.");
             i = 0;
         }
         ActiveCar.Transform.Position = PlayerPositions[i];
@@ -176,7 +175,7 @@ public sealed class GameManager : Behaviour
     {
         MoreApps.CancelMyCrossAd();
         HelpPanel.SetActive(true);
-        var statement = Utilities.MissionStatement(Mission(0), Level(0));
+        var statement = Track.Statement();
         for (int i = 0; i < MissionIntroLabel.Length && i < statement.Length; i++)
             MissionIntroLabel[i].Text = statement[i] ?? "";
     }
@@ -190,7 +189,7 @@ public sealed class GameManager : Behaviour
     public void ScoreUpdate()
     {
         float cash = Prefs.GetFloat(Keys.TotalCash, 0f);
-        cash += Mission(0) switch { 1 => 500f, 2 => 750f, 3 => 2000f, _ => 0f };
+        cash += Track.CashPerCatch();
         if (cash >= 1000f && Prefs.GetInt(Keys.CashAch, 0) == 0) Prefs.SetInt(Keys.CashAch, 1);
         Prefs.SetFloat(Keys.TotalCash, cash);
         ShowCash(cash);
@@ -295,32 +294,13 @@ public sealed class GameManager : Behaviour
         Prefs.SetInt(Keys.TimesWin, wins + 1);
         if (wins == 1 || wins == 4) RatePrompt.Show();
 
-        RecordLevelProgress();
+        Track.RecordProgress();
 
         if (Prefs.GetInt(Keys.WonWithoutFailing, 0) != 0) Prefs.SetInt(Keys.WonWithoutFailing, 0);
         else Prefs.SetInt(Keys.NumberOfMissWon, Prefs.GetInt(Keys.NumberOfMissWon, 0) + 1);
 
         GT.GameWin();
         Wingame.SetActive(true);
-    }
-
-    // Each mission's key holds the highest level ever won in it.
-    private static void RecordLevelProgress()
-    {
-        int mission = Mission(0);
-        if (mission == 1)
-        {
-            RaiseTo(Keys.Mission1Levels, Level(1));
-            if (Prefs.GetInt(Keys.Mission1Levels, 0) == 1 && Prefs.GetInt(Keys.Level1, 0) == 0) Prefs.SetInt(Keys.Level1, 1);
-            if (Prefs.GetInt(Keys.Mission1Levels, 0) > 4 && Prefs.GetInt(Keys.Track2Unlocked, 0) == 0) Prefs.SetInt(Keys.Track2Unlocked, 1);
-            return;
-        }
-        RaiseTo(mission == 2 ? Keys.Mission2Levels : Keys.Mission3Levels, Level(1));
-    }
-
-    private static void RaiseTo(string key, int level)
-    {
-        if (Prefs.GetInt(key, 0) < level) Prefs.SetInt(key, level);
     }
 
     // ---- leaving or resuming a stopped run --------------------------------------------
@@ -334,13 +314,13 @@ public sealed class GameManager : Behaviour
         AdsManager.Instance.HideBannerAd();
         if (GoToNextMission)
         {
-            Load(AdvanceLevel());
+            Load(Track.Advance());
             return;
         }
         if (GameLost)
         {
             Paused = false;
-            Load(SceneIds.City);
+            Load(Track.Replay);
             return;
         }
         // Only a lost run is revived; a video that ends during the briefing or a live run brings nothing.
@@ -363,22 +343,7 @@ public sealed class GameManager : Behaviour
     {
         MoreApps.CancelMyCrossAd();
         AdsManager.Instance.HideBannerAd();
-        Load(AdvanceLevel());
-    }
-
-    /// <summary>Moves "Mission" and "Level" on after a win; returns the build index to load.</summary>
-    private static int AdvanceLevel()
-    {
-        int mission = Mission(1), level = Level(1);
-        if (level < MissionLevel.LevelsPerMission)
-        {
-            Prefs.SetInt(Keys.Level, Level(1) + 1);
-            return SceneIds.City;
-        }
-        if (mission < 1 || mission >= MissionLevel.Missions) return SceneIds.MissionSelect;
-        Prefs.SetInt(Keys.Mission, mission + 1);
-        Prefs.SetInt(Keys.Level, 1);
-        return SceneIds.City;
+        Load(Track.Advance());
     }
 
     public void Restart()
@@ -386,7 +351,7 @@ public sealed class GameManager : Behaviour
         MoreApps.CancelMyCrossAd();
         AdsManager.Instance.HideBannerAd();
         Paused = false;
-        Load(SceneIds.City);
+        Load(Track.Replay);
     }
 
     public void MainMenu()
@@ -396,17 +361,24 @@ public sealed class GameManager : Behaviour
         EnableDisable(true);
         LoseGame.SetActive(false);
         pause.SetActive(false);
-        Load(SceneIds.MainMenu);
+        Load(RunExit.ByIndex(SceneIds.MainMenu));
     }
 
     // The old run stops for good here: its clock, its delayed calls and a second press of a button.
-    private void Load(int sceneNumber)
+    private void Load(RunExit exit)
     {
         if (_stage == Stage.Leaving) return;
         _stage = Stage.Leaving;
         CancelInvoke();
         GT.CancelInvoke();
-        StartCoroutine(LoadThisScene(sceneNumber));
+        if (exit.Name == null)
+        {
+            StartCoroutine(LoadThisScene(exit.Index));
+            return;
+        }
+        // Scenes outside the build table load directly, as the mission select loads them.
+        L.SetActive(true);
+        SceneManager.LoadScene(exit.Name);
     }
 
     /// <summary>Loads a scene behind the loading panel; the bar starts full and empties as the load proceeds.</summary>

@@ -22,8 +22,8 @@ public sealed class GameTimer : Behaviour
     // The clock label is rewritten only when one of its figures changes.
     private (double H, double M, double S) _shown = (-1, -1, -1);
 
-    private static float AllowedTime() =>
-        Utilities.GetAllowedTime(Prefs.GetInt(Keys.Mission, 0), Prefs.GetInt(Keys.Level, 0));
+    // A clock wired to no controller keeps the city's times.
+    private float AllowedTime() => (GM != null ? GM.Track : ChaseTrack.City).AllowedTime();
 
     public void GotIt() => InvokeRepeating(nameof(CountDown), 0.5f, 1f);
 

@@ -104,6 +104,7 @@ public sealed class GameAppSettingsTests : IDisposable
         try
         {
             App.PersistentDataPath = dir;
+            AppSettings.Reset();
             Assert.Equal(new AppSettings(), AppSettings.Current);
 
             File.WriteAllText(Path.Combine(dir, AppSettings.FileName), "{\"ads\":\"off\",\"rateUrl\":\"https://store.example.com/r\"}");
