@@ -125,7 +125,11 @@ public static class TrackScene
         wiring.Criminals = criminalsParent;
         wiring.Traffic = traffic;
         gmObject.AddComponent<RunReporter>().GM = gm;
-        if (theme.Snow) Effects.Snowfall(cam.Transform);
+        if (theme.Snow)
+        {
+            Effects.Snowfall(cam.Transform);
+            foreach (var car in cars.Concat(set).Concat(traffic.Children.Select(t => t.GameObject))) SnowSpray.AddTo(car);
+        }
         yield return 1f;
     }
 
