@@ -38,6 +38,11 @@ public sealed class Canvas : Component
     /// <summary>Higher orders draw on top and take clicks first; among equal orders the canvas shown last is on top.</summary>
     public int SortOrder { get; set; }
 
+    /// <summary>
+    /// Menu screens: the arrow keys move the focus between its buttons. Off where the arrows drive.
+    /// </summary>
+    public bool ArrowNavigation { get; set; }
+
     /// <summary>World canvases: world units per reference pixel.</summary>
     public float WorldScale { get; set; } = 0.01f;
 
