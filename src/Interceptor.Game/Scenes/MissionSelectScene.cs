@@ -24,8 +24,11 @@ public static class MissionSelectScene
 
     public const int SnowMissions = 5;
 
-    private static readonly Vector2 BigCard = new(400, 240);
+    private static readonly Vector2 BigCard = new(400, 220);
     private static readonly Vector2 SmallCard = new(204, 132);
+
+    // Cards of the sliding carousels stay narrower than twice their distance less the screen, so the next one is off screen.
+    private static readonly Vector2 SnowCard = new(400, 330);
 
     private static void Build()
     {
@@ -129,24 +132,24 @@ public static class MissionSelectScene
             new Action[] { tm.Mission3Level1, tm.Mission3Level2, tm.Mission3Level3, tm.Mission3Level4, tm.Mission3Level5 },
         };
 
-        Header(panel, "Mission1Header", "MISSION 1", 100);
-        var carousel = Group(panel, "Mission1Cards", new Vector2(0, 240), BigCard);
+        Header(panel, "Mission1Header", "MISSION 1", 84);
+        var carousel = Group(panel, "Mission1Cards", new Vector2(0, 236), BigCard);
         for (int l = 1; l <= 5; l++)
         {
             var card = LevelCard(carousel, $"Mission1Level{l}", 1, l, BigCard, handlers[0][l - 1], centred: true);
             card.Transform.LocalPosition = l == 1 ? Vector3.Zero : new Vector3(850, 0, 0);
             tm.M1Levels[l - 1] = card;
         }
-        tm.PT1 = ScreenParts.Arrow(panel, "PT1", false, new Vector2(-270, 240 - 400), tm.PrevTrack1);
-        tm.NT1 = ScreenParts.Arrow(panel, "NT1", true, new Vector2(270, 240 - 400), tm.NextTrack1);
+        tm.PT1 = ScreenParts.Arrow(panel, "PT1", false, new Vector2(-270, 236 - 400), tm.PrevTrack1);
+        tm.NT1 = ScreenParts.Arrow(panel, "NT1", true, new Vector2(270, 236 - 400), tm.NextTrack1);
         tm.PT1.SetActive(false);
 
         bool mission2 = Prefs.GetInt(Keys.Mission1Levels) >= 5, mission3 = Prefs.GetInt(Keys.Mission2Levels) >= 5;
-        Header(panel, "Mission2Header", mission2 ? "MISSION 2" : "MISSION 2  -  win all of mission 1 to open", 380);
-        Header(panel, "Mission3Header", mission3 ? "MISSION 3" : "MISSION 3  -  win all of mission 2 to open", 552);
+        Header(panel, "Mission2Header", mission2 ? "MISSION 2" : "MISSION 2  -  win all of mission 1 to open", 360);
+        Header(panel, "Mission3Header", mission3 ? "MISSION 3" : "MISSION 3  -  win all of mission 2 to open", 550);
         for (int m = 2; m <= 3; m++)
         {
-            var row = Group(panel, $"Mission{m}Row", new Vector2(0, m == 2 ? 466 : 638), new Vector2(1150, SmallCard.Y));
+            var row = Group(panel, $"Mission{m}Row", new Vector2(0, m == 2 ? 468 : 658), new Vector2(1150, SmallCard.Y));
             var levels = m == 2 ? tm.M2Levels : tm.M3Levels;
             for (int l = 1; l <= 5; l++)
             {
@@ -201,12 +204,12 @@ public static class MissionSelectScene
     {
         var veil = new GameObject(ObjectNames.Lock, card).AddComponent<Image>();
         veil.Stretch();
-        veil.Color = new Color(0.02f, 0.03f, 0.06f, 0.74f);
+        veil.Color = new Color(0.04f, 0.05f, 0.09f, 0.88f);
         veil.CornerRadius = 16;
         veil.RaycastTarget = false;
-        var icon = Kit.Icon(veil.Transform, "Padlock", Kit.Padlock, big ? new Vector2(84, 84) : new Vector2(52, 52));
-        icon.Offset = new Vector2(0, big ? -18 : -12);
-        Kit.Text(veil.Transform, "Locked", "LOCKED", big ? 26 : 18, ScreenParts.Muted, new Vector2(0.5f, 0.5f), new Vector2(0, big ? 48 : 30), new Vector2(200, 30));
+        var icon = Kit.Icon(veil.Transform, "Padlock", Kit.Padlock, big ? new Vector2(84, 84) : new Vector2(48, 48));
+        icon.Offset = new Vector2(0, big ? -18 : -14);
+        Kit.Text(veil.Transform, "Locked", "LOCKED", big ? 26 : 18, ScreenParts.Muted, new Vector2(0.5f, 0.5f), new Vector2(0, big ? 48 : 28), new Vector2(200, 30));
         return veil.GameObject;
     }
 
@@ -216,12 +219,12 @@ public static class MissionSelectScene
     {
         ScreenParts.Title(panel, "SnowTitle", "SNOW TOWN");
         ScreenParts.Back(panel, "SnowBack", "TRACKS", tm.BackToMainPanel);
-        var carousel = Group(panel, SnowMissionsGroup, new Vector2(0, 420), new Vector2(440, 340));
+        var carousel = Group(panel, SnowMissionsGroup, new Vector2(0, 420), SnowCard);
         Action[] handlers = { tm.Mission1Track2, tm.Mission2Track2, tm.Mission3Track2, tm.Mission4Track2, tm.Mission5Track2 };
         tm.T2Missions = new GameObject[SnowMissions];
         for (int n = 1; n <= SnowMissions; n++)
         {
-            var card = Kit.ActionButton(carousel, n.ToString(System.Globalization.CultureInfo.InvariantCulture), "", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(440, 340), handlers[n - 1]);
+            var card = Kit.ActionButton(carousel, n.ToString(System.Globalization.CultureInfo.InvariantCulture), "", new Vector2(0.5f, 0.5f), Vector2.Zero, SnowCard, handlers[n - 1]);
             card.Transform.LocalPosition = n == 1 ? Vector3.Zero : new Vector3(850, 0, 0);
             var img = card.GetComponent<Image>()!;
             img.Color = new Color(0.13f, 0.17f, 0.25f);
@@ -229,13 +232,13 @@ public static class MissionSelectScene
             var pic = new GameObject("Picture", card.Transform).AddComponent<Image>();
             pic.Anchor(0.5f, 0);
             pic.Offset = new Vector2(0, 12);
-            pic.Size = new Vector2(416, 170);
+            pic.Size = new Vector2(SnowCard.X - 24, 160);
             pic.Sprite = SnowPicture();
             pic.CornerRadius = 12;
             pic.RaycastTarget = false;
-            Kit.Text(card.Transform, "Number", $"MISSION {n}", 40, Color.White, new Vector2(0.5f, 1), new Vector2(0, -98), new Vector2(400, 50));
-            Kit.Text(card.Transform, "Line", "Catch the gang on the snowbound streets", 20, ScreenParts.Muted, new Vector2(0.5f, 1), new Vector2(0, -56), new Vector2(400, 30));
-            Kit.Text(card.Transform, "Drive", "PRESS TO DRIVE", 20, Kit.Gold, new Vector2(0.5f, 1), new Vector2(0, -22), new Vector2(400, 28));
+            Kit.Text(card.Transform, "Number", $"MISSION {n}", 40, Color.White, new Vector2(0.5f, 1), new Vector2(0, -98), new Vector2(380, 50));
+            Kit.Text(card.Transform, "Line", "Catch the gang on the icy streets", 20, ScreenParts.Muted, new Vector2(0.5f, 1), new Vector2(0, -56), new Vector2(380, 30));
+            Kit.Text(card.Transform, "Drive", "PRESS TO DRIVE", 20, Kit.Gold, new Vector2(0.5f, 1), new Vector2(0, -22), new Vector2(380, 28));
             if (n > 1)
             {
                 // Locked as the scene leaves it; the lock opens once the track is bought.
@@ -246,8 +249,8 @@ public static class MissionSelectScene
             tm.T2Missions[n - 1] = card;
         }
         tm.T2Missions[0].GetComponent<Button>()!.IsDefault = true;
-        tm.PT2 = ScreenParts.Arrow(panel, "PT2", false, new Vector2(-300, 20), tm.PrevTrack2);
-        tm.NT2 = ScreenParts.Arrow(panel, "NT2", true, new Vector2(300, 20), tm.NextTrack2);
+        tm.PT2 = ScreenParts.Arrow(panel, "PT2", false, new Vector2(-275, 20), tm.PrevTrack2);
+        tm.NT2 = ScreenParts.Arrow(panel, "NT2", true, new Vector2(275, 20), tm.NextTrack2);
         tm.PT2.SetActive(false);
     }
 
