@@ -27,7 +27,7 @@ public static class MissionSelectScene
     private static readonly Vector2 BigCard = new(400, 220);
     private static readonly Vector2 SmallCard = new(204, 132);
 
-    // Cards of the sliding carousels stay narrower than twice their distance less the screen, so the next one is off screen.
+    // At most 420 wide, so a card waiting 850 from the middle is off a 1280-wide screen.
     private static readonly Vector2 SnowCard = new(400, 330);
 
     private static void Build()
