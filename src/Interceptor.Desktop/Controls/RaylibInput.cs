@@ -32,6 +32,8 @@ internal sealed class RaylibInput : IInputSource
 
     private const float StickDeadZone = 0.12f;
 
+    private bool _wasDown;
+
     public void Poll(InputState state)
     {
         state.Keys.Clear();
@@ -40,7 +42,11 @@ internal sealed class RaylibInput : IInputSource
         if (state.Keys.Contains(Key.LeftAlt) || state.Keys.Contains(Key.RightAlt)) state.Keys.Remove(Key.Enter);
 
         state.Pointer = Raylib.GetMousePosition();
-        state.PointerDown = Raylib.IsMouseButtonDown(MouseButton.Left);
+        bool down = Raylib.IsMouseButtonDown(MouseButton.Left);
+        // Released now though it was up at the last poll: pressed and let go within one frame.
+        state.PointerTapped = !down && !_wasDown && Raylib.IsMouseButtonReleased(MouseButton.Left);
+        state.PointerDown = down;
+        _wasDown = down;
         state.WindowWidth = Raylib.GetScreenWidth();
         state.WindowHeight = Raylib.GetScreenHeight();
         PollGamepad(state);

@@ -88,10 +88,10 @@ public sealed class Autopilot : Behaviour
         string? button = null;
         var options = _options;
         if (AnswerOverlays()) return;
-        if (options != null && options.Controls.ActiveInHierarchy) { panel = options.Controls; button = "Scheme0"; }
-        else if (gm.HelpPanel.ActiveInHierarchy) { panel = gm.HelpPanel; button = "GotItButton"; }
-        else if (gm.Wingame.ActiveInHierarchy && Continue) { panel = gm.Wingame; button = "NextButton"; }
-        else if (gm.LoseGame.ActiveInHierarchy && Continue) { panel = gm.LoseGame; button = "LoseRestartButton"; }
+        if (options != null && options.Controls.ActiveInHierarchy) { panel = options.Controls; button = HudNames.Scheme(0); }
+        else if (gm.HelpPanel.ActiveInHierarchy) { panel = gm.HelpPanel; button = HudNames.GotItButton; }
+        else if (gm.Wingame.ActiveInHierarchy && Continue) { panel = gm.Wingame; button = HudNames.NextButton; }
+        else if (gm.LoseGame.ActiveInHierarchy && Continue) { panel = gm.LoseGame; button = HudNames.LoseRestartButton; }
         if (panel != _lastPanel) { _lastPanel = panel; _panelTime = 0; }
         if (panel == null || button == null) return;
         // A beat before answering, as a person reads the panel.

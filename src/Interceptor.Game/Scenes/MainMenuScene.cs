@@ -3,6 +3,7 @@ using Interceptor.Game.Audio;
 using Interceptor.Game.Core;
 using Interceptor.Game.Frontend;
 using Interceptor.Game.Look;
+using Interceptor.Game.Promo;
 using Interceptor.Platform;
 using Interceptor.Platform.Audio;
 using Interceptor.Platform.Rendering;
@@ -69,8 +70,9 @@ public static class MainMenuScene
         menu.SoundImgs = new[] { Kit.Speaker(false), Kit.Speaker(true) };
 
         menu.MoreApps = ScreenParts.CrossAdPanel(ui);
-        // More games stays the empty operation it is and opens the maker's page beside it.
-        more.GetComponent<Button>()!.AddListener(() => App.OpenUrl(Platform.Ads.AppSettings.Current.StoreUrl));
+        // More games stays the empty operation it is; the promotion panel opens beside it.
+        var promo = PromotionPanel.Build(ScreenParts.Canvas("PromotionCanvas", ScreenParts.DialogOrder));
+        more.GetComponent<Button>()!.AddListener(() => PromotionPanel.Show(promo));
 
         var (loading, bar) = ScreenParts.LoadingPanel();
         menu.L = loading;

@@ -43,10 +43,8 @@ public static class ScreenParts
     /// <summary>The cross-ad panel in the bottom-left corner, and the handler that owns it.</summary>
     public static MoreAppsHandler CrossAdPanel(Transform parent)
     {
-        var panel = CrossAd.Build(parent);
-        var handler = new GameObject("MoreApps", parent).AddComponent<MoreAppsHandler>();
-        handler.CrossAdPanel = panel;
-        panel.SetActive(false);
+        var handler = CrossAd.Build(parent);
+        handler.CrossAdPanel.SetActive(false);
         return handler;
     }
 

@@ -43,6 +43,12 @@ public sealed class Canvas : Component
     /// </summary>
     public bool ArrowNavigation { get; set; }
 
+    /// <summary>
+    /// While set, the pointer and the keyboard reach this canvas and those above it only: a modal
+    /// layer such as a full-screen ad, under which the game must not be played blind.
+    /// </summary>
+    public bool BlocksInputBelow { get; set; }
+
     /// <summary>World canvases: world units per reference pixel.</summary>
     public float WorldScale { get; set; } = 0.01f;
 

@@ -11,7 +11,7 @@ namespace Interceptor.Platform.UI;
 /// button of the top-most screen that has one; Escape presses its back button; Tab (Shift+Tab back)
 /// moves focus among the enabled buttons of the top-most screen that has any, and on screens that
 /// ask for it the arrow keys move it to the nearest button that way. Buttons slid off the screen
-/// take no focus.
+/// take no focus. A canvas that blocks input below it (a modal ad) is as far down as any of this reaches.
 /// </summary>
 public sealed class EventSystem
 {
@@ -39,6 +39,13 @@ public sealed class EventSystem
         if (hitButton != null && !hitButton.Enabled) hitButton = null;
 
         SetHovered(hitButton);
+        // A press and its release between two frames is a whole click: press, then let go at once.
+        if (input.PointerTapped)
+        {
+            Press(hit, hitButton, input.PointerPosition);
+            TrackPress(hitButton, pointerHeld: false);
+            TrackWheel(input.PointerPosition, pointerHeld: false);
+        }
         if (input.PointerPressed) Press(hit, hitButton, input.PointerPosition);
         TrackPress(hitButton, input.PointerHeld);
         TrackWheel(input.PointerPosition, input.PointerHeld);
@@ -48,8 +55,8 @@ public sealed class EventSystem
     /// <summary>The top-most shown widget under a window pixel that takes pointer hits, or null.</summary>
     public Widget? HitTest(Vector2 windowPixel)
     {
-        Canvas.GetScreenCanvases(_canvases);
-        for (int i = _canvases.Count - 1; i >= 0; i--)
+        int floor = ShownCanvases();
+        for (int i = _canvases.Count - 1; i >= floor; i--)
         {
             var canvas = _canvases[i];
             Widget? top = null;
@@ -64,6 +71,15 @@ public sealed class EventSystem
     {
         var b = HitTest(windowPixel)?.GameObject.GetComponentInParent<Button>();
         return b != null && b.Enabled ? b : null;
+    }
+
+    /// <summary>Collects the shown screen canvases; returns the lowest index input may reach.</summary>
+    private int ShownCanvases()
+    {
+        Canvas.GetScreenCanvases(_canvases);
+        for (int i = _canvases.Count - 1; i >= 0; i--)
+            if (_canvases[i].BlocksInputBelow) return i;
+        return 0;
     }
 
     // Depth first in drawing order, so the last hit found is the one drawn on top.
@@ -213,8 +229,8 @@ public sealed class EventSystem
     private Canvas? CollectFocusable()
     {
         _focusable.Clear();
-        Canvas.GetScreenCanvases(_canvases);
-        for (int i = _canvases.Count - 1; i >= 0; i--)
+        int floor = ShownCanvases();
+        for (int i = _canvases.Count - 1; i >= floor; i--)
         {
             var bounds = _canvases[i].Bounds;
             CollectButtons(_canvases[i].Transform, _focusable, bounds);
@@ -242,8 +258,8 @@ public sealed class EventSystem
 
     private void PressShortcut(bool cancel)
     {
-        Canvas.GetScreenCanvases(_canvases);
-        for (int i = _canvases.Count - 1; i >= 0; i--)
+        int floor = ShownCanvases();
+        for (int i = _canvases.Count - 1; i >= floor; i--)
         {
             Button? found = null;
             FindShortcut(_canvases[i].Transform, cancel, ref found);

@@ -59,6 +59,7 @@ public class WindowTests : IDisposable
     [Theory]
     [InlineData("--scene Nowhere", "no scene 'Nowhere'")]
     [InlineData("--scene 42", "no scene '42'")]
+    [InlineData("--scene -1", "no scene '-1'")]
     [InlineData("--fly", "unknown option '--fly'")]
     [InlineData("--frames many", "--frames must be a whole number")]
     public void A_bad_command_line_gives_one_clear_line_and_exit_code_2(string args, string reason)
@@ -67,6 +68,25 @@ public class WindowTests : IDisposable
         Assert.Equal(2, r.ExitCode);
         var line = Assert.Single(r.StdErr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
         Assert.Contains(reason, line);
+        Assert.Equal("", r.StdOut);
+    }
+
+    [Theory]
+    [InlineData("a file")]
+    [InlineData("a path under a file")]
+    [InlineData("a directory under /proc")]
+    public void An_unusable_profile_dir_gives_one_clear_line_and_exit_code_2(string what)
+    {
+        Directory.CreateDirectory(_dir);
+        string file = Path.Combine(_dir, "taken");
+        File.WriteAllText(file, "");
+        string dir = what switch { "a file" => file, "a path under a file" => Path.Combine(file, "profile"), _ => "/proc/interceptor-profile" };
+
+        var r = DesktopProcess.Run(new[] { "--headless", "--frames", "5", "--profile-dir", dir }, withoutDisplay: true);
+
+        Assert.Equal(2, r.ExitCode);
+        var line = Assert.Single(r.StdErr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains($"--profile-dir '{dir}'", line);
         Assert.Equal("", r.StdOut);
     }
 

@@ -172,14 +172,17 @@ public sealed class MainMenuTests : IDisposable
     }
 
     [Fact]
-    public void Rate_and_more_games_open_store_pages()
+    public void Rate_opens_the_store_page_and_more_games_shows_the_promotion_panel_that_Esc_closes()
     {
         Open();
 
         Assert.True(_game.Click("RateButton"));
-        Assert.True(_game.Click("MoreGamesButton"));
+        Assert.Equal(Interceptor.Platform.Ads.AppSettings.Current.RateUrl, Assert.Single(_opened));
 
-        Assert.Equal(2, _opened.Count);
-        Assert.All(_opened, u => Assert.StartsWith("https://", u));
+        Assert.True(_game.Click("MoreGamesButton"));
+        Assert.True(_game.IsActive(Interceptor.Game.Promo.PromotionPanel.PanelName));
+        Key(Interceptor.Platform.Controls.Key.Escape);
+        Assert.False(_game.IsActive(Interceptor.Game.Promo.PromotionPanel.PanelName));
+        Assert.False(_game.IsActive("QuitDialog"));
     }
 }
