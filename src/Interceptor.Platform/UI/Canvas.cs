@@ -39,6 +39,11 @@ public sealed class Canvas : Component
     public int SortOrder { get; set; }
 
     /// <summary>
+    /// Menu screens: the arrow keys move the focus between its buttons. Off where the arrows drive.
+    /// </summary>
+    public bool ArrowNavigation { get; set; }
+
+    /// <summary>
     /// While set, the pointer and the keyboard reach this canvas and those above it only: a modal
     /// layer such as a full-screen ad, under which the game must not be played blind.
     /// </summary>
