@@ -309,7 +309,8 @@ public sealed class MoreAppsHandler : Behaviour
             }
             return desc;
         }
-        catch (Exception e) when (e is JsonException or FormatException or ArgumentException)
+        // Text with a broken escape (a lone surrogate) cannot be read as text: as unreadable as bad JSON.
+        catch (Exception e) when (e is JsonException or FormatException or ArgumentException or InvalidOperationException)
         {
             Log.Error(LogPrefix + "Json parse error");
             return null;

@@ -63,6 +63,38 @@ public class WindowTests : IDisposable
         Assert.Contains("Run won: mission 1 level 1", log);
     }
 
+    [WindowFact]
+    public void A_snow_mission_mid_chase_is_a_winter_town_with_the_run_still_on()
+    {
+        string shot = Path.Combine(_dir, "snow.png");
+        var r = DesktopProcess.Run(new[] { "--scene", "Snow", "--autopilot", "--mission", "5", "--fixed-step", "--seconds", "15", "--screenshot", shot, "--profile-dir", _dir }, window: true);
+
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.StdErr}");
+        var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue);
+        Assert.True(Distinct(image) > 200, "the picture is (nearly) one colour");
+        // The road and the ground round the car are snow: white going blue in the shade, never grass or asphalt.
+        Assert.True(Bright(image, 0.25f, 0.75f, 0.55f, 0.8f, 0.6f) > 0.5f, "no snow under the car");
+        Assert.True(Share(image, 0f, 1f, 0.3f, 1f, new Interceptor.Platform.Rendering.Color(0.36f, 0.5f, 0.28f)) < 0.01f, "summer grass in the winter town");
+        string log = File.ReadAllText(Path.Combine(_dir, "interceptor.log"));
+        Assert.DoesNotContain("ERROR", log);
+        Assert.DoesNotContain("Run lost", log);
+    }
+
+    /// <summary>The part of a region whose pixels are pale and nearly grey: each channel above <paramref name="min"/>, none far from the others.</summary>
+    private static float Bright(ImageResult image, float x0, float x1, float y0, float y1, float min)
+    {
+        int hits = 0, total = 0;
+        for (int y = (int)(y0 * image.Height); y < (int)(y1 * image.Height); y++)
+            for (int x = (int)(x0 * image.Width); x < (int)(x1 * image.Width); x++)
+            {
+                int i = (y * image.Width + x) * 3;
+                float r = image.Data[i] / 255f, g = image.Data[i + 1] / 255f, b = image.Data[i + 2] / 255f;
+                total++;
+                if (MathF.Min(r, MathF.Min(g, b)) > min && MathF.Max(r, MathF.Max(g, b)) - MathF.Min(r, MathF.Min(g, b)) < 0.2f) hits++;
+            }
+        return hits / (float)Math.Max(1, total);
+    }
+
     [Theory]
     [InlineData("--scene Nowhere", "no scene 'Nowhere'")]
     [InlineData("--scene 42", "no scene '42'")]

@@ -111,6 +111,7 @@ internal sealed class ChaseScene : IDisposable
     {
         Game.Dispose();
         App.UrlOpener = _savedOpener;
+        AppSettings.Reset();
     }
 
     private void Build()

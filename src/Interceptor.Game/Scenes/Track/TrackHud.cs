@@ -1,5 +1,6 @@
 using System.Numerics;
 using Interceptor.Game.Chase;
+using Interceptor.Game.Levels;
 using Interceptor.Game.Look;
 using Interceptor.Game.Promo;
 using Interceptor.Platform;
@@ -71,7 +72,7 @@ public static class TrackHud
         // Mini-map under the buttons.
         var map = Kit.Panel(hud, HudNames.Map, new Vector2(1, 0), new Vector2(1, 0), new Vector2(-24, 96), new Vector2(210, 210));
         var mini = map.GameObject.AddComponent<MiniMap>();
-        mini.Build(TrackScene.Grid);
+        mini.Build(TrackMap.Current);
 
         var speed = Kit.Text(hud, "Speed", "0 km/h", 30, Color.White, new Vector2(0.5f, 1), new Vector2(0, -28), new Vector2(220, 44));
 

@@ -8,6 +8,9 @@ namespace Interceptor.Tests.Game.Core;
 
 public sealed class GameAppSettingsTests : IDisposable
 {
+    // Other tests put settings in place; each case here starts from the file.
+    public GameAppSettingsTests() => AppSettings.Reset();
+
     public void Dispose() => AppSettings.Reset();
 
     [Theory]
@@ -101,6 +104,7 @@ public sealed class GameAppSettingsTests : IDisposable
         try
         {
             App.PersistentDataPath = dir;
+            AppSettings.Reset();
             Assert.Equal(new AppSettings(), AppSettings.Current);
 
             File.WriteAllText(Path.Combine(dir, AppSettings.FileName), "{\"ads\":\"off\",\"rateUrl\":\"https://store.example.com/r\"}");
