@@ -182,6 +182,9 @@ public class WindowTests : IDisposable
         return (hits / (float)Math.Max(1, total), hits == 0 ? float.NaN : (float)(sumX / hits / image.Width));
     }
 
+    private static float Share(ImageResult image, float x0, float x1, float y0, float y1, Interceptor.Platform.Rendering.Color paint) =>
+        Paint(image, x0, x1, y0, y1, paint).Share;
+
     private static (float R, float G, float B) Chroma(float r, float g, float b)
     {
         float sum = MathF.Max(1e-4f, r + g + b);
