@@ -12,6 +12,12 @@ public sealed record AppSettings
     public const string FileName = "settings.json";
     public const string DefaultStoreUrl = "https://store.example.com/developer/lanternworks";
     public const string DefaultRateUrl = "https://store.example.com/app/interceptor";
+    public const string DefaultCatalogueUrl = "https://promo.example.com/lanternworks/more-apps.json";
+    public const string IdPlaceholder = "{id}";
+    public const string DefaultAppPageUrl = "https://store.example.com/app/" + IdPlaceholder;
+    public const string DefaultPromoUrl1 = "https://store.example.com/app/com.lanternworks.harbourrush";
+    public const string DefaultPromoUrl2 = "https://store.example.com/app/com.lanternworks.skycourier";
+    public const string DefaultPromoUrl3 = "https://store.example.com/app/com.lanternworks.rallyridge";
 
     private static AppSettings? _current;
     private static AdMode? _adsOverride;
@@ -23,6 +29,24 @@ public sealed record AppSettings
 
     /// <summary>This game's page in the store, where players leave a rating.</summary>
     public string RateUrl { get; init; } = DefaultRateUrl;
+
+    /// <summary>The catalogue of the maker's other games that the cross-ad panels show.</summary>
+    public string CatalogueUrl { get; init; } = DefaultCatalogueUrl;
+
+    /// <summary>A game's page in the store: <see cref="IdPlaceholder"/> stands for its store identifier.</summary>
+    public string AppPageUrl { get; init; } = DefaultAppPageUrl;
+
+    /// <summary>The store pages of the three games on the promotion panel.</summary>
+    public string PromoUrl1 { get; init; } = DefaultPromoUrl1;
+    public string PromoUrl2 { get; init; } = DefaultPromoUrl2;
+    public string PromoUrl3 { get; init; } = DefaultPromoUrl3;
+
+    /// <summary>
+    /// The store page of the game with store identifier <paramref name="id"/>. The identifier comes
+    /// from a download, so it is escaped: it can fill its place in the address but never change the
+    /// address's shape (host, path, query).
+    /// </summary>
+    public string AppPageFor(string id) => AppPageUrl.Replace(IdPlaceholder, Uri.EscapeDataString(id ?? ""), StringComparison.Ordinal);
 
     /// <summary>The settings in force: read from the data directory on first use, with the command-line override on top.</summary>
     public static AppSettings Current
@@ -95,6 +119,11 @@ public sealed record AppSettings
         {
             StoreUrl = WebAddress(root, "storeUrl", DefaultStoreUrl, source),
             RateUrl = WebAddress(root, "rateUrl", DefaultRateUrl, source),
+            CatalogueUrl = WebAddress(root, "catalogueUrl", DefaultCatalogueUrl, source),
+            AppPageUrl = PageTemplate(root, "appPageUrl", DefaultAppPageUrl, source),
+            PromoUrl1 = WebAddress(root, "promoUrl1", DefaultPromoUrl1, source),
+            PromoUrl2 = WebAddress(root, "promoUrl2", DefaultPromoUrl2, source),
+            PromoUrl3 = WebAddress(root, "promoUrl3", DefaultPromoUrl3, source),
         };
     }
 
@@ -119,6 +148,24 @@ public sealed record AppSettings
         if (IsWebAddress(url)) return url;
         Log.Error($"Settings {source}: {name} '{url}' is not an http(s) address; using {fallback}.");
         return fallback;
+    }
+
+    private static string PageTemplate(JsonElement root, string name, string fallback, string source)
+    {
+        var url = Text(root, name);
+        if (url == null) return fallback;
+        if (IsPageTemplate(url)) return url;
+        Log.Error($"Settings {source}: {name} '{url}' is not an http(s) address with {IdPlaceholder} after its host; using {fallback}.");
+        return fallback;
+    }
+
+    /// <summary>An http(s) address whose identifier slot lies after the host: whatever fills it, the same site opens.</summary>
+    public static bool IsPageTemplate(string url)
+    {
+        if (!url.Contains(IdPlaceholder, StringComparison.Ordinal)) return false;
+        string a = url.Replace(IdPlaceholder, "a", StringComparison.Ordinal), b = url.Replace(IdPlaceholder, "b", StringComparison.Ordinal);
+        return IsWebAddress(a) && IsWebAddress(b)
+            && new Uri(a).GetLeftPart(UriPartial.Authority) == new Uri(b).GetLeftPart(UriPartial.Authority);
     }
 
     public static bool IsWebAddress(string url) =>

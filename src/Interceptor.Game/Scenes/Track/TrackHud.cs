@@ -148,9 +148,8 @@ public static class TrackHud
         Kit.Text(challenge.Panel, "ChallengeHint", "A solo drive has no criminals: explore the city.", 22, new Color(0.8f, 0.85f, 0.9f), new Vector2(0.5f, 1), new Vector2(0, -40), new Vector2(600, 30));
         Kit.ActionButton(help.Panel, "ChallengeButton", "CHALLENGE", new Vector2(0.5f, 1), new Vector2(-160, -36), new Vector2(220, 70), () => challenge.Root.SetActive(true), secondary: true);
 
-        var crossAd = CrossAd.Build(root.Transform);
-        var moreApps = root.AddComponent<MoreAppsHandler>();
-        moreApps.CrossAdPanel = crossAd;
+        var moreApps = CrossAd.Build(root.Transform);
+        var crossAd = moreApps.CrossAdPanel;
 
         var loading = Kit.Modal(root.Transform, "LoadingPanel", new Vector2(1280, 800), dim: false, stretch: true);
         Kit.Text(loading.Panel, "LoadingText", "LOADING...", 40, Color.White, new Vector2(0.5f, 0.5f), new Vector2(0, -50), new Vector2(500, 60));
