@@ -1,4 +1,5 @@
 using Interceptor.Game.Core;
+using Interceptor.Game.Look;
 using Interceptor.Platform;
 using Interceptor.Platform.Rendering;
 
@@ -85,7 +86,7 @@ public sealed class ShowRoomDisplay : Behaviour
     private static void Paint(MeshRenderer r, Texture2D paint)
     {
         var own = r.Material.Clone();
-        own.MainTexture = paint;
+        own.MainTexture = Liveries.Ready(paint);
         r.Material = own;
     }
 }

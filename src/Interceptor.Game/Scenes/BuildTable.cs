@@ -13,6 +13,7 @@ public static class BuildTable
     {
         var table = new SceneTable();
         table.Add(StandInScenes.MainMenu());
+        table.Add(StoreScene.Definition);
         table.Add(StandInScenes.MissionSelect());
         table.Add(Track.TrackScene.City());
         table.Add(Track.TrackScene.Snow());
