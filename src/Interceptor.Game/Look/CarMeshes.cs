@@ -55,7 +55,7 @@ public sealed class CarMeshes
         foreach (float z in new[] { shape.FrontAxle, shape.RearAxle })
             foreach (float side in new[] { -1f, 1f })
             {
-                Wheel(shape, gear, side, z);
+                Wheel(shape, gear, side, z, police);
                 WheelWell(shape, gear, side, z);
             }
         Trimmings(shape, gear, police);
@@ -240,27 +240,33 @@ public sealed class CarMeshes
 
     // ---- running gear -----------------------------------------------------------------------
 
-    private const int WheelSegments = 18;
-
-    private static void Wheel(CarShape shape, SurfaceBuilder b, float side, float z)
+    // Traffic is seen from further off than the player's car, so its wheels are rounded more coarsely.
+    private static void Wheel(CarShape shape, SurfaceBuilder b, float side, float z, bool fine)
     {
+        int segments = fine ? 18 : 10;
         float r = shape.WheelRadius, w = shape.WheelWidth;
         float outerX = side * (shape.HalfWidth + 0.02f);
         var centre = new Vector3(outerX - side * w / 2f, r, z);
         var axis = new Vector3(side, 0, 0);
         // Tyre profile from the inner shoulder round the tread to the outer sidewall: (radius, offset along the axle).
-        var profile = new (float R, float A, Color C)[]
-        {
-            (0.72f * r, -w / 2f, Sidewall), (0.95f * r, -w / 2f, Tyre), (r, -w / 2f + 0.05f, Tyre),
-            (r, w / 2f - 0.05f, Tyre), (0.95f * r, w / 2f, Sidewall), (0.7f * r, w / 2f, Sidewall),
-            (0.66f * r, w / 2f - 0.02f, Rim), (0.6f * r, w / 2f - 0.03f, Rim),
-        };
+        var profile = fine
+            ? new (float R, float A, Color C)[]
+            {
+                (0.72f * r, -w / 2f, Sidewall), (0.95f * r, -w / 2f, Tyre), (r, -w / 2f + 0.05f, Tyre),
+                (r, w / 2f - 0.05f, Tyre), (0.95f * r, w / 2f, Sidewall), (0.7f * r, w / 2f, Sidewall),
+                (0.66f * r, w / 2f - 0.02f, Rim), (0.6f * r, w / 2f - 0.03f, Rim),
+            }
+            : new (float R, float A, Color C)[]
+            {
+                (0.95f * r, -w / 2f, Tyre), (r, -w / 2f + 0.05f, Tyre), (r, w / 2f - 0.05f, Tyre),
+                (0.95f * r, w / 2f, Sidewall), (0.6f * r, w / 2f - 0.03f, Sidewall),
+            };
         Vector3 At(int seg, float radius, float along)
         {
-            float a = seg * MathF.Tau / WheelSegments;
+            float a = seg * MathF.Tau / segments;
             return centre + axis * along + new Vector3(0, MathF.Cos(a) * radius, MathF.Sin(a) * radius);
         }
-        for (int s = 0; s < WheelSegments; s++)
+        for (int s = 0; s < segments; s++)
         {
             for (int p = 0; p + 1 < profile.Length; p++)
             {
@@ -271,7 +277,7 @@ public sealed class CarMeshes
                 b.Quad(a, bb, c, d, (a + bb + c + d) / 4f - centre, profile[p + 1].C);
             }
             // The face of the rim: five spokes between dark gaps, round a hub.
-            bool spoke = s % 3 == 0;
+            bool spoke = !fine || s % 3 == 0;
             float face = w / 2f - 0.03f, deep = w / 2f - 0.09f;
             var o0 = At(s, 0.6f * r, face);
             var o1 = At(s + 1, 0.6f * r, face);
@@ -312,12 +318,13 @@ public sealed class CarMeshes
         foreach (float side in new[] { -1f, 1f })
             b.BevelBox(new Vector3(side * (shape.HalfWidthAt(mz) + 0.06f), my, mz), new Vector3(0.14f, 0.12f, 0.2f), 0.03f, Trim);
         if (!police) return;
-        // Push bar ahead of the nose and the light bar's base on the roof.
-        float pz = shape.Front + 0.16f, py = front.Bottom + 0.05f;
-        foreach (float side in new[] { -0.5f, 0.5f })
-            b.BevelBox(new Vector3(side, py + 0.22f, pz), new Vector3(0.07f, 0.46f, 0.07f), 0.02f, Trim);
-        b.BevelBox(new Vector3(0, py + 0.38f, pz), new Vector3(1.2f, 0.07f, 0.07f), 0.02f, Trim);
-        b.BevelBox(new Vector3(0, py + 0.12f, pz), new Vector3(1.2f, 0.07f, 0.07f), 0.02f, Trim);
+        // Push bar low on the nose, clear of the headlamps, and the light bar's base on the roof.
+        float pz = shape.Front + 0.14f, py = front.Bottom;
+        float top = MathF.Min(shape.LampHeight - 0.1f, py + 0.36f);
+        foreach (float side in new[] { -0.3f, 0.3f })
+            b.BevelBox(new Vector3(side, (py + top) / 2f, pz), new Vector3(0.07f, top - py, 0.07f), 0.02f, Trim);
+        b.BevelBox(new Vector3(0, top, pz), new Vector3(0.9f, 0.07f, 0.07f), 0.02f, Trim);
+        b.BevelBox(new Vector3(0, py + 0.1f, pz), new Vector3(0.9f, 0.07f, 0.07f), 0.02f, Trim);
         b.BevelBox(new Vector3(0, shape.RoofTop + 0.03f, shape.RoofZ), new Vector3(1.3f, 0.07f, 0.34f), 0.03f, Trim);
     }
 

@@ -68,12 +68,14 @@ public static class CarModels
 
     /// <summary>
     /// Police car <paramref name="number"/> of the garage in its first livery, with push bar and the
-    /// roof light bar, whose flasher sits on <paramref name="root"/>.
+    /// roof light bar, whose flasher sits on <paramref name="root"/>. A car that will be repainted
+    /// before it is first seen can leave its livery unpainted (<paramref name="paintNow"/> false).
     /// </summary>
-    public static (GameObject Body, LightBar Lights) Police(Transform root, int number)
+    public static (GameObject Body, LightBar Lights) Police(Transform root, int number, bool paintNow = true)
     {
         var shape = CarShapes.ForCar(number);
-        var body = Build(root, shape, Livery(Liveries.Ready(Liveries.Police(number)[0])), police: true);
+        var livery = Liveries.Police(number)[0];
+        var body = Build(root, shape, Livery(paintNow ? Liveries.Ready(livery) : livery), police: true);
         float y = shape.RoofTop + 0.13f;
         var red = Parts.Mesh(root, "LightRed", CarMeshes.Lens, new Material(new Color(0.75f, 0.06f, 0.05f)), new Vector3(-0.33f, y, shape.RoofZ), Vector3.One);
         var blue = Parts.Mesh(root, "LightBlue", CarMeshes.Lens, new Material(new Color(0.06f, 0.16f, 0.8f)), new Vector3(0.33f, y, shape.RoofZ), Vector3.One);

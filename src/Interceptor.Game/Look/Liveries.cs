@@ -48,8 +48,19 @@ public static class Liveries
     /// Builds the car meshes and paints every police and criminal paint on a worker, so that the
     /// garage and the tracks find them made. Safe to call more than once.
     /// </summary>
-    public static void PaintAhead() => Task.Run(() =>
+    public static void PaintAhead()
     {
+        // One low-priority thread: it should use the idle moments of the menus, not compete with a scene being built.
+        var worker = new Thread(PaintAll) { IsBackground = true, Priority = ThreadPriority.BelowNormal, Name = "Liveries" };
+        worker.Start();
+    }
+
+    [ThreadStatic]
+    private static bool _onWorker;
+
+    private static void PaintAll()
+    {
+        _onWorker = true;
         foreach (var shape in CarShapes.Garage)
         {
             CarMeshes.For(shape, police: true);
@@ -61,7 +72,7 @@ public static class Liveries
             foreach (var t in Police(n)) Ready(t);
         foreach (var shape in CarShapes.Garage)
             foreach (var t in Criminal(shape)) Ready(t);
-    });
+    }
 
     /// <summary>Makes sure <paramref name="texture"/> is painted before it is shown; any other texture passes.</summary>
     public static Texture2D Ready(Texture2D texture)
@@ -123,7 +134,7 @@ public static class Liveries
         for (int k = 0; k < ys.Length; k++) ys[k] = CarAtlas.YOf(shape, k);
         var xs = new float[CarAtlas.TopRows];
         for (int k = 0; k < xs.Length; k++) xs[k] = CarAtlas.XOf(shape, k);
-        Parallel.For(0, CarAtlas.Size / 16, chunk =>
+        void Columns(int chunk)
         {
             for (int col = chunk * 16; col < chunk * 16 + 16; col++)
             {
@@ -141,7 +152,11 @@ public static class Liveries
                 var under = at(Region.Under, z, 0f, belt).WithAlpha(1f);
                 for (int k = 0; k < CarAtlas.UnderRows; k++) t.SetPixel(col, CarAtlas.UnderRow + k, under);
             }
-        });
+        }
+        // The worker keeps to its one thread; a scene that needs a paint now uses every core.
+        if (_onWorker)
+            for (int chunk = 0; chunk < CarAtlas.Size / 16; chunk++) Columns(chunk);
+        else Parallel.For(0, CarAtlas.Size / 16, Columns);
     }
 
     // ---- the car's own lines ----------------------------------------------------------------

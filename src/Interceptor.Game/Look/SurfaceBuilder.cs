@@ -20,6 +20,11 @@ public sealed class SurfaceBuilder
 
     /// <summary>A four-cornered face (corners in order round it); degenerate corners make a triangle.</summary>
     public void Quad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Vector3 outward, Color colour,
+        Vector2 uvA = default, Vector2 uvB = default, Vector2 uvC = default, Vector2 uvD = default) =>
+        Shaded(a, b, c, d, outward, colour, colour, colour, colour, uvA, uvB, uvC, uvD);
+
+    /// <summary>A quad whose corners have their own colours, blended across it (gradients, light pools).</summary>
+    public void Shaded(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Vector3 outward, Color ca, Color cb, Color cc, Color cd,
         Vector2 uvA = default, Vector2 uvB = default, Vector2 uvC = default, Vector2 uvD = default)
     {
         // The winding a, b, c, d: its normal is the sum of its two triangles' normals.
@@ -29,7 +34,7 @@ public sealed class SurfaceBuilder
         bool flip = Vector3.Dot(n, outward) < 0f;
         if (flip) n = -n;
         int at = _v.Count;
-        Add(a, n, uvA, colour); Add(b, n, uvB, colour); Add(c, n, uvC, colour); Add(d, n, uvD, colour);
+        Add(a, n, uvA, ca); Add(b, n, uvB, cb); Add(c, n, uvC, cc); Add(d, n, uvD, cd);
         if (!flip) _i.AddRange(new[] { at, at + 1, at + 2, at, at + 2, at + 3 });
         else _i.AddRange(new[] { at, at + 2, at + 1, at, at + 3, at + 2 });
     }

@@ -55,21 +55,20 @@ public static class StoreScene
     private static void Lighting()
     {
         RenderSettings.SunDirection = Vector3.Normalize(new Vector3(-0.5f, -1f, -0.55f));
-        RenderSettings.SunColor = new Color(0.78f, 0.76f, 0.72f);
-        RenderSettings.Ambient = new Color(0.5f, 0.52f, 0.6f);
+        RenderSettings.SunColor = new Color(0.62f, 0.6f, 0.57f);
+        RenderSettings.Ambient = new Color(0.44f, 0.46f, 0.53f);
         RenderSettings.FogColor = new Color(0.05f, 0.06f, 0.09f);
         RenderSettings.FogStart = 40f;
         RenderSettings.FogEnd = 90f;
     }
 
-    // A dark studio: a floor, a back wall with light strips, a pool of light under the turntable.
+    // A dark studio: light pooled on the floor round the turntable, a back wall with soft light
+    // strips. The pool is painted into the floor's own colours: no see-through layer to blend.
     private static void Studio()
     {
         var studio = new GameObject("Studio").Transform;
-        Parts.Mesh(studio, "Floor", Mesh.Box, new Material(new Color(0.16f, 0.17f, 0.2f)), new Vector3(0, -0.5f, 0), new Vector3(60f, 1f, 60f), isStatic: true);
-        Parts.Mesh(studio, "Pool", Mesh.Plane, new Material(new Color(0.45f, 0.6f, 0.8f, 0.35f)) { MainTexture = Art.Disc, Unlit = true }, new Vector3(0, 0.01f, 0), new Vector3(13f, 1f, 13f));
-        Parts.Mesh(studio, "BackWall", Mesh.Box, new Material(new Color(0.12f, 0.13f, 0.17f)), new Vector3(0, 5f, -14f), new Vector3(60f, 10f, 1f), isStatic: true);
-        Parts.Mesh(studio, "SideWall", Mesh.Box, new Material(new Color(0.11f, 0.12f, 0.16f)), new Vector3(-15f, 5f, 0), new Vector3(1f, 10f, 60f), isStatic: true);
+        Parts.Mesh(studio, "Floor", Floor(), new Material(Color.White), Vector3.Zero, Vector3.One, isStatic: true);
+        Parts.Mesh(studio, "Walls", Walls(), new Material(Color.White), Vector3.Zero, Vector3.One, isStatic: true);
         var glow = new Material(new Color(0.5f, 0.56f, 0.66f)) { Emission = new Color(0.3f, 0.34f, 0.42f) };
         for (int k = -3; k <= 3; k++)
             Parts.Mesh(studio, "Strip", Mesh.Box, glow, new Vector3(k * 6f, 5.5f, -13.4f), new Vector3(0.12f, 5f, 0.1f), isStatic: true);
@@ -78,6 +77,36 @@ public static class StoreScene
         var accent = new Material(new Color(0.2f, 0.7f, 1f)) { Emission = new Color(0.2f, 0.6f, 1f) };
         Parts.Mesh(studio, "Skirting", Mesh.Box, accent, new Vector3(0, 0.15f, -13.4f), new Vector3(60f, 0.08f, 0.1f), isStatic: true);
         Parts.Mesh(studio, "Skirting", Mesh.Box, accent, new Vector3(-14.4f, 0.15f, 0), new Vector3(0.1f, 0.08f, 60f), isStatic: true);
+    }
+
+    private static Mesh Floor()
+    {
+        var b = new SurfaceBuilder();
+        float[] radii = { 0f, 3.6f, 6f, 9f, 13f, 40f };
+        Color[] shades =
+        {
+            new(0.42f, 0.45f, 0.52f), new(0.36f, 0.39f, 0.46f), new(0.24f, 0.26f, 0.31f),
+            new(0.16f, 0.17f, 0.21f), new(0.12f, 0.13f, 0.16f), new(0.1f, 0.11f, 0.14f),
+        };
+        const int segments = 48;
+        for (int ring = 0; ring + 1 < radii.Length; ring++)
+            for (int k = 0; k < segments; k++)
+            {
+                Vector3 P(float r, int s) => new(MathF.Sin(s * MathF.Tau / segments) * r, 0f, MathF.Cos(s * MathF.Tau / segments) * r);
+                b.Shaded(P(radii[ring], k), P(radii[ring], k + 1), P(radii[ring + 1], k + 1), P(radii[ring + 1], k), Vector3.UnitY,
+                    shades[ring], shades[ring], shades[ring + 1], shades[ring + 1]);
+            }
+        return b.Build("StudioFloor", withColours: true);
+    }
+
+    private static Mesh Walls()
+    {
+        var b = new SurfaceBuilder();
+        var low = new Color(0.17f, 0.18f, 0.23f);
+        var high = new Color(0.08f, 0.09f, 0.12f);
+        b.Shaded(new Vector3(-14.5f, 0, -13.5f), new Vector3(30f, 0, -13.5f), new Vector3(30f, 11f, -13.5f), new Vector3(-14.5f, 11f, -13.5f), Vector3.UnitZ, low, low, high, high);
+        b.Shaded(new Vector3(-14.5f, 0, -13.5f), new Vector3(-14.5f, 0, 30f), new Vector3(-14.5f, 11f, 30f), new Vector3(-14.5f, 11f, -13.5f), Vector3.UnitX, low, low, high, high);
+        return b.Build("StudioWalls", withColours: true);
     }
 
     /// <summary>Car <paramref name="number"/>: named by its number, its paints and prices on its display, only car 1 showing.</summary>

@@ -35,9 +35,9 @@ public static class TrackCars
         car.Grip = 14f + 1.2f * (number - 1);
         car.MaxSteerAngle = 34f + number;
         car.Mass = body.Mass;
-        CarModels.Police(root.Transform, number);
+        // It wears the garage's saved paint as soon as the controller wakes it, so nothing is painted before.
+        CarModels.Police(root.Transform, number, paintNow: false);
         CarModels.Hull(root.Transform, ObjectNames.PlayerCollider);
-        // Wears the garage's saved paint as soon as the controller wakes it.
         root.AddComponent<ShowRoomDisplay>().MyTexts = Liveries.Police(number);
 
         var siren = root.AddComponent<AudioSource>();
