@@ -53,6 +53,16 @@ public sealed class GameManager : Behaviour
     public static GameManager? Instance => _instance;
     public static bool Paused = true;
 
+    // Where the run stands. The pause flag alone cannot tell a run that has not started, or has
+    // ended, from one that is paused: only a live run can be paused, resumed, lost or won, and once
+    // it is left for another scene nothing of it acts again.
+    private enum Stage { Briefing, Live, Won, Lost, Leaving }
+
+    private Stage _stage = Stage.Briefing;
+
+    /// <summary>The countdown has released the run and it has not ended (it may be paused).</summary>
+    public bool RunIsLive => _stage == Stage.Live;
+
     // ---- set-up and first frame ---------------------------------------------------------
 
     protected override void Awake()
@@ -191,6 +201,7 @@ public sealed class GameManager : Behaviour
         ScoreUpdate();
         if (EnemiesKilled == TotalEnemies)
         {
+            if (_stage == Stage.Live) _stage = Stage.Won;
             Paused = true;
             EnableDisable(false);
             ActivateCars(false);
@@ -209,8 +220,16 @@ public sealed class GameManager : Behaviour
         }
     }
 
+    /// <summary>The countdown's go tick: from here the run can be paused, lost and won.</summary>
+    public void BeginRun()
+    {
+        if (_stage == Stage.Briefing) _stage = Stage.Live;
+    }
+
+    // Before the go tick there is nothing to pause: a resume would start a clock that holds nothing.
     public void PauseGame()
     {
+        if (_stage != Stage.Live) return;
         ShowAds();
         Paused = true;
         EnableDisable(false);
@@ -220,6 +239,7 @@ public sealed class GameManager : Behaviour
 
     public void ResumeGame()
     {
+        if (_stage != Stage.Live) return;
         MoreApps.CancelMyCrossAd();
         AdsManager.Instance.HideBannerAd();
         ActivateCars(true);
@@ -235,8 +255,12 @@ public sealed class GameManager : Behaviour
         MoreApps.ShowMyCrossAd();
     }
 
+    // A run is lost once, and only while it runs: not before the go tick, not under the pause panel,
+    // not again while the next scene loads.
     public void Endgame(string reason, bool Timeout, bool CriminalRan)
     {
+        if (_stage != Stage.Live || Paused) return;
+        _stage = Stage.Lost;
         ShowAds();
         Prefs.SetInt(Keys.WonWithoutFailing, 1);
         // An escape cannot be bought back with a video.
@@ -285,6 +309,7 @@ public sealed class GameManager : Behaviour
 
     public void RewardAfterVideoAd()
     {
+        if (_stage == Stage.Leaving) return;
         MoreApps.CancelMyCrossAd();
         AdsManager.Instance.HideBannerAd();
         if (GoToNextMission)
@@ -298,6 +323,8 @@ public sealed class GameManager : Behaviour
             Load(Track.Replay);
             return;
         }
+        // Only a lost run is revived; a video that ends at any other time brings nothing.
+        if (_stage != Stage.Lost) return;
         if (TimeOUT)
         {
             if (Prefs.GetInt(Keys.TimeOutedRevive, 0) == 0) Prefs.SetInt(Keys.TimeOutedRevive, 1);
@@ -305,6 +332,7 @@ public sealed class GameManager : Behaviour
             GT.INCTimer();
         }
         else if (Prefs.GetInt(Keys.Revived, 0) == 0) Prefs.SetInt(Keys.Revived, 1);
+        _stage = Stage.Live;
         ResumeGame();
         ActivateCars(true);
         EnableDisable(true);
@@ -336,8 +364,13 @@ public sealed class GameManager : Behaviour
         Load(RunExit.ByIndex(SceneIds.MainMenu));
     }
 
+    // The old run stops for good here: its clock, its delayed calls and a second press of a button.
     private void Load(RunExit exit)
     {
+        if (_stage == Stage.Leaving) return;
+        _stage = Stage.Leaving;
+        CancelInvoke();
+        GT.CancelInvoke();
         if (exit.Name == null)
         {
             StartCoroutine(LoadThisScene(exit.Index));

@@ -40,6 +40,9 @@ public sealed class Autopilot : Behaviour
     private InputOptions? _options;
     private Transform? _ads;
 
+    // The screens between runs; the garage's own pilot goes beside it.
+    private readonly MenuPilot _menus = new();
+
     protected override void Start() => FindScene();
 
     private void FindScene()
@@ -52,7 +55,12 @@ public sealed class Autopilot : Behaviour
     protected override void Update()
     {
         var gm = GameManager.Instance;
-        if (gm == null || !gm.Exists) { Release(); return; }
+        if (gm == null || !gm.Exists)
+        {
+            Release();
+            if (!AnswerOverlays()) _menus.Tick();
+            return;
+        }
         if (_options == null || !_options.Exists) FindScene();
         AnswerPanels(gm);
         if (Idle || GameManager.Paused) { Release(); return; }

@@ -147,6 +147,13 @@ internal sealed class ChaseRig
 
     public static readonly Prefab Explosion = new("Explosion", () => new GameObject("Explosion"));
 
+    /// <summary>Where the countdown's go tick leaves a run: live, unpaused, the HUD enabled. Contacts count only then.</summary>
+    public void StartRun()
+    {
+        GM.BeginRun();
+        GM.EnableDisable(true);
+    }
+
     public void Hit(GameObject other) => Handler.OnCollisionEnter(ContactWith(other));
 
     public void Part(GameObject other) => Handler.OnCollisionExit(ContactWith(other));

@@ -102,7 +102,7 @@ public static class TrackCars
     }
 
     /// <summary>The strength bar: a world-space canvas over the car that always faces the camera.</summary>
-    private static Image StrengthBar(Transform car)
+    public static Image StrengthBar(Transform car)
     {
         var go = new GameObject("StrengthBar", car);
         go.Transform.LocalPosition = new Vector3(0, 3.1f, 0);

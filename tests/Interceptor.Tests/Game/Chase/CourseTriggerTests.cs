@@ -35,6 +35,7 @@ public sealed class CourseTriggerTests : CourseTest
             colliders["loose collider"] = new GameObject("Collider");
         });
         Game.RunFrames(1);
+        rig.StartRun();
 
         ChaseRig.Enter(gate, colliders[entering]);
 
@@ -54,6 +55,7 @@ public sealed class CourseTriggerTests : CourseTest
             civilian = ChaseRig.AddCar("Civilian Van");
         });
         Game.RunFrames(1);
+        rig.StartRun();
 
         rig.Hit(civilian);
 

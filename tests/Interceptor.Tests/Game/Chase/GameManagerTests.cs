@@ -128,13 +128,17 @@ public class GameManagerTests
     [InlineData(0f, "00:00:00")]
     [InlineData(15f, "00:00:15")]
     [InlineData(59.4f, "00:00:59")]
-    [InlineData(59.5f, "00:00:60")]
+    // Rounded to the whole second before the split, so the seconds never read 60.
+    [InlineData(59.5f, "00:01:00")]
+    [InlineData(59.96f, "00:01:00")]
+    [InlineData(119.5f, "00:02:00")]
     [InlineData(0.5f, "00:00:01")]
     [InlineData(60f, "00:01:00")]
     [InlineData(90f, "00:01:30")]
     [InlineData(125.5f, "00:02:06")]
-    [InlineData(3599.6f, "00:59:60")]
+    [InlineData(3599.6f, "01:60:00")]
     [InlineData(3600f, "01:60:00")]
+    [InlineData(3659.5f, "01:61:00")]
     public void ClockText(float seconds, string text) => Assert.Equal(text, GameTimer.ClockText(seconds));
 
     [Fact]
@@ -143,7 +147,7 @@ public class GameManagerTests
         using var run = new ChaseScene(mission: 1, level: 1, criminals: 1);
         run.StartRun();
         run.Game.RunFrames(1);
-        Assert.Equal("00:00:60", run.GT.CurrentTimeLabel.Text);
+        Assert.Equal("00:01:00", run.GT.CurrentTimeLabel.Text);
 
         Assert.True(run.Game.RunUntil(() => run.GT.CurrentTime <= 50f, 11f));
         run.GT.INCTimer();

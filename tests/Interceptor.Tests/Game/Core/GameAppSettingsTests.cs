@@ -8,6 +8,9 @@ namespace Interceptor.Tests.Game.Core;
 
 public sealed class GameAppSettingsTests : IDisposable
 {
+    // Other tests put settings in place; each case here starts from the file.
+    public GameAppSettingsTests() => AppSettings.Reset();
+
     public void Dispose() => AppSettings.Reset();
 
     [Theory]

@@ -5,6 +5,7 @@ using Interceptor.Game.Drivers;
 using Interceptor.Game.Scenes;
 using Interceptor.Game.Scenes.Track;
 using Interceptor.Platform;
+using Interceptor.Platform.Controls;
 using Interceptor.Platform.Hosting;
 
 namespace Interceptor.Tests.Game.Scenes;
@@ -124,5 +125,71 @@ public class CityRunTests
         Assert.InRange(gm.GT.CurrentTime, left - 4f, left);
         game.RunSeconds(1f);
         Assert.True(gm.GT.CurrentTime < left - 0.5f, "the clock did not go on after the revive");
+    }
+
+    [Theory]
+    [InlineData(1, 5)]
+    [InlineData(2, 3)]
+    [InlineData(3, 1)]
+    public void While_the_run_is_paused_no_car_moves_and_nothing_ends_it(int mission, int level)
+    {
+        using var game = Start(mission, level, idle: true);
+        var gm = GameManager.Instance!;
+        Assert.True(game.RunUntil(() => gm.RunIsLive && !GameManager.Paused, 10f), "the run never started");
+        game.RunSeconds(4f);
+
+        gm.PauseGame();
+        game.RunFrames(2);
+        var cars = Objects.FindObjectsOfType<RouteDriver>().Select(d => d.Transform).ToList();
+        Assert.Contains(cars, c => c.GetComponent<CivilianDriver>() != null);
+        var parked = cars.Select(c => c.Position).ToList();
+        game.RunSeconds(30f);
+
+        Assert.True(GameManager.Paused);
+        Assert.False(Lost(game), gm.ReasonMissionFail.Text);
+        for (int i = 0; i < cars.Count; i++)
+            Assert.True(System.Numerics.Vector3.Distance(parked[i], cars[i].Position) < 0.01f, $"{cars[i].Name} moved while paused");
+
+        // Resumed, the traffic drives on.
+        Assert.True(game.Click(HudNames.ResumeButton));
+        game.RunSeconds(2f);
+        Assert.Contains(Enumerable.Range(0, cars.Count), i => cars[i].GetComponent<CivilianDriver>() != null && System.Numerics.Vector3.Distance(parked[i], cars[i].Position) > 1f);
+    }
+
+    // The ad's backdrop already stops the pointer; the keys went through to the pause panel's resume.
+    [Theory]
+    [InlineData(Key.Escape)]
+    [InlineData(Key.Enter)]
+    public void An_ad_on_screen_takes_every_input_and_the_chase_beneath_stays_paused(Key key)
+    {
+        using var game = Start(1, 1, idle: true);
+        var gm = GameManager.Instance!;
+        Assert.True(game.RunUntil(() => gm.RunIsLive && !GameManager.Paused, 10f), "the run never started");
+        Assert.True(game.RunUntil(() => Interceptor.Platform.Ads.Advertising.Service.IsInterstitialReady(), 3f));
+
+        Press(game, Key.Escape);
+        Assert.True(GameManager.Paused);
+        Assert.True(game.IsActive("AdInterstitial"));
+        float clock = gm.GT.CurrentTime;
+
+        // Before the ad's close button shows, the pause panel's resume lies under it.
+        Press(game, key);
+        game.RunSeconds(1f);
+        Assert.True(GameManager.Paused);
+        Assert.True(game.IsActive(HudNames.PausePanel));
+        Assert.Equal(clock, gm.GT.CurrentTime);
+
+        // Once the ad is closed the pause panel takes the keys again.
+        Assert.True(game.RunUntil(() => !game.IsActive("AdInterstitial"), 3f));
+        Press(game, Key.Escape);
+        Assert.False(GameManager.Paused);
+    }
+
+    private static void Press(TestGame game, Key key)
+    {
+        game.Input.Press(key);
+        game.RunFrames(1);
+        game.Input.Release(key);
+        game.RunFrames(1);
     }
 }
