@@ -40,6 +40,9 @@ public sealed class Autopilot : Behaviour
     private InputOptions? _options;
     private Transform? _ads;
 
+    // The screens between runs; the garage's own pilot goes beside it.
+    private readonly MenuPilot _menus = new();
+
     protected override void Start() => FindScene();
 
     private void FindScene()
@@ -59,7 +62,12 @@ public sealed class Autopilot : Behaviour
             return;
         }
         var gm = GameManager.Instance;
-        if (gm == null || !gm.Exists) { Release(); return; }
+        if (gm == null || !gm.Exists)
+        {
+            Release();
+            if (!AnswerOverlays()) _menus.Tick();
+            return;
+        }
         if (_options == null || !_options.Exists) FindScene();
         AnswerPanels(gm);
         if (Idle || GameManager.Paused) { Release(); return; }
@@ -87,10 +95,10 @@ public sealed class Autopilot : Behaviour
         string? button = null;
         var options = _options;
         if (AnswerOverlays()) return;
-        if (options != null && options.Controls.ActiveInHierarchy) { panel = options.Controls; button = "Scheme0"; }
-        else if (gm.HelpPanel.ActiveInHierarchy) { panel = gm.HelpPanel; button = "GotItButton"; }
-        else if (gm.Wingame.ActiveInHierarchy && Continue) { panel = gm.Wingame; button = "NextButton"; }
-        else if (gm.LoseGame.ActiveInHierarchy && Continue) { panel = gm.LoseGame; button = "LoseRestartButton"; }
+        if (options != null && options.Controls.ActiveInHierarchy) { panel = options.Controls; button = HudNames.Scheme(0); }
+        else if (gm.HelpPanel.ActiveInHierarchy) { panel = gm.HelpPanel; button = HudNames.GotItButton; }
+        else if (gm.Wingame.ActiveInHierarchy && Continue) { panel = gm.Wingame; button = HudNames.NextButton; }
+        else if (gm.LoseGame.ActiveInHierarchy && Continue) { panel = gm.LoseGame; button = HudNames.LoseRestartButton; }
         if (panel != _lastPanel) { _lastPanel = panel; _panelTime = 0; }
         if (panel == null || button == null) return;
         // A beat before answering, as a person reads the panel.

@@ -15,9 +15,9 @@ public sealed record AppSettings
     public const string DefaultCatalogueUrl = "https://promo.example.com/lanternworks/more-apps.json";
     public const string IdPlaceholder = "{id}";
     public const string DefaultAppPageUrl = "https://store.example.com/app/" + IdPlaceholder;
-    public const string DefaultPromoUrl1 = "https://store.example.com/app/com.lanternworks.harbourrush";
+    public const string DefaultPromoUrl1 = "https://store.example.com/app/com.lanternworks.harbourpatrol";
     public const string DefaultPromoUrl2 = "https://store.example.com/app/com.lanternworks.skycourier";
-    public const string DefaultPromoUrl3 = "https://store.example.com/app/com.lanternworks.rallyridge";
+    public const string DefaultPromoUrl3 = "https://store.example.com/app/com.lanternworks.desertrallyrush";
 
     private static AppSettings? _current;
     private static AdMode? _adsOverride;
@@ -74,23 +74,45 @@ public sealed record AppSettings
         _adsOverride = null;
     }
 
+    /// <summary>The largest settings file read; a real one is a few hundred bytes.</summary>
+    public const int MaxFileBytes = 1024 * 1024;
+
+    /// <summary>Reads the settings file of a directory. Never throws: whatever is wrong is logged and the defaults stand in.</summary>
     public static AppSettings LoadFrom(string directory)
     {
         var path = Path.Combine(directory, FileName);
-        if (!File.Exists(path)) return new AppSettings();
+        var file = DataFile.Read(path, MaxFileBytes);
+        if (file.Outcome == DataFile.Outcome.Missing) return new AppSettings();
+        if (file.Outcome == DataFile.Outcome.Unreadable)
+        {
+            Log.Error($"Settings {path} could not be read ({file.Problem}); using the defaults.");
+            return new AppSettings();
+        }
+        var text = DataFile.Text(file.Bytes);
+        if (text == null)
+        {
+            Log.Error($"Settings {path} are not UTF-8 text; using the defaults.");
+            return new AppSettings();
+        }
+        return Parse(text, path);
+    }
+
+    /// <summary>Reads the settings document; <paramref name="source"/> names it in log lines. Never throws.</summary>
+    public static AppSettings Parse(string json, string source = FileName)
+    {
         try
         {
-            return Parse(File.ReadAllText(path), path);
+            return ParseDocument(json, source);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (InvalidOperationException e)
         {
-            Log.Error($"Settings {path} could not be read ({e.Message}); using the defaults.");
+            // The JSON reader lets an escape through that is no Unicode text (a lone surrogate); reading it refuses.
+            Log.Error($"Settings {source} hold text that is not valid Unicode ({e.Message}); using the defaults.");
             return new AppSettings();
         }
     }
 
-    /// <summary>Reads the settings document; <paramref name="source"/> names it in log lines.</summary>
-    public static AppSettings Parse(string json, string source = FileName)
+    private static AppSettings ParseDocument(string json, string source)
     {
         JsonElement root;
         try
@@ -108,8 +130,10 @@ public sealed record AppSettings
             Log.Error($"Settings {source} are not a JSON object; using the defaults.");
             return new AppSettings();
         }
+        // Every property name is read up front, so a name that is no Unicode text fails here, once.
+        foreach (var property in root.EnumerateObject()) _ = property.Name;
         var s = new AppSettings();
-        var ads = Text(root, "ads");
+        var ads = Text(root, "ads", source);
         if (ads != null)
         {
             if (TryParseMode(ads, out var mode)) s = s with { Ads = mode };
@@ -137,13 +161,18 @@ public sealed record AppSettings
         }
     }
 
-    private static string? Text(JsonElement root, string name) =>
-        root.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.String ? v.GetString() : null;
+    private static string? Text(JsonElement root, string name, string source)
+    {
+        if (!root.TryGetProperty(name, out var v)) return null;
+        if (v.ValueKind == JsonValueKind.String) return v.GetString();
+        Log.Error($"Settings {source}: {name} is a JSON {v.ValueKind.ToString().ToLowerInvariant()}, not text; using the default.");
+        return null;
+    }
 
     // Addresses end up in the browser, so only absolute http(s) addresses are taken.
     private static string WebAddress(JsonElement root, string name, string fallback, string source)
     {
-        var url = Text(root, name);
+        var url = Text(root, name, source);
         if (url == null) return fallback;
         if (IsWebAddress(url)) return url;
         Log.Error($"Settings {source}: {name} '{url}' is not an http(s) address; using {fallback}.");
@@ -152,7 +181,7 @@ public sealed record AppSettings
 
     private static string PageTemplate(JsonElement root, string name, string fallback, string source)
     {
-        var url = Text(root, name);
+        var url = Text(root, name, source);
         if (url == null) return fallback;
         if (IsPageTemplate(url)) return url;
         Log.Error($"Settings {source}: {name} '{url}' is not an http(s) address with {IdPlaceholder} after its host; using {fallback}.");

@@ -101,7 +101,7 @@ public sealed class WebRequest : IYieldInstruction
     {
         if (!_transfer.IsCompleted) return false;
         if (_transfer.IsCompletedSuccessfully) _bytes = _transfer.Result;
-        else Error = Describe(_transfer.Exception?.GetBaseException());
+        else Error = Describe(_transfer.IsCanceled ? new OperationCanceledException() : _transfer.Exception?.GetBaseException());
         _cancel.Dispose();
         IsDone = true;
         return true;

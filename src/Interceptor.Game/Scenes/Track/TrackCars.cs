@@ -108,7 +108,7 @@ public static class TrackCars
     }
 
     /// <summary>The strength bar: a world-space canvas over the car that always faces the camera.</summary>
-    private static Image StrengthBar(Transform car)
+    public static Image StrengthBar(Transform car)
     {
         var go = new GameObject("StrengthBar", car);
         go.Transform.LocalPosition = new Vector3(0, 3.1f, 0);
@@ -129,9 +129,9 @@ public static class TrackCars
     private static readonly CarShape[] TrafficShapes = { CarShapes.Sedan, CarShapes.Compact, CarShapes.Estate, CarShapes.Suv, CarShapes.Compact, CarShapes.Sedan };
 
     /// <summary>Civilians circling blocks in the right-hand lane, spread so none starts near a start line.</summary>
-    public static void Civilians(Transform parent, StreetGrid grid, IReadOnlyList<LevelPlan> plans)
+    public static void Civilians(Transform parent, StreetGrid grid, IReadOnlyList<LevelPlan> plans, (int C, int R)[]? blocks = null)
     {
-        var blocks = new (int C, int R)[] { (0, 0), (5, 0), (0, 5), (6, 6), (3, 3), (1, 4), (5, 3), (2, 6), (6, 1), (4, 0), (0, 2), (3, 5) };
+        blocks ??= new (int C, int R)[] { (0, 0), (5, 0), (0, 5), (6, 6), (3, 3), (1, 4), (5, 3), (2, 6), (6, 1), (4, 0), (0, 2), (3, 5) };
         var avoid = plans.Select(p => p.PlayerStart).Concat(plans.SelectMany(p => p.Criminals.Select(c => c.Start))).ToList();
         int i = 0;
         foreach (var (bc, br) in blocks)
@@ -168,9 +168,9 @@ public static class TrackCars
     }
 
     /// <summary>Burnt-out wrecks by the roadside; driving past one sets off its smoke and flames.</summary>
-    public static void Wrecks(Transform parent, StreetGrid grid, Prefab explosion)
+    public static void Wrecks(Transform parent, StreetGrid grid, Prefab explosion, (StreetGrid.Node, float)[]? spots = null)
     {
-        var spots = new[] { (new StreetGrid.Node(1, 2), 30f), (new StreetGrid.Node(5, 4), -60f), (new StreetGrid.Node(3, 6), 110f) };
+        spots ??= new[] { (new StreetGrid.Node(1, 2), 30f), (new StreetGrid.Node(5, 4), -60f), (new StreetGrid.Node(3, 6), 110f) };
         int i = 0;
         foreach (var (node, yaw) in spots)
         {
