@@ -14,14 +14,14 @@ public partial class FolderDependencyTests
     /// <summary>
     /// Which folders each folder may use, beside itself and the engine. Read down the table: no
     /// folder may use one above it. Promo's panels sit on every screen; the bots (Drivers) answer
-    /// the rooms they play; the chase turns down the menus' music.
+    /// the rooms they play; the chase and the garage use the menus' parts (music, locks).
     /// </summary>
     private static readonly Dictionary<string, string[]> Allowed = new()
     {
         ["Scenes"] = new[] { "Drivers", "Chase", "Garage", "Frontend", "Promo" }.Concat(Low).ToArray(),
         ["Drivers"] = new[] { "Chase", "Garage", "Frontend", "Promo" }.Concat(Low).ToArray(),
         ["Chase"] = new[] { "Frontend", "Promo" }.Concat(Low).ToArray(),
-        ["Garage"] = new[] { "Promo" }.Concat(Low).ToArray(),
+        ["Garage"] = new[] { "Frontend", "Promo" }.Concat(Low).ToArray(),
         ["Frontend"] = new[] { "Promo" }.Concat(Low).ToArray(),
         ["Promo"] = Low,
         ["Look"] = new[] { "Core" },
@@ -37,7 +37,7 @@ public partial class FolderDependencyTests
     private static partial Regex QualifiedPattern();
 
     // Inside namespace Interceptor.Game.X, a sibling folder's namespace is in scope as a bare "Y.".
-    [GeneratedRegex(@"(?<![\w.""])(Core|Chase|Drivers|Garage|Frontend|Promo|Levels|Look|Audio|Scenes)\.[A-Z]\w*")]
+    [GeneratedRegex(@"(?<![\w.""])(Core|Chase|Drivers|Garage|Frontend|Promo|Levels|Look|Audio|Scenes)\.([A-Z]\w*)")]
     private static partial Regex PartialPattern();
 
     private static string GameSource()
@@ -50,18 +50,42 @@ public partial class FolderDependencyTests
         throw new DirectoryNotFoundException("The game's source is not above the test output.");
     }
 
-    /// <summary>Each folder the file names, from its usings, qualified names and partly qualified names.</summary>
-    private static IEnumerable<string> FoldersUsed(string text)
+    /// <summary>
+    /// Each folder the file names, from its usings, qualified names and partly qualified names. A
+    /// bare "Garage.X" counts only when X is one of that folder's types or subfolders (<paramref name="typesOf"/>),
+    /// not a member of a field that happens to share the folder's name.
+    /// </summary>
+    private static IEnumerable<string> FoldersUsed(string text, Func<string, string, bool>? typesOf = null)
     {
         foreach (Match m in UsingPattern().Matches(text)) yield return m.Groups[1].Value;
         foreach (Match m in QualifiedPattern().Matches(text)) yield return m.Groups[1].Value;
-        foreach (Match m in PartialPattern().Matches(text)) yield return m.Groups[1].Value;
+        foreach (Match m in PartialPattern().Matches(text))
+            if (typesOf == null || typesOf(m.Groups[1].Value, m.Groups[2].Value)) yield return m.Groups[1].Value;
+    }
+
+    [GeneratedRegex(@"\b(?:class|struct|record|enum|interface)\s+(\w+)")]
+    private static partial Regex TypePattern();
+
+    /// <summary>The names a folder declares: its types and its subfolders.</summary>
+    private static Dictionary<string, HashSet<string>> Declared(string root)
+    {
+        var names = new Dictionary<string, HashSet<string>>();
+        foreach (string dir in Directory.EnumerateDirectories(root))
+        {
+            var set = new HashSet<string>(Directory.EnumerateDirectories(dir).Select(Path.GetFileName)!);
+            foreach (string file in Directory.EnumerateFiles(dir, "*.cs", SearchOption.AllDirectories))
+                foreach (Match m in TypePattern().Matches(File.ReadAllText(file))) set.Add(m.Groups[1].Value);
+            names[Path.GetFileName(dir)] = set;
+        }
+        return names;
     }
 
     [Fact]
     public void Every_folder_uses_only_the_folders_below_it()
     {
         string root = GameSource();
+        var declared = Declared(root);
+        bool Declares(string folder, string name) => declared.TryGetValue(folder, out var set) && set.Contains(name);
         var faults = new List<string>();
         foreach (string file in Directory.EnumerateFiles(root, "*.cs", SearchOption.AllDirectories))
         {
@@ -72,7 +96,7 @@ public partial class FolderDependencyTests
             if (folder == "") continue;
             Assert.True(Allowed.ContainsKey(folder), $"{folder}/ is a new folder: give it its place in the allowed table");
             string text = WithoutComments(File.ReadAllText(file));
-            foreach (string used in FoldersUsed(text).Distinct())
+            foreach (string used in FoldersUsed(text, Declares).Distinct())
                 if (used != folder && Allowed.ContainsKey(used) && !Allowed[folder].Contains(used))
                     faults.Add($"{relative} uses {used}/");
         }

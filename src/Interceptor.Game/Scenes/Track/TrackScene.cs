@@ -102,7 +102,8 @@ public static class TrackScene
 
         // The criminals of the level being played, inactive until the mission handler wakes them.
         var missions = gmObject.AddComponent<MissionHandler>();
-        var criminalsParent = new GameObject("Criminals").Transform;
+        // Named as criminal: a car's paint goes by the name at the top of its hierarchy.
+        var criminalsParent = new GameObject(ObjectNames.Enemy + "Cars").Transform;
         var explosion = Effects.ExplosionPrefab(SoundBank.Explosion);
         var set = new GameObject[current.Criminals.Count];
         for (int k = 0; k < set.Length; k++)
