@@ -46,6 +46,9 @@ internal sealed class GameRunner
 
     private void OpenProfile()
     {
+        // A directory the player named must work; the default one failing later only costs saves.
+        if (_options.ProfileDir != null && DataFile.DirectoryProblem(_options.ProfileDir) is string problem)
+            throw new LaunchException($"--profile-dir '{_options.ProfileDir}' cannot hold the profile: {problem}");
         string dir = Path.GetFullPath(_options.ProfileDir ?? App.DefaultDataDirectory());
         App.PersistentDataPath = dir;
         Log.OpenFile(Path.Combine(dir, "interceptor.log"));

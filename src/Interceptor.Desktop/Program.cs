@@ -6,7 +6,7 @@ namespace Interceptor.Desktop;
 public static class Program
 {
     /// <summary>The scene a plain run opens.</summary>
-    public const string DefaultScene = Interceptor.Game.Core.SceneIds.CityName;
+    public const string DefaultScene = Interceptor.Game.Core.SceneIds.MainMenuName;
 
     public static int Main(string[] args)
     {

@@ -14,10 +14,12 @@ public static class GameBoot
     public static void Start(Engine engine, AutopilotMode autopilot = AutopilotMode.Off)
     {
         engine.MakeCurrent();
-        // A first run goes straight to the chase: start it at the first level, as the mission select would.
+        // A track started straight from the command line on a fresh profile plays the first level, as the mission select would choose it.
         if (!Prefs.HasKey(Keys.Mission)) Prefs.SetInt(Keys.Mission, 1);
         if (!Prefs.HasKey(Keys.Level)) Prefs.SetInt(Keys.Level, 1);
         AdsManager.CreateForBoot();
+        // The car paints take a moment to make; the menus give them that moment.
+        Look.Liveries.PaintAhead();
         if (autopilot == AutopilotMode.Off) return;
         var bot = new GameObject("Autopilot");
         bot.AddComponent<Autopilot>().Idle = autopilot == AutopilotMode.Idle;

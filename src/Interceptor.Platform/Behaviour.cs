@@ -4,7 +4,17 @@ using Interceptor.Platform.Physics;
 
 namespace Interceptor.Platform;
 
-/// <summary>A component with a life: lifecycle callbacks, invokes by name and coroutines.</summary>
+/// <summary>
+/// A component with a life: lifecycle callbacks, invokes by name and coroutines.
+/// </summary>
+/// <remarks>
+/// Each frame the engine runs, in order: input and UI events; zero or more fixed steps, each
+/// <see cref="FixedUpdate"/> then physics (which reports collisions and triggers); the Start pass;
+/// <see cref="Update"/>; due invokes; web replies; coroutines; <see cref="LateUpdate"/>; tweens and audio; then
+/// the destroys due this frame (<see cref="OnDisable"/>, <see cref="OnDestroy"/>) and a pending
+/// scene switch. The host renders after the frame. A callback runs only while the behaviour is
+/// enabled on an active object, and the per-frame ones only after its <see cref="Start"/>.
+/// </remarks>
 public abstract class Behaviour : Component
 {
     private bool _enabled = true;
@@ -29,17 +39,47 @@ public abstract class Behaviour : Component
 
     public bool IsActiveAndEnabled => _enabled && Exists && GameObject.ActiveInHierarchy;
 
+    /// <summary>
+    /// Once, when the object is first live and active: at once when added to such an object, after the
+    /// whole build (in creation order) when added during a scene or prefab build, or when an inactive
+    /// object is first shown. Runs even while the behaviour itself is disabled.
+    /// </summary>
     protected internal virtual void Awake() { }
+
+    /// <summary>Right after <see cref="Awake"/> when enabled, and each time the behaviour is enabled or its object shown again.</summary>
     protected internal virtual void OnEnable() { }
+
+    /// <summary>
+    /// Once, in the Start pass of the first frame after the behaviour was first enabled, before its
+    /// first <see cref="Update"/>. One enabled after that frame's Start pass starts the next frame.
+    /// </summary>
     protected internal virtual void Start() { }
+
+    /// <summary>Each fixed step (none, one or several a frame), before the physics step; <see cref="Time.DeltaTime"/> is the fixed step.</summary>
     protected internal virtual void FixedUpdate() { }
+
+    /// <summary>Once a frame, after the fixed steps and the Start pass, before invokes and coroutines.</summary>
     protected internal virtual void Update() { }
+
+    /// <summary>Once a frame, after every <see cref="Update"/>, the invokes and the coroutines: for cameras and followers.</summary>
     protected internal virtual void LateUpdate() { }
+
+    /// <summary>When the behaviour is disabled, its object hidden, or before <see cref="OnDestroy"/>; its coroutines are already stopped.</summary>
     protected internal virtual void OnDisable() { }
+
+    /// <summary>At the end of the frame the behaviour or its object is destroyed (or its delay runs out), and when its scene is unloaded; only if it had woken.</summary>
     protected internal virtual void OnDestroy() { }
+
+    /// <summary>In the physics step of a fixed step, when a collider of this object or of its body starts touching another.</summary>
     protected internal virtual void OnCollisionEnter(Collision collision) { }
+
+    /// <summary>In the physics step of a fixed step, when that contact ends.</summary>
     protected internal virtual void OnCollisionExit(Collision collision) { }
+
+    /// <summary>In the physics step of a fixed step, when a trigger and a collider, one of them this object's or its body's, begin to overlap.</summary>
     protected internal virtual void OnTriggerEnter(Collider other) { }
+
+    /// <summary>In the physics step of a fixed step, when that overlap ends.</summary>
     protected internal virtual void OnTriggerExit(Collider other) { }
 
     // ---- invokes by method name -------------------------------------------------------

@@ -4,6 +4,7 @@ using Interceptor.Platform.Controls;
 using Interceptor.Platform.Physics;
 using Interceptor.Platform.Tweens;
 using Interceptor.Platform.UI;
+using Interceptor.Platform.Web;
 
 namespace Interceptor.Platform;
 
@@ -21,6 +22,7 @@ public sealed class Engine
 
     internal readonly Scheduler Scheduler = new();
     internal readonly CoroutineRunner Coroutines = new();
+    internal readonly WebRunner Web = new();
     public PhysicsWorld Physics { get; }
     public TweenRunner Tweens { get; } = new();
     public EventSystem Events { get; }
@@ -80,6 +82,7 @@ public sealed class Engine
         if (_current != this) _current = this;
         DestroyScene(ActiveScene);
         DestroyScene(PersistentScene);
+        Web.AbortAll();
         Audio.StopAll();
         _current = null;
     }
@@ -122,6 +125,7 @@ public sealed class Engine
         RunStarts();
         _update.ForEach(static b => Engine.Current.CallStarted(b, static x => x.Update()));
         RunGuarded(_tickScheduler);
+        Web.Tick();
         RunGuarded(_tickCoroutines);
         _lateUpdate.ForEach(static b => Engine.Current.CallStarted(b, static x => x.LateUpdate()));
         Tweens.Tick(dt, unscaledDelta);
@@ -477,4 +481,5 @@ public sealed class Engine
     internal int DelayedDestroyCount => _delayedDestroys.Count;
     internal int PendingCallCount => Scheduler.Count;
     internal int RunningCoroutineCount => Coroutines.Count;
+    internal int RunningWebRequestCount => Web.Count;
 }

@@ -15,6 +15,12 @@ public sealed class ProfileStore
 {
     public const string FileName = "profile.json";
 
+    /// <summary>Far above any real profile (a few kilobytes); a bigger file is not ours.</summary>
+    public const int MaxFileBytes = 16 * 1024 * 1024;
+
+    // The file is three levels deep; anything much deeper is not a profile.
+    private const int MaxDepth = 8;
+
     private enum Kind { Int, Float, String }
     private readonly Dictionary<string, (Kind Kind, int I, float F, string? S)> _values = new(StringComparer.Ordinal);
 
@@ -118,22 +124,38 @@ public sealed class ProfileStore
 
     private void Load()
     {
-        if (FilePath == null || !File.Exists(FilePath)) return;
-        string? problem;
+        if (FilePath == null) return;
+        RemoveStaleTemporary();
+        var file = DataFile.Read(FilePath, MaxFileBytes);
+        if (file.Outcome == DataFile.Outcome.Missing) return;
+        string? problem = file.Outcome == DataFile.Outcome.Read ? Parse(file.Bytes) : file.Problem;
+        if (problem == null) return;
+        _values.Clear();
+        SetAside(problem);
+    }
+
+    // A temporary file left by a kill during a save is never the newest good copy: the rename had not happened.
+    private void RemoveStaleTemporary()
+    {
+        string tmp = FilePath + ".tmp";
         try
         {
-            problem = Parse(File.ReadAllBytes(FilePath));
+            if (File.Exists(tmp)) File.Delete(tmp);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            problem = e.Message;
+            Log.Error($"Profile: could not remove the stale {tmp} ({e.Message}).");
         }
-        if (problem == null) return;
-        _values.Clear();
+    }
+
+    private void SetAside(string problem)
+    {
         SetAsidePath = $"{FilePath}.corrupt-{DateTime.UtcNow:yyyyMMddTHHmmssfffZ}";
         try
         {
-            File.Move(FilePath, SetAsidePath, overwrite: false);
+            // A rename moves whatever stands there, a directory or a link as well as a file.
+            if (Directory.Exists(FilePath) && !IsLink(FilePath!)) Directory.Move(FilePath!, SetAsidePath);
+            else File.Move(FilePath!, SetAsidePath, overwrite: false);
             Log.Error($"Profile {FilePath} could not be read ({problem}); kept it as {SetAsidePath} and started from defaults.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -143,27 +165,32 @@ public sealed class ProfileStore
         }
     }
 
+    private static bool IsLink(string path) => new FileInfo(path).LinkTarget != null;
+
     /// <summary>Fills the values from file bytes; returns what is wrong, or null when the file is good.</summary>
     private string? Parse(byte[] bytes)
     {
+        var text = DataFile.Text(bytes);
+        if (text == null) return "not UTF-8 text";
         try
         {
-            return ParseJson(bytes);
+            return ParseJson(text);
         }
-        catch (ArgumentException e)
+        catch (Exception e) when (e is JsonException or InvalidOperationException or ArgumentException or FormatException)
         {
-            // A key given twice: the JSON reader takes it, the object view refuses it.
+            // A key given twice (ArgumentException), or an escape that is no Unicode text, such as a lone
+            // surrogate (InvalidOperationException): the reader takes them, reading the value refuses.
             return e.Message;
         }
     }
 
-    private string? ParseJson(byte[] bytes)
+    private string? ParseJson(string text)
     {
-        if (bytes.Length == 0) return "empty file";
+        if (text.Length == 0) return "empty file";
         JsonNode? root;
         try
         {
-            root = JsonNode.Parse(bytes);
+            root = JsonNode.Parse(text, documentOptions: new JsonDocumentOptions { MaxDepth = MaxDepth });
         }
         catch (JsonException e)
         {

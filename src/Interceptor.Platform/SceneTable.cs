@@ -36,7 +36,8 @@ public sealed class SceneTable
 
     public SceneTable Add(int index, string name, Action build) => Add(SceneDefinition.Simple(index, name, build));
 
-    public SceneDefinition? ByIndex(int index) => _scenes.FirstOrDefault(s => s.Index == index);
+    /// <summary>The scene at a build index; scenes loaded by name only have none, so a negative index finds nothing.</summary>
+    public SceneDefinition? ByIndex(int index) => index < 0 ? null : _scenes.FirstOrDefault(s => s.Index == index);
     public SceneDefinition? ByName(string name) => _scenes.FirstOrDefault(s => s.Name == name);
 
     /// <summary>A scene by build index or by name, as typed on a command line.</summary>

@@ -23,7 +23,16 @@ internal sealed class RaylibInput : IInputSource
         (Key.Digit1, KeyboardKey.One), (Key.Digit2, KeyboardKey.Two), (Key.Digit3, KeyboardKey.Three),
     };
 
+    private static readonly (GamepadButton Button, Key Key)[] PadKeys =
+    {
+        (GamepadButton.LeftFaceUp, Key.Up), (GamepadButton.LeftFaceDown, Key.Down),
+        (GamepadButton.LeftFaceLeft, Key.Left), (GamepadButton.LeftFaceRight, Key.Right),
+        (GamepadButton.RightFaceDown, Key.Enter), (GamepadButton.RightFaceRight, Key.Escape),
+    };
+
     private const float StickDeadZone = 0.12f;
+
+    private bool _wasDown;
 
     public void Poll(InputState state)
     {
@@ -33,7 +42,11 @@ internal sealed class RaylibInput : IInputSource
         if (state.Keys.Contains(Key.LeftAlt) || state.Keys.Contains(Key.RightAlt)) state.Keys.Remove(Key.Enter);
 
         state.Pointer = Raylib.GetMousePosition();
-        state.PointerDown = Raylib.IsMouseButtonDown(MouseButton.Left);
+        bool down = Raylib.IsMouseButtonDown(MouseButton.Left);
+        // Released now though it was up at the last poll: pressed and let go within one frame.
+        state.PointerTapped = !down && !_wasDown && Raylib.IsMouseButtonReleased(MouseButton.Left);
+        state.PointerDown = down;
+        _wasDown = down;
         state.WindowWidth = Raylib.GetScreenWidth();
         state.WindowHeight = Raylib.GetScreenHeight();
         PollGamepad(state);
@@ -55,6 +68,9 @@ internal sealed class RaylibInput : IInputSource
         state.RightTrigger = Trigger(Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightTrigger));
         state.GamepadHandbrake = Raylib.IsGamepadButtonDown(0, GamepadButton.RightFaceDown) || Raylib.IsGamepadButtonDown(0, GamepadButton.RightTrigger1);
         if (Raylib.IsGamepadButtonDown(0, GamepadButton.MiddleRight)) state.Keys.Add(Key.Escape);
+        // The menus' keys: the d-pad moves the focus as the arrows do, A presses, B goes back.
+        foreach (var (button, key) in PadKeys)
+            if (Raylib.IsGamepadButtonDown(0, button)) state.Keys.Add(key);
     }
 
     private static float DeadZone(float v) => MathF.Abs(v) < StickDeadZone ? 0f : Math.Clamp(v, -1f, 1f);

@@ -17,8 +17,10 @@ public sealed class CollisionHandler : Behaviour
 
     public void showArrow() => arrowHead.SetActive(true);
 
+    // A paused or finished run is not played: no contact loses it, no ram counts.
     protected override void OnCollisionEnter(Collision collision)
     {
+        if (GameManager.Paused || !GM.RunIsLive) return;
         var hit = collision.GameObject;
         if (hit.Name.Contains(ObjectNames.Civilian))
         {

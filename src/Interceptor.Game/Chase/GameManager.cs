@@ -46,12 +46,22 @@ public sealed class GameManager : Behaviour
     public Image Loadingbar = null!;
     public AsyncOperation? @async;
 
+    /// <summary>The rules of the track this scene is: set by the scene builder, the city's unless told.</summary>
+    public ChaseTrack Track = ChaseTrack.City;
+
     private static GameManager? _instance = null;
     public static GameManager? Instance => _instance;
     public static bool Paused = true;
 
-    private static int Mission(int fallback) => Prefs.GetInt(Keys.Mission, fallback);
-    private static int Level(int fallback) => Prefs.GetInt(Keys.Level, fallback);
+    // Where the run stands. The pause flag alone cannot tell a run that has not started, or has
+    // ended, from one that is paused: only a live run can be paused, resumed, lost or won, and once
+    // it is left for another scene nothing of it acts again.
+    private enum Stage { Briefing, Live, Won, Lost, Leaving }
+
+    private Stage _stage = Stage.Briefing;
+
+    /// <summary>The countdown has released the run and it has not ended (it may be paused).</summary>
+    public bool RunIsLive => _stage == Stage.Live;
 
     // ---- set-up and first frame ---------------------------------------------------------
 
@@ -95,11 +105,10 @@ public sealed class GameManager : Behaviour
 
     private void PlaceCar()
     {
-        int mission = Mission(1), level = Level(1);
-        int i = MissionLevel.StartIndex(mission, level);
+        int i = Track.StartIndex();
         if (i < 0 || i >= PlayerPositions.Length || i >= PlayerRotations.Length)
         {
-            Log.Info($"GameManager: mission {mission} level {level} has no start entry; using the first.");
+            Log.Info($"GameManager: {Track.RunName()} has no start entry; using the first.");
             i = 0;
         }
         ActiveCar.Transform.Position = PlayerPositions[i];
@@ -166,7 +175,7 @@ public sealed class GameManager : Behaviour
     {
         MoreApps.CancelMyCrossAd();
         HelpPanel.SetActive(true);
-        var statement = Utilities.MissionStatement(Mission(0), Level(0));
+        var statement = Track.Statement();
         for (int i = 0; i < MissionIntroLabel.Length && i < statement.Length; i++)
             MissionIntroLabel[i].Text = statement[i] ?? "";
     }
@@ -180,7 +189,7 @@ public sealed class GameManager : Behaviour
     public void ScoreUpdate()
     {
         float cash = Prefs.GetFloat(Keys.TotalCash, 0f);
-        cash += Mission(0) switch { 1 => 500f, 2 => 750f, 3 => 2000f, _ => 0f };
+        cash += Track.CashPerCatch();
         if (cash >= 1000f && Prefs.GetInt(Keys.CashAch, 0) == 0) Prefs.SetInt(Keys.CashAch, 1);
         Prefs.SetFloat(Keys.TotalCash, cash);
         ShowCash(cash);
@@ -192,6 +201,7 @@ public sealed class GameManager : Behaviour
         ScoreUpdate();
         if (EnemiesKilled == TotalEnemies)
         {
+            if (_stage == Stage.Live) _stage = Stage.Won;
             Paused = true;
             EnableDisable(false);
             ActivateCars(false);
@@ -210,8 +220,16 @@ public sealed class GameManager : Behaviour
         }
     }
 
+    /// <summary>The countdown's go tick: from here the run can be paused, lost and won.</summary>
+    public void BeginRun()
+    {
+        if (_stage == Stage.Briefing) _stage = Stage.Live;
+    }
+
+    // Before the go tick there is nothing to pause: a resume would start a clock that holds nothing.
     public void PauseGame()
     {
+        if (_stage != Stage.Live) return;
         ShowAds();
         Paused = true;
         EnableDisable(false);
@@ -221,6 +239,7 @@ public sealed class GameManager : Behaviour
 
     public void ResumeGame()
     {
+        if (_stage != Stage.Live) return;
         MoreApps.CancelMyCrossAd();
         AdsManager.Instance.HideBannerAd();
         ActivateCars(true);
@@ -236,8 +255,12 @@ public sealed class GameManager : Behaviour
         MoreApps.ShowMyCrossAd();
     }
 
+    // A run is lost once, and only while it runs: not before the go tick, not under the pause panel,
+    // not again while the next scene loads.
     public void Endgame(string reason, bool Timeout, bool CriminalRan)
     {
+        if (_stage != Stage.Live || Paused) return;
+        _stage = Stage.Lost;
         ShowAds();
         Prefs.SetInt(Keys.WonWithoutFailing, 1);
         // An escape cannot be bought back with a video.
@@ -271,7 +294,7 @@ public sealed class GameManager : Behaviour
         Prefs.SetInt(Keys.TimesWin, wins + 1);
         if (wins == 1 || wins == 4) RatePrompt.Show();
 
-        RecordLevelProgress();
+        Track.RecordProgress();
 
         if (Prefs.GetInt(Keys.WonWithoutFailing, 0) != 0) Prefs.SetInt(Keys.WonWithoutFailing, 0);
         else Prefs.SetInt(Keys.NumberOfMissWon, Prefs.GetInt(Keys.NumberOfMissWon, 0) + 1);
@@ -280,44 +303,28 @@ public sealed class GameManager : Behaviour
         Wingame.SetActive(true);
     }
 
-    // Each mission's key holds the highest level ever won in it.
-    private static void RecordLevelProgress()
-    {
-        int mission = Mission(0);
-        if (mission == 1)
-        {
-            RaiseTo(Keys.Mission1Levels, Level(1));
-            if (Prefs.GetInt(Keys.Mission1Levels, 0) == 1 && Prefs.GetInt(Keys.Level1, 0) == 0) Prefs.SetInt(Keys.Level1, 1);
-            if (Prefs.GetInt(Keys.Mission1Levels, 0) > 4 && Prefs.GetInt(Keys.Track2Unlocked, 0) == 0) Prefs.SetInt(Keys.Track2Unlocked, 1);
-            return;
-        }
-        RaiseTo(mission == 2 ? Keys.Mission2Levels : Keys.Mission3Levels, Level(1));
-    }
-
-    private static void RaiseTo(string key, int level)
-    {
-        if (Prefs.GetInt(key, 0) < level) Prefs.SetInt(key, level);
-    }
-
     // ---- leaving or resuming a stopped run --------------------------------------------
 
     public void Revive() => AdsManager.Instance.ShowRewardedAd();
 
     public void RewardAfterVideoAd()
     {
+        if (_stage == Stage.Leaving) return;
         MoreApps.CancelMyCrossAd();
         AdsManager.Instance.HideBannerAd();
         if (GoToNextMission)
         {
-            Load(AdvanceLevel());
+            Load(Track.Advance());
             return;
         }
         if (GameLost)
         {
             Paused = false;
-            Load(SceneIds.City);
+            Load(Track.Replay);
             return;
         }
+        // Only a lost run is revived; a video that ends at any other time brings nothing.
+        if (_stage != Stage.Lost) return;
         if (TimeOUT)
         {
             if (Prefs.GetInt(Keys.TimeOutedRevive, 0) == 0) Prefs.SetInt(Keys.TimeOutedRevive, 1);
@@ -325,6 +332,7 @@ public sealed class GameManager : Behaviour
             GT.INCTimer();
         }
         else if (Prefs.GetInt(Keys.Revived, 0) == 0) Prefs.SetInt(Keys.Revived, 1);
+        _stage = Stage.Live;
         ResumeGame();
         ActivateCars(true);
         EnableDisable(true);
@@ -335,22 +343,7 @@ public sealed class GameManager : Behaviour
     {
         MoreApps.CancelMyCrossAd();
         AdsManager.Instance.HideBannerAd();
-        Load(AdvanceLevel());
-    }
-
-    /// <summary>Moves "Mission" and "Level" on after a win; returns the build index to load.</summary>
-    private static int AdvanceLevel()
-    {
-        int mission = Mission(1), level = Level(1);
-        if (level < MissionLevel.LevelsPerMission)
-        {
-            Prefs.SetInt(Keys.Level, Level(1) + 1);
-            return SceneIds.City;
-        }
-        if (mission < 1 || mission >= MissionLevel.Missions) return SceneIds.MissionSelect;
-        Prefs.SetInt(Keys.Mission, mission + 1);
-        Prefs.SetInt(Keys.Level, 1);
-        return SceneIds.City;
+        Load(Track.Advance());
     }
 
     public void Restart()
@@ -358,7 +351,7 @@ public sealed class GameManager : Behaviour
         MoreApps.CancelMyCrossAd();
         AdsManager.Instance.HideBannerAd();
         Paused = false;
-        Load(SceneIds.City);
+        Load(Track.Replay);
     }
 
     public void MainMenu()
@@ -368,10 +361,25 @@ public sealed class GameManager : Behaviour
         EnableDisable(true);
         LoseGame.SetActive(false);
         pause.SetActive(false);
-        Load(SceneIds.MainMenu);
+        Load(RunExit.ByIndex(SceneIds.MainMenu));
     }
 
-    private void Load(int sceneNumber) => StartCoroutine(LoadThisScene(sceneNumber));
+    // The old run stops for good here: its clock, its delayed calls and a second press of a button.
+    private void Load(RunExit exit)
+    {
+        if (_stage == Stage.Leaving) return;
+        _stage = Stage.Leaving;
+        CancelInvoke();
+        GT.CancelInvoke();
+        if (exit.Name == null)
+        {
+            StartCoroutine(LoadThisScene(exit.Index));
+            return;
+        }
+        // Scenes outside the build table load directly, as the mission select loads them.
+        L.SetActive(true);
+        SceneManager.LoadScene(exit.Name);
+    }
 
     /// <summary>Loads a scene behind the loading panel; the bar starts full and empties as the load proceeds.</summary>
     public IEnumerator LoadThisScene(int SceneNumber)

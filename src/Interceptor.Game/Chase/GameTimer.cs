@@ -22,8 +22,8 @@ public sealed class GameTimer : Behaviour
     // The clock label is rewritten only when one of its figures changes.
     private (double H, double M, double S) _shown = (-1, -1, -1);
 
-    private static float AllowedTime() =>
-        Utilities.GetAllowedTime(Prefs.GetInt(Keys.Mission, 0), Prefs.GetInt(Keys.Level, 0));
+    // A clock wired to no controller keeps the city's times.
+    private float AllowedTime() => (GM != null ? GM.Track : ChaseTrack.City).AllowedTime();
 
     public void GotIt() => InvokeRepeating(nameof(CountDown), 0.5f, 1f);
 
@@ -35,6 +35,7 @@ public sealed class GameTimer : Behaviour
         if (Counts >= 0) return;
         // The go tick releases the run and clears the label at once, so 0 is never on screen.
         CurrentTime = AllowedTime();
+        GM.BeginRun();
         GM.ActivateCars(true);
         GM.EnableDisable(true);
         CountDownLabel.Text = "";
@@ -43,7 +44,8 @@ public sealed class GameTimer : Behaviour
 
     protected override void Update()
     {
-        if (GameManager.Paused) return;
+        // Before the go tick the clock holds nothing to count, and after the end it has counted out.
+        if (GameManager.Paused || !GM.RunIsLive) return;
         CurrentTime -= Time.DeltaTime;
         if (CurrentTime <= 0f)
         {
@@ -72,15 +74,16 @@ public sealed class GameTimer : Behaviour
     public int TotalCP() => TotalCPs;
 
     /// <summary>
-    /// Hours, minutes and seconds of <paramref name="t"/> seconds, each rounded half away from zero.
-    /// Minutes are not wrapped at 60 and a remainder of 59.5 s or more shows as 60.
+    /// Hours, minutes and seconds of <paramref name="t"/> seconds rounded to the whole second (halves
+    /// away from zero), so 59.5 s reads 00:01:00 and the seconds never read 60. Minutes are not wrapped at 60.
     /// </summary>
     public static string ClockText(float t) => Format(Figures(t));
 
-    private static (double H, double M, double S) Figures(float t) =>
-        (Round(MathF.Floor(t / 3600f)), Round(MathF.Floor(t / 60f)), Round(t % 60f));
-
-    private static double Round(float v) => Math.Round(v, MidpointRounding.AwayFromZero);
+    private static (double H, double M, double S) Figures(float t)
+    {
+        double whole = Math.Round((double)t, MidpointRounding.AwayFromZero);
+        return (Math.Floor(whole / 3600), Math.Floor(whole / 60), whole - Math.Floor(whole / 60) * 60);
+    }
 
     private static string Format((double H, double M, double S) f) =>
         string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}:{2:00}", f.H, f.M, f.S);

@@ -25,14 +25,11 @@ public sealed class MissionHandler : Behaviour
 
     protected override void Start()
     {
-        var cars = CarsOf(Prefs.GetInt(Keys.Mission, 1), Prefs.GetInt(Keys.Level, 1));
-        if (cars == null) return;
+        if (GM.Track.CriminalSet() is not { } set) return;
+        var cars = SetAt(set);
         foreach (var car in cars) car.SetActive(true);
         GM.AssignEnemies(cars);
     }
-
-    private GameObject[]? CarsOf(int mission, int level) =>
-        MissionLevel.InRange(mission, level) ? SetAt(MissionLevel.Index(mission, level)) : null;
 
     /// <summary>The level set in field order: mission 1 level 1 first.</summary>
     public ref GameObject[] SetAt(int index)

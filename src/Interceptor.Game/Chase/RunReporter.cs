@@ -19,8 +19,8 @@ public sealed class RunReporter : Behaviour
         {
             _wonReported = true;
             var ci = CultureInfo.InvariantCulture;
-            Log.Info(string.Format(ci, "Run won: mission {0} level {1}, {2:0.0} s left, cash {3}",
-                Prefs.GetInt(Keys.Mission, 1), Prefs.GetInt(Keys.Level, 1), GM.GT.CurrentTime, Prefs.GetFloat(Keys.TotalCash).ToString(ci)));
+            Log.Info(string.Format(ci, "Run won: {0}, {1:0.0} s left, cash {2}",
+                GM.Track.RunName(), GM.GT.CurrentTime, Prefs.GetFloat(Keys.TotalCash).ToString(ci)));
         }
         bool lost = GM.LoseGame.ActiveSelf;
         if (lost && !_lostReported) Log.Info("Run lost: " + GM.ReasonMissionFail.Text);

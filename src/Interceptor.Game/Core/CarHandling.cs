@@ -11,8 +11,8 @@ public static class CarHandling
     /// <summary>Police cars by number (element 0 is car 1): each faster than the one before, each its own feel.</summary>
     public static readonly Handling[] Police =
     {
-        // 1: the patrol saloon. Forgiving and planted, tops out at 115 km/h.
-        new() { TopSpeed = 32f, Acceleration = 9.4f, MaxSteerAngle = 34f, SteerFade = 17f, Grip = 12f, CorneringLimit = 27f, HandbrakeGrip = 0.25f, WheelBase = 2.7f, Mass = 1380f },
+        // 1: the patrol saloon. Forgiving and planted, tops out at 108 km/h.
+        new() { TopSpeed = 30f, Acceleration = 10.5f, MaxSteerAngle = 35f, SteerFade = 19f, Grip = 14f, CorneringLimit = 26f, HandbrakeGrip = 0.25f, WheelBase = 2.6f, Mass = 1340f },
         // 2: the hatch. Light and eager to turn in, a little loose at the back.
         new() { TopSpeed = 36f, Acceleration = 9.6f, MaxSteerAngle = 38f, SteerFade = 18f, Grip = 11f, CorneringLimit = 25f, HandbrakeGrip = 0.2f, WheelBase = 2.5f, Mass = 1250f },
         // 3: the estate. Heavy, stable, wins rams; slow to rotate.

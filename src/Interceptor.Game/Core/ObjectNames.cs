@@ -1,5 +1,3 @@
-using Interceptor.Game.Chase;
-
 namespace Interceptor.Game.Core;
 
 /// <summary>
@@ -31,4 +29,10 @@ public static class ObjectNames
 
     /// <summary>The lock overlay under each level button of the mission select.</summary>
     public const string Lock = "Lock";
+
+    /// <summary>The main menu's play button.</summary>
+    public const string PlayButton = "PlayButton";
+
+    /// <summary>The mission select's city track card, which opens the city's levels.</summary>
+    public const string CityTrack = "CityTrack";
 }

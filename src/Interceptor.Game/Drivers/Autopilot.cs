@@ -40,6 +40,9 @@ public sealed class Autopilot : Behaviour
     private InputOptions? _options;
     private Transform? _ads;
 
+    // The screens between runs; the garage's own pilot goes beside it.
+    private readonly MenuPilot _menus = new();
+
     protected override void Start() => FindScene();
 
     private void FindScene()
@@ -49,10 +52,22 @@ public sealed class Autopilot : Behaviour
         _options = Objects.FindObjectOfType<InputOptions>();
     }
 
+    private readonly GaragePilot _garage = new();
+
     protected override void Update()
     {
+        if (GaragePilot.InGarage)
+        {
+            if (!AnswerOverlays()) _garage.Answer();
+            return;
+        }
         var gm = GameManager.Instance;
-        if (gm == null || !gm.Exists) { Release(); return; }
+        if (gm == null || !gm.Exists)
+        {
+            Release();
+            if (!AnswerOverlays()) _menus.Tick();
+            return;
+        }
         if (_options == null || !_options.Exists) FindScene();
         AnswerPanels(gm);
         if (Idle || GameManager.Paused) { Release(); return; }
@@ -80,10 +95,10 @@ public sealed class Autopilot : Behaviour
         string? button = null;
         var options = _options;
         if (AnswerOverlays()) return;
-        if (options != null && options.Controls.ActiveInHierarchy) { panel = options.Controls; button = "Scheme0"; }
-        else if (gm.HelpPanel.ActiveInHierarchy) { panel = gm.HelpPanel; button = "GotItButton"; }
-        else if (gm.Wingame.ActiveInHierarchy && Continue) { panel = gm.Wingame; button = "NextButton"; }
-        else if (gm.LoseGame.ActiveInHierarchy && Continue) { panel = gm.LoseGame; button = "LoseRestartButton"; }
+        if (options != null && options.Controls.ActiveInHierarchy) { panel = options.Controls; button = HudNames.Scheme(0); }
+        else if (gm.HelpPanel.ActiveInHierarchy) { panel = gm.HelpPanel; button = HudNames.GotItButton; }
+        else if (gm.Wingame.ActiveInHierarchy && Continue) { panel = gm.Wingame; button = HudNames.NextButton; }
+        else if (gm.LoseGame.ActiveInHierarchy && Continue) { panel = gm.LoseGame; button = HudNames.LoseRestartButton; }
         if (panel != _lastPanel) { _lastPanel = panel; _panelTime = 0; }
         if (panel == null || button == null) return;
         // A beat before answering, as a person reads the panel.
@@ -166,6 +181,8 @@ public sealed class Autopilot : Behaviour
                 if (_slowTime > 1.4f) { _slowTime = 0; _unstickSteer = _steer >= 0 ? -1f : 1f; Enter(Mode.Unstick); }
                 break;
         }
+        // Town driving: faster cars leave no time to see traffic coming.
+        if (speed > CruiseCap) _throttle = MathF.Min(_throttle, 0f);
         AvoidCivilians(pos, fwd, speed);
         if (_mode == Mode.Chase) _lastSteer = _steer;
         _holding = true;
@@ -198,6 +215,8 @@ public sealed class Autopilot : Behaviour
         _modeTime = 0;
         _backOffForward = false;
     }
+
+    private const float CruiseCap = 26f;
 
     private bool _backOffForward;
     private float _plannedOnly;

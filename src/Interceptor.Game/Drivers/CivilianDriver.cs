@@ -1,3 +1,4 @@
+using Interceptor.Game.Chase;
 using Interceptor.Platform;
 using Interceptor.Platform.Physics;
 
@@ -18,6 +19,25 @@ public sealed class CivilianDriver : RouteDriver
         TargetSpeed = 9f;
         CornerSpeed = 6f;
         Braking = 5f;
+    }
+
+    private bool _heldForPause;
+
+    protected override void FixedUpdate()
+    {
+        HoldWhileTheChaseIsPaused();
+        base.FixedUpdate();
+    }
+
+    // Traffic is not in the roster the chase freezes, so it stops itself: while the run is paused
+    // nothing may drive into the parked police car. A frozen body keeps its motion for the release.
+    private void HoldWhileTheChaseIsPaused()
+    {
+        bool hold = GameManager.Instance is { Exists: true } && GameManager.Paused;
+        if (hold == _heldForPause) return;
+        _heldForPause = hold;
+        var body = GetComponent<Rigidbody>();
+        if (body != null) body.IsKinematic = hold;
     }
 
     protected override float CruiseSpeed()

@@ -5,9 +5,13 @@ using Interceptor.Platform.UI;
 
 namespace Interceptor.Game.Frontend;
 
-/// <summary>The loading routine of these screens: the bar empties as the next scene is built.</summary>
+/// <summary>The loading routine of a stand-in screen: its panel shows and the bar empties as the next scene is built.</summary>
 public sealed class StandInLoader : Behaviour
 {
+    /// <summary>The stand-in garage's button on to the missions.</summary>
+    public const string MissionsButton = "MissionsButton";
+
+    public GameObject Panel = null!;
     public Image Bar = null!;
     private bool _loading;
 
@@ -15,7 +19,7 @@ public sealed class StandInLoader : Behaviour
     {
         if (_loading) return;
         _loading = true;
-        Bar.Transform.Parent!.GameObject.SetActive(true);
+        Panel.SetActive(true);
         StartCoroutine(LoadThisScene(index));
     }
 

@@ -28,6 +28,15 @@ public sealed class StreetGrid
 
     public float ExitLength { get; } = 46f;
 
+    /// <summary>Street segments that are not there (a river without a bridge), each as its south or west crossing and the way on.</summary>
+    private readonly HashSet<(Node, Heading)> _closed = new();
+
+    /// <summary>Width of each block between neighbouring north-south roads, west to east.</summary>
+    public float[] BlocksX { get; }
+
+    /// <summary>Depth of each block between neighbouring east-west roads, south to north.</summary>
+    public float[] BlocksZ { get; }
+
     public int Columns => RoadX.Length;
     public int Rows => RoadZ.Length;
 
@@ -42,13 +51,35 @@ public sealed class StreetGrid
     public readonly record struct Exit(int Index, Node From, Heading Way);
 
     public StreetGrid(float[] widthX, float[] widthZ, float block, IReadOnlyList<(Node From, Heading Way)> exits)
+        : this(widthX, widthZ, Same(block, widthX.Length - 1), Same(block, widthZ.Length - 1), exits)
     {
+    }
+
+    /// <summary>A plan with blocks of their own sizes, exit roads of <paramref name="exitLength"/> and, optionally, segments missing.</summary>
+    public StreetGrid(float[] widthX, float[] widthZ, float[] blocksX, float[] blocksZ, IReadOnlyList<(Node From, Heading Way)> exits,
+        float exitLength = 46f, IEnumerable<(Node From, Heading Way)>? closed = null)
+    {
+        if (blocksX.Length != widthX.Length - 1 || blocksZ.Length != widthZ.Length - 1)
+            throw new ArgumentException("One block between each pair of neighbouring roads.");
         WidthX = widthX;
         WidthZ = widthZ;
-        RoadX = Centres(widthX, block);
-        RoadZ = Centres(widthZ, block);
+        BlocksX = blocksX;
+        BlocksZ = blocksZ;
+        RoadX = Centres(widthX, blocksX);
+        RoadZ = Centres(widthZ, blocksZ);
+        ExitLength = exitLength;
         Exits = exits.Select((e, i) => new Exit(i, e.From, e.Way)).ToArray();
+        foreach (var (from, way) in closed ?? Array.Empty<(Node, Heading)>()) _closed.Add(Canonical(from, way));
     }
+
+    private static float[] Same(float v, int n) => Enumerable.Repeat(v, n).ToArray();
+
+    // A segment is kept once, from its south or west end.
+    private static (Node, Heading) Canonical(Node from, Heading way) =>
+        way is Heading.South or Heading.West ? (Step(from, way), Opposite(way)) : (from, way);
+
+    /// <summary>True when a street leads from <paramref name="from"/> toward <paramref name="way"/> to a crossing of the plan.</summary>
+    public bool IsOpen(Node from, Heading way) => Contains(from) && Contains(Step(from, way)) && !_closed.Contains(Canonical(from, way));
 
     /// <summary>The city: 7 × 7 blocks of 36 m, two-lane streets of 12 m and two avenues of 18 m each way.</summary>
     public static StreetGrid City()
@@ -66,15 +97,15 @@ public sealed class StreetGrid
         return new StreetGrid(w, w, 36f, exits);
     }
 
-    private static float[] Centres(float[] widths, float block)
+    private static float[] Centres(float[] widths, float[] blocks)
     {
         var c = new float[widths.Length];
-        float total = widths.Sum() + block * (widths.Length - 1);
+        float total = widths.Sum() + blocks.Sum();
         float x = -total / 2f;
         for (int i = 0; i < widths.Length; i++)
         {
             c[i] = x + widths[i] / 2f;
-            x += widths[i] + block;
+            x += widths[i] + (i < blocks.Length ? blocks[i] : 0f);
         }
         return c;
     }
@@ -123,8 +154,7 @@ public sealed class StreetGrid
     {
         for (int h = 0; h < 4; h++)
         {
-            var next = Step(n, (Heading)h);
-            if (Contains(next)) yield return (next, (Heading)h);
+            if (IsOpen(n, (Heading)h)) yield return (Step(n, (Heading)h), (Heading)h);
         }
     }
 
@@ -146,9 +176,9 @@ public sealed class StreetGrid
     public bool OnRoad(Vector3 p)
     {
         for (int i = 0; i < RoadX.Length; i++)
-            if (MathF.Abs(p.X - RoadX[i]) <= WidthX[i] / 2f && p.Z >= MinZ && p.Z <= MaxZ) return true;
+            if (MathF.Abs(p.X - RoadX[i]) <= WidthX[i] / 2f && p.Z >= MinZ && p.Z <= MaxZ && Open(i, RoadZ, WidthZ, p.Z, Heading.North)) return true;
         for (int i = 0; i < RoadZ.Length; i++)
-            if (MathF.Abs(p.Z - RoadZ[i]) <= WidthZ[i] / 2f && p.X >= MinX && p.X <= MaxX) return true;
+            if (MathF.Abs(p.Z - RoadZ[i]) <= WidthZ[i] / 2f && p.X >= MinX && p.X <= MaxX && Open(i, RoadX, WidthX, p.X, Heading.East)) return true;
         foreach (var e in Exits)
         {
             var d = Direction(e.Way);
@@ -157,6 +187,18 @@ public sealed class StreetGrid
             if (along >= -0.01f && along <= ExitLength + 40f && across <= RoadWidth(e.From, e.Way) / 2f) return true;
         }
         return false;
+    }
+
+    // Along road <paramref name="road"/>, whether the point at <paramref name="v"/> lies on a crossing or on a segment that is there.
+    private bool Open(int road, float[] across, float[] widths, float v, Heading way)
+    {
+        for (int k = 0; k < across.Length; k++)
+        {
+            if (MathF.Abs(v - across[k]) <= widths[k] / 2f) return true;
+            if (k + 1 < across.Length && v > across[k] && v < across[k + 1])
+                return IsOpen(way == Heading.North ? new Node(road, k) : new Node(k, road), way);
+        }
+        return true;
     }
 
     /// <summary>Shortest street path between two nodes (breadth-first; every block is one step).</summary>

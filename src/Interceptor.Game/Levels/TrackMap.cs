@@ -5,5 +5,7 @@ public static class TrackMap
 {
     public static readonly StreetGrid City = StreetGrid.City();
 
+    public static readonly StreetGrid Snow = SnowTown.Build();
+
     public static StreetGrid Current { get; set; } = City;
 }

@@ -219,6 +219,30 @@ public static class Kit
         return ring || head;
     });
 
+    /// <summary>A padlock: the lock overlay of closed levels and tracks.</summary>
+    public static Sprite Padlock => PaintIcon("padlock", (x, y) =>
+    {
+        bool body = x > 0.2f && x < 0.8f && y > 0.44f && y < 0.9f;
+        float dx = x - 0.5f, dy = y - 0.44f, r = MathF.Sqrt(dx * dx + dy * dy);
+        bool shackle = dy < 0 && r > 0.17f && r < 0.27f || (y >= 0.44f && y < 0.5f && MathF.Abs(MathF.Abs(dx) - 0.22f) < 0.05f);
+        float kx = x - 0.5f, ky = y - 0.63f;
+        bool keyhole = kx * kx + ky * ky < 0.006f || (MathF.Abs(kx) < 0.03f && ky > 0 && ky < 0.15f);
+        return (body && !keyhole) || shackle;
+    });
+
+    /// <summary>A loudspeaker, with sound waves when on and a cross when off.</summary>
+    public static Sprite Speaker(bool on) => PaintIcon(on ? "speaker-on" : "speaker-off", (x, y) =>
+    {
+        float dy = MathF.Abs(y - 0.5f);
+        bool box = x > 0.12f && x < 0.3f && dy < 0.12f;
+        bool cone = x >= 0.28f && x < 0.5f && dy < 0.12f + (x - 0.28f) * 1.2f;
+        if (box || cone) return true;
+        float dx = x - 0.44f, r = MathF.Sqrt(dx * dx + (y - 0.5f) * (y - 0.5f));
+        if (on) return x > 0.56f && ((r > 0.16f && r < 0.22f) || (r > 0.3f && r < 0.36f)) && MathF.Abs(y - 0.5f) < (x - 0.44f) * 1.1f;
+        float u = x - 0.75f, v = y - 0.5f;
+        return MathF.Abs(u) < 0.16f && MathF.Abs(v) < 0.16f && (MathF.Abs(u - v) < 0.045f || MathF.Abs(u + v) < 0.045f);
+    });
+
     private static Sprite PaintIcon(string name, Func<float, float, bool> inside)
     {
         lock (Icons)

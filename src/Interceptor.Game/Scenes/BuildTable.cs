@@ -12,8 +12,9 @@ public static class BuildTable
     public static SceneTable Create()
     {
         var table = new SceneTable();
-        table.Add(StandInScenes.MainMenu());
-        table.Add(StandInScenes.MissionSelect());
+        table.Add(MainMenuScene.Definition);
+        table.Add(StoreScene.Definition);
+        table.Add(MissionSelectScene.Definition);
         table.Add(Track.TrackScene.City());
         table.Add(Track.TrackScene.Snow());
         table.Add(ShowcaseScene.Definition);

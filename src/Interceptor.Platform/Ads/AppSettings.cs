@@ -12,6 +12,12 @@ public sealed record AppSettings
     public const string FileName = "settings.json";
     public const string DefaultStoreUrl = "https://store.example.com/developer/lanternworks";
     public const string DefaultRateUrl = "https://store.example.com/app/interceptor";
+    public const string DefaultCatalogueUrl = "https://promo.example.com/lanternworks/more-apps.json";
+    public const string IdPlaceholder = "{id}";
+    public const string DefaultAppPageUrl = "https://store.example.com/app/" + IdPlaceholder;
+    public const string DefaultPromoUrl1 = "https://store.example.com/app/com.lanternworks.harbourpatrol";
+    public const string DefaultPromoUrl2 = "https://store.example.com/app/com.lanternworks.skycourier";
+    public const string DefaultPromoUrl3 = "https://store.example.com/app/com.lanternworks.desertrallyrush";
 
     private static AppSettings? _current;
     private static AdMode? _adsOverride;
@@ -23,6 +29,24 @@ public sealed record AppSettings
 
     /// <summary>This game's page in the store, where players leave a rating.</summary>
     public string RateUrl { get; init; } = DefaultRateUrl;
+
+    /// <summary>The catalogue of the maker's other games that the cross-ad panels show.</summary>
+    public string CatalogueUrl { get; init; } = DefaultCatalogueUrl;
+
+    /// <summary>A game's page in the store: <see cref="IdPlaceholder"/> stands for its store identifier.</summary>
+    public string AppPageUrl { get; init; } = DefaultAppPageUrl;
+
+    /// <summary>The store pages of the three games on the promotion panel.</summary>
+    public string PromoUrl1 { get; init; } = DefaultPromoUrl1;
+    public string PromoUrl2 { get; init; } = DefaultPromoUrl2;
+    public string PromoUrl3 { get; init; } = DefaultPromoUrl3;
+
+    /// <summary>
+    /// The store page of the game with store identifier <paramref name="id"/>. The identifier comes
+    /// from a download, so it is escaped: it can fill its place in the address but never change the
+    /// address's shape (host, path, query).
+    /// </summary>
+    public string AppPageFor(string id) => AppPageUrl.Replace(IdPlaceholder, Uri.EscapeDataString(id ?? ""), StringComparison.Ordinal);
 
     /// <summary>The settings in force: read from the data directory on first use, with the command-line override on top.</summary>
     public static AppSettings Current
@@ -50,23 +74,45 @@ public sealed record AppSettings
         _adsOverride = null;
     }
 
+    /// <summary>The largest settings file read; a real one is a few hundred bytes.</summary>
+    public const int MaxFileBytes = 1024 * 1024;
+
+    /// <summary>Reads the settings file of a directory. Never throws: whatever is wrong is logged and the defaults stand in.</summary>
     public static AppSettings LoadFrom(string directory)
     {
         var path = Path.Combine(directory, FileName);
-        if (!File.Exists(path)) return new AppSettings();
+        var file = DataFile.Read(path, MaxFileBytes);
+        if (file.Outcome == DataFile.Outcome.Missing) return new AppSettings();
+        if (file.Outcome == DataFile.Outcome.Unreadable)
+        {
+            Log.Error($"Settings {path} could not be read ({file.Problem}); using the defaults.");
+            return new AppSettings();
+        }
+        var text = DataFile.Text(file.Bytes);
+        if (text == null)
+        {
+            Log.Error($"Settings {path} are not UTF-8 text; using the defaults.");
+            return new AppSettings();
+        }
+        return Parse(text, path);
+    }
+
+    /// <summary>Reads the settings document; <paramref name="source"/> names it in log lines. Never throws.</summary>
+    public static AppSettings Parse(string json, string source = FileName)
+    {
         try
         {
-            return Parse(File.ReadAllText(path), path);
+            return ParseDocument(json, source);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (InvalidOperationException e)
         {
-            Log.Error($"Settings {path} could not be read ({e.Message}); using the defaults.");
+            // The JSON reader lets an escape through that is no Unicode text (a lone surrogate); reading it refuses.
+            Log.Error($"Settings {source} hold text that is not valid Unicode ({e.Message}); using the defaults.");
             return new AppSettings();
         }
     }
 
-    /// <summary>Reads the settings document; <paramref name="source"/> names it in log lines.</summary>
-    public static AppSettings Parse(string json, string source = FileName)
+    private static AppSettings ParseDocument(string json, string source)
     {
         JsonElement root;
         try
@@ -84,8 +130,10 @@ public sealed record AppSettings
             Log.Error($"Settings {source} are not a JSON object; using the defaults.");
             return new AppSettings();
         }
+        // Every property name is read up front, so a name that is no Unicode text fails here, once.
+        foreach (var property in root.EnumerateObject()) _ = property.Name;
         var s = new AppSettings();
-        var ads = Text(root, "ads");
+        var ads = Text(root, "ads", source);
         if (ads != null)
         {
             if (TryParseMode(ads, out var mode)) s = s with { Ads = mode };
@@ -95,6 +143,11 @@ public sealed record AppSettings
         {
             StoreUrl = WebAddress(root, "storeUrl", DefaultStoreUrl, source),
             RateUrl = WebAddress(root, "rateUrl", DefaultRateUrl, source),
+            CatalogueUrl = WebAddress(root, "catalogueUrl", DefaultCatalogueUrl, source),
+            AppPageUrl = PageTemplate(root, "appPageUrl", DefaultAppPageUrl, source),
+            PromoUrl1 = WebAddress(root, "promoUrl1", DefaultPromoUrl1, source),
+            PromoUrl2 = WebAddress(root, "promoUrl2", DefaultPromoUrl2, source),
+            PromoUrl3 = WebAddress(root, "promoUrl3", DefaultPromoUrl3, source),
         };
     }
 
@@ -108,17 +161,40 @@ public sealed record AppSettings
         }
     }
 
-    private static string? Text(JsonElement root, string name) =>
-        root.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.String ? v.GetString() : null;
+    private static string? Text(JsonElement root, string name, string source)
+    {
+        if (!root.TryGetProperty(name, out var v)) return null;
+        if (v.ValueKind == JsonValueKind.String) return v.GetString();
+        Log.Error($"Settings {source}: {name} is a JSON {v.ValueKind.ToString().ToLowerInvariant()}, not text; using the default.");
+        return null;
+    }
 
     // Addresses end up in the browser, so only absolute http(s) addresses are taken.
     private static string WebAddress(JsonElement root, string name, string fallback, string source)
     {
-        var url = Text(root, name);
+        var url = Text(root, name, source);
         if (url == null) return fallback;
         if (IsWebAddress(url)) return url;
         Log.Error($"Settings {source}: {name} '{url}' is not an http(s) address; using {fallback}.");
         return fallback;
+    }
+
+    private static string PageTemplate(JsonElement root, string name, string fallback, string source)
+    {
+        var url = Text(root, name, source);
+        if (url == null) return fallback;
+        if (IsPageTemplate(url)) return url;
+        Log.Error($"Settings {source}: {name} '{url}' is not an http(s) address with {IdPlaceholder} after its host; using {fallback}.");
+        return fallback;
+    }
+
+    /// <summary>An http(s) address whose identifier slot lies after the host: whatever fills it, the same site opens.</summary>
+    public static bool IsPageTemplate(string url)
+    {
+        if (!url.Contains(IdPlaceholder, StringComparison.Ordinal)) return false;
+        string a = url.Replace(IdPlaceholder, "a", StringComparison.Ordinal), b = url.Replace(IdPlaceholder, "b", StringComparison.Ordinal);
+        return IsWebAddress(a) && IsWebAddress(b)
+            && new Uri(a).GetLeftPart(UriPartial.Authority) == new Uri(b).GetLeftPart(UriPartial.Authority);
     }
 
     public static bool IsWebAddress(string url) =>

@@ -34,6 +34,7 @@ internal sealed class HouseAdOverlay : Behaviour
     private static readonly Dictionary<int, Sprite> Posters = new();
 
     private Func<AppSettings> _settings = () => AppSettings.Current;
+    private Canvas _canvas = null!;
     private GameObject _banner = null!;
     private Label _bannerText = null!;
     private Image _bannerIcon = null!;
@@ -64,8 +65,10 @@ internal sealed class HouseAdOverlay : Behaviour
     public static HouseAdOverlay Create(Func<AppSettings> settings)
     {
         var root = new GameObject("HouseAds");
-        root.AddComponent<Canvas>().SortOrder = OverlaySortOrder;
+        var canvas = root.AddComponent<Canvas>();
+        canvas.SortOrder = OverlaySortOrder;
         var overlay = root.AddComponent<HouseAdOverlay>();
+        overlay._canvas = canvas;
         overlay._settings = settings;
         overlay.Build(root.Transform);
         Objects.DontDestroyOnLoad(root);
@@ -92,6 +95,7 @@ internal sealed class HouseAdOverlay : Behaviour
         _shownFor = 0f;
         _interstitialClose.SetActive(false);
         _interstitial.SetActive(true);
+        UpdateModal();
     }
 
     public void ShowVideo(Action<bool, string> complete)
@@ -103,6 +107,7 @@ internal sealed class HouseAdOverlay : Behaviour
         _videoBar.FillAmount = 0f;
         ShowCountdown(VideoSeconds);
         _video.SetActive(true);
+        UpdateModal();
     }
 
     protected internal override void Update()
@@ -153,17 +158,23 @@ internal sealed class HouseAdOverlay : Behaviour
     private void CloseInterstitial()
     {
         _interstitial.SetActive(false);
+        UpdateModal();
         LoadAds();
     }
 
     private void FinishVideo(bool completed)
     {
         _video.SetActive(false);
+        UpdateModal();
         LoadAds();
         var complete = _complete;
         _complete = null;
         complete?.Invoke(completed, HouseAdService.AdvertiserName);
     }
+
+    // A full-screen ad is modal, as real ad services' are: the screen beneath gets no clicks and no
+    // keys (Escape would resume a chase the player cannot see). The banner leaves the screen usable.
+    private void UpdateModal() => _canvas.BlocksInputBelow = Showing;
 
     private void OpenStore() => App.OpenUrl(_settings().StoreUrl);
 

@@ -11,6 +11,9 @@ public sealed class InputState
     public Vector2 Pointer { get; set; }
     public bool PointerDown { get; set; }
 
+    /// <summary>The pointer went down and came up again since the last state was taken (a quick tap).</summary>
+    public bool PointerTapped { get; set; }
+
     /// <summary>Gamepad left stick x (-1 left..1 right) and triggers 0..1; zero without a pad.</summary>
     public float StickX { get; set; }
     public float StickY { get; set; }
@@ -29,6 +32,7 @@ public sealed class InputState
         Keys.UnionWith(other.Keys);
         Pointer = other.Pointer;
         PointerDown = other.PointerDown;
+        PointerTapped = other.PointerTapped;
         StickX = other.StickX;
         StickY = other.StickY;
         RightTrigger = other.RightTrigger;

@@ -31,4 +31,7 @@ public sealed class InputSystem
     public bool PointerHeld => _now.PointerDown;
     public bool PointerPressed => _now.PointerDown && !_before.PointerDown;
     public bool PointerReleased => !_now.PointerDown && _before.PointerDown;
+
+    /// <summary>A press and its release both fell between the last frame and this one.</summary>
+    public bool PointerTapped => _now.PointerTapped;
 }

@@ -69,7 +69,7 @@ public sealed class GameHost
     /// <summary>Ends the run: the profile reaches the disk, every object is destroyed.</summary>
     public void Shutdown()
     {
-        Prefs.FlushIfDirty();
+        Prefs.FlushNow();
         Engine.Shutdown();
     }
 }

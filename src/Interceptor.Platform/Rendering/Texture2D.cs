@@ -73,15 +73,28 @@ public sealed class Texture2D
     /// <summary>Marks the pixels as changed after direct writes.</summary>
     public void Apply() => Version++;
 
-    /// <summary>Decodes PNG or JPEG bytes; null when the bytes are not an image.</summary>
-    public static Texture2D? Decode(byte[] bytes, string name = "image")
+    /// <summary>Largest width or height <see cref="Decode"/> accepts by default: an icon, not a poster.</summary>
+    public const int MaxDecodeSide = 1024;
+
+    /// <summary>
+    /// Decodes PNG or JPEG bytes; null when the bytes are not an image or it is wider or taller than
+    /// <paramref name="maxSide"/>. The size is read from the header first, so a small file that
+    /// claims a huge picture costs nothing.
+    /// </summary>
+    public static Texture2D? Decode(byte[] bytes, string name = "image", int maxSide = MaxDecodeSide)
     {
         try
         {
+            using (var header = new MemoryStream(bytes, writable: false))
+            {
+                if (StbImageSharp.ImageInfo.FromStream(header) is not { } info) return null;
+                if (info.Width <= 0 || info.Height <= 0 || info.Width > maxSide || info.Height > maxSide) return null;
+            }
             var img = StbImageSharp.ImageResult.FromMemory(bytes, StbImageSharp.ColorComponents.RedGreenBlueAlpha);
+            if (img.Width > maxSide || img.Height > maxSide || img.Data.Length != img.Width * img.Height * 4) return null;
             return new Texture2D(img.Width, img.Height, img.Data, name);
         }
-        catch (Exception e) when (e is InvalidOperationException or ArgumentException or IndexOutOfRangeException or NullReferenceException)
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException or IndexOutOfRangeException or NullReferenceException or IOException or OverflowException)
         {
             return null;
         }

@@ -38,6 +38,17 @@ public sealed class Canvas : Component
     /// <summary>Higher orders draw on top and take clicks first; among equal orders the canvas shown last is on top.</summary>
     public int SortOrder { get; set; }
 
+    /// <summary>
+    /// Menu screens: the arrow keys move the focus between its buttons. Off where the arrows drive.
+    /// </summary>
+    public bool ArrowNavigation { get; set; }
+
+    /// <summary>
+    /// While set, the pointer and the keyboard reach this canvas and those above it only: a modal
+    /// layer such as a full-screen ad, under which the game must not be played blind.
+    /// </summary>
+    public bool BlocksInputBelow { get; set; }
+
     /// <summary>World canvases: world units per reference pixel.</summary>
     public float WorldScale { get; set; } = 0.01f;
 

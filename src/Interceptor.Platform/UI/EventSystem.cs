@@ -9,7 +9,9 @@ namespace Interceptor.Platform.UI;
 /// hovered, held while pressed with the pointer over it and clicked on release over it; a steering
 /// wheel there is turned until the pointer lifts. Enter presses the focused button, else the default
 /// button of the top-most screen that has one; Escape presses its back button; Tab (Shift+Tab back)
-/// moves focus among the enabled buttons of the top-most screen that has any.
+/// moves focus among the enabled buttons of the top-most screen that has any, and on screens that
+/// ask for it the arrow keys move it to the nearest button that way. Buttons slid off the screen
+/// take no focus. A canvas that blocks input below it (a modal ad) is as far down as any of this reaches.
 /// </summary>
 public sealed class EventSystem
 {
@@ -37,6 +39,13 @@ public sealed class EventSystem
         if (hitButton != null && !hitButton.Enabled) hitButton = null;
 
         SetHovered(hitButton);
+        // A press and its release between two frames is a whole click: press, then let go at once.
+        if (input.PointerTapped)
+        {
+            Press(hit, hitButton, input.PointerPosition);
+            TrackPress(hitButton, pointerHeld: false);
+            TrackWheel(input.PointerPosition, pointerHeld: false);
+        }
         if (input.PointerPressed) Press(hit, hitButton, input.PointerPosition);
         TrackPress(hitButton, input.PointerHeld);
         TrackWheel(input.PointerPosition, input.PointerHeld);
@@ -46,8 +55,8 @@ public sealed class EventSystem
     /// <summary>The top-most shown widget under a window pixel that takes pointer hits, or null.</summary>
     public Widget? HitTest(Vector2 windowPixel)
     {
-        Canvas.GetScreenCanvases(_canvases);
-        for (int i = _canvases.Count - 1; i >= 0; i--)
+        int floor = ShownCanvases();
+        for (int i = _canvases.Count - 1; i >= floor; i--)
         {
             var canvas = _canvases[i];
             Widget? top = null;
@@ -62,6 +71,15 @@ public sealed class EventSystem
     {
         var b = HitTest(windowPixel)?.GameObject.GetComponentInParent<Button>();
         return b != null && b.Enabled ? b : null;
+    }
+
+    /// <summary>Collects the shown screen canvases; returns the lowest index input may reach.</summary>
+    private int ShownCanvases()
+    {
+        Canvas.GetScreenCanvases(_canvases);
+        for (int i = _canvases.Count - 1; i >= 0; i--)
+            if (_canvases[i].BlocksInputBelow) return i;
+        return 0;
     }
 
     // Depth first in drawing order, so the last hit found is the one drawn on top.
@@ -145,6 +163,10 @@ public sealed class EventSystem
         if (_focused != null && !Usable(_focused)) SetFocus(null);
         if (input.GetKeyDown(Key.Tab))
             MoveFocus(input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift) ? -1 : 1);
+        if (input.GetKeyDown(Key.Up)) MoveFocusToward(new Vector2(0, -1));
+        if (input.GetKeyDown(Key.Down)) MoveFocusToward(new Vector2(0, 1));
+        if (input.GetKeyDown(Key.Left)) MoveFocusToward(new Vector2(-1, 0));
+        if (input.GetKeyDown(Key.Right)) MoveFocusToward(new Vector2(1, 0));
         if (input.GetKeyDown(Key.Enter))
         {
             if (_focused != null) _focused.Click();
@@ -172,27 +194,72 @@ public sealed class EventSystem
         SetFocus(_focusable[next]);
     }
 
-    private void CollectFocusable()
+    /// <summary>
+    /// Moves focus to the button nearest the focused one in <paramref name="direction"/> (y down),
+    /// weighing sideways distance double; with nothing focused, the first button takes it.
+    /// </summary>
+    private void MoveFocusToward(Vector2 direction)
     {
-        _focusable.Clear();
-        Canvas.GetScreenCanvases(_canvases);
-        for (int i = _canvases.Count - 1; i >= 0 && _focusable.Count == 0; i--)
-            CollectButtons(_canvases[i].Transform, _focusable);
+        var canvas = CollectFocusable();
+        if (canvas == null || !canvas.ArrowNavigation || _focusable.Count == 0) return;
+        if (_focused == null || !_focusable.Contains(_focused))
+        {
+            SetFocus(_focusable[0]);
+            return;
+        }
+        var from = CentreOf(_focused);
+        Button? best = null;
+        float bestScore = float.MaxValue;
+        foreach (var b in _focusable)
+        {
+            if (b == _focused) continue;
+            var d = CentreOf(b) - from;
+            float along = Vector2.Dot(d, direction);
+            if (along <= 1f) continue;
+            float across = MathF.Abs(direction.X * d.Y - direction.Y * d.X);
+            float score = along + 2f * across;
+            if (score < bestScore) { bestScore = score; best = b; }
+        }
+        if (best != null) SetFocus(best);
     }
 
-    private static void CollectButtons(Transform t, List<Button> into)
+    private static Vector2 CentreOf(Button b) => b.Widget?.Placement.Rect.Center ?? Vector2.Zero;
+
+    // The buttons of the top-most screen that has any; returns that screen.
+    private Canvas? CollectFocusable()
+    {
+        _focusable.Clear();
+        int floor = ShownCanvases();
+        for (int i = _canvases.Count - 1; i >= floor; i--)
+        {
+            var bounds = _canvases[i].Bounds;
+            CollectButtons(_canvases[i].Transform, _focusable, bounds);
+            if (_focusable.Count > 0) return _canvases[i];
+        }
+        return null;
+    }
+
+    private static void CollectButtons(Transform t, List<Button> into, Rect bounds)
     {
         if (!t.GameObject.ActiveInHierarchy) return;
         var b = t.GameObject.GetComponent<Button>();
-        if (b != null && b.Enabled) into.Add(b);
+        if (b != null && b.Enabled && OnScreen(b, bounds)) into.Add(b);
         var children = t.ChildList;
-        for (int i = 0; i < children.Count; i++) CollectButtons(children[i], into);
+        for (int i = 0; i < children.Count; i++) CollectButtons(children[i], into, bounds);
+    }
+
+    private static bool OnScreen(Button b, Rect bounds)
+    {
+        var w = b.Widget;
+        if (w == null) return true;
+        var r = w.Placement.Rect;
+        return r.Right > bounds.X && r.X < bounds.Right && r.Bottom > bounds.Y && r.Y < bounds.Bottom;
     }
 
     private void PressShortcut(bool cancel)
     {
-        Canvas.GetScreenCanvases(_canvases);
-        for (int i = _canvases.Count - 1; i >= 0; i--)
+        int floor = ShownCanvases();
+        for (int i = _canvases.Count - 1; i >= floor; i--)
         {
             Button? found = null;
             FindShortcut(_canvases[i].Transform, cancel, ref found);

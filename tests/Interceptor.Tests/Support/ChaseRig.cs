@@ -72,9 +72,9 @@ internal sealed class ChaseRig
         GM.LoseGame = Panel("LoseGame");
         GM.Wingame = Panel("WinGame");
         GM.MainScore = NewLabel("MainScore");
-        GM.HelpPanel = Panel("HelpPanel");
+        GM.HelpPanel = Panel(HudNames.HelpPanel);
         GM.MissionIntroLabel = new[] { NewLabel("Title"), NewLabel("Description"), NewLabel("TimeText") };
-        var pauseButton = new GameObject("PauseButton");
+        var pauseButton = new GameObject(HudNames.PauseButton);
         pauseButton.AddComponent<Image>();
         pauseButton.AddComponent<Button>();
         GM.HudElements = new[] { pauseButton };
@@ -86,10 +86,10 @@ internal sealed class ChaseRig
         moreApps.CrossAdPanel = Panel("CrossAd");
         GM.MoreApps = moreApps;
         GM.ReasonMissionFail = NewLabel("Reason");
-        GM.ReviveBtn = new GameObject("ReviveBtn");
+        GM.ReviveBtn = new GameObject(HudNames.ReviveButton);
         GM.BlastParticles = Panel("Blast");
         GM.GT = GT;
-        GM.Map = new GameObject("Map");
+        GM.Map = new GameObject(HudNames.Map);
         GM.L = Panel("Loading");
         GM.Loadingbar = new GameObject("Loadingbar").AddComponent<Image>();
     }
@@ -146,6 +146,13 @@ internal sealed class ChaseRig
     }
 
     public static readonly Prefab Explosion = new("Explosion", () => new GameObject("Explosion"));
+
+    /// <summary>Where the countdown's go tick leaves a run: live, unpaused, the HUD enabled. Contacts count only then.</summary>
+    public void StartRun()
+    {
+        GM.BeginRun();
+        GM.EnableDisable(true);
+    }
 
     public void Hit(GameObject other) => Handler.OnCollisionEnter(ContactWith(other));
 

@@ -76,7 +76,7 @@ internal sealed class ChaseScene : IDisposable
     public void StartRun()
     {
         GM.StartGame();
-        Assert.True(Game.Click("GotItBtn"));
+        Assert.True(Game.Click(HudNames.GotItButton));
         Assert.True(Game.RunUntil(() => !GameManager.Paused, 5f));
     }
 
@@ -85,7 +85,7 @@ internal sealed class ChaseScene : IDisposable
     {
         for (int i = 0; i < Criminals.Length; i++) GM.KillEnemies(i);
         Game.RunSeconds(2.1f);
-        Assert.True(Game.IsActive("WinPanel"));
+        Assert.True(Game.IsActive(HudNames.WinPanel));
     }
 
     /// <summary>Closes the interstitial that a pause, loss or win put up, once its close button shows.</summary>
@@ -98,7 +98,7 @@ internal sealed class ChaseScene : IDisposable
     /// <summary>Presses revive and watches the rewarded video to its end.</summary>
     public void ReviveWithVideo()
     {
-        Assert.True(Game.Click("ReviveBtn"));
+        Assert.True(Game.Click(HudNames.ReviveButton));
         Assert.True(Game.IsActive("AdVideo"));
         Assert.True(Game.RunUntil(() => !Game.IsActive("AdVideo"), 6f));
     }
@@ -111,6 +111,7 @@ internal sealed class ChaseScene : IDisposable
     {
         Game.Dispose();
         App.UrlOpener = _savedOpener;
+        AppSettings.Reset();
     }
 
     private void Build()
@@ -143,38 +144,38 @@ internal sealed class ChaseScene : IDisposable
         var moreApps = new GameObject("MoreApps").AddComponent<MoreAppsHandler>();
         moreApps.CrossAdPanel = crossAd;
 
-        var pause = Dialog(ui, "PausePanel");
-        TestUi.Button(pause, "ResumeBtn", "Resume", gm.ResumeGame);
-        TestUi.Button(pause, "PauseRestartBtn", "Restart", gm.Restart);
-        TestUi.Button(pause, "PauseMenuBtn", "Menu", gm.MainMenu);
+        var pause = Dialog(ui, HudNames.PausePanel);
+        TestUi.Button(pause, HudNames.ResumeButton, "Resume", gm.ResumeGame);
+        TestUi.Button(pause, HudNames.PauseRestartButton, "Restart", gm.Restart);
+        TestUi.Button(pause, HudNames.PauseMenuButton, "Menu", gm.MainMenu);
 
-        var lose = Dialog(ui, "LosePanel");
-        var reason = TestUi.Title(lose, "ReasonLabel", "");
-        var revive = TestUi.Button(lose, "ReviveBtn", "Revive", gm.Revive).GameObject;
-        TestUi.Button(lose, "LoseRestartBtn", "Restart", gm.Restart);
-        TestUi.Button(lose, "LoseMenuBtn", "Menu", gm.MainMenu);
+        var lose = Dialog(ui, HudNames.LosePanel);
+        var reason = TestUi.Title(lose, HudNames.ReasonMissionFail, "");
+        var revive = TestUi.Button(lose, HudNames.ReviveButton, "Revive", gm.Revive).GameObject;
+        TestUi.Button(lose, HudNames.LoseRestartButton, "Restart", gm.Restart);
+        TestUi.Button(lose, HudNames.LoseMenuButton, "Menu", gm.MainMenu);
 
-        var win = Dialog(ui, "WinPanel");
-        var scoreWin = TestUi.Text(win, "ScoreWinLabel", "");
-        var timerWin = TestUi.Text(win, "TimerWinLabel", "");
-        TestUi.Button(win, "NextBtn", "Next", gm.NextMission);
-        TestUi.Button(win, "WinMenuBtn", "Menu", gm.MainMenu);
+        var win = Dialog(ui, HudNames.WinPanel);
+        var scoreWin = TestUi.Text(win, HudNames.ScoreWin, "");
+        var timerWin = TestUi.Text(win, HudNames.TimerWin, "");
+        TestUi.Button(win, HudNames.NextButton, "Next", gm.NextMission);
+        TestUi.Button(win, HudNames.WinMenuButton, "Menu", gm.MainMenu);
 
-        var help = Dialog(ui, "HelpPanel");
+        var help = Dialog(ui, HudNames.HelpPanel);
         var intro = new[] { TestUi.Title(help, "IntroTitle", "x"), TestUi.Text(help, "IntroText", "x"), TestUi.Text(help, "IntroTime", "x") };
-        TestUi.Button(help, "GotItBtn", "Got it", () => { gm.CloseHElpPanel(); gt.GotIt(); });
+        TestUi.Button(help, HudNames.GotItButton, "Got it", () => { gm.CloseHElpPanel(); gt.GotIt(); });
 
-        var loading = Dialog(ui, "LoadingPanel");
-        var bar = TestUi.FillBar(loading, "LoadingBar", new Vector2(600, 24));
+        var loading = Dialog(ui, HudNames.LoadingPanel);
+        var bar = TestUi.FillBar(loading, HudNames.LoadingBar, new Vector2(600, 24));
 
-        var hud = TestUi.Button(ui, "PauseBtn", "Pause", gm.PauseGame).GameObject;
-        var map = TestUi.Panel(ui, "Map", new Vector2(200, 200)).GameObject;
+        var hud = TestUi.Button(ui, HudNames.PauseButton, "Pause", gm.PauseGame).GameObject;
+        var map = TestUi.Panel(ui, HudNames.Map, new Vector2(200, 200)).GameObject;
         var chaseCam = new GameObject("ChaseCam").AddComponent<ChaseCamera>();
 
         gm.pause = pause.GameObject;
         gm.LoseGame = lose.GameObject;
         gm.Wingame = win.GameObject;
-        gm.MainScore = TestUi.Text(ui, "MainScore", "");
+        gm.MainScore = TestUi.Text(ui, HudNames.MainScore, "");
         gm.HelpPanel = help.GameObject;
         gm.MissionIntroLabel = intro;
         gm.HudElements = new[] { hud };
@@ -198,8 +199,8 @@ internal sealed class ChaseScene : IDisposable
 
         gt.GM = gm;
         gt.S = sounds;
-        gt.CountDownLabel = TestUi.Title(ui, "CountDownLabel", "");
-        gt.CurrentTimeLabel = TestUi.Text(ui, "ClockLabel", "");
+        gt.CountDownLabel = TestUi.Title(ui, HudNames.CountDownLabel, "");
+        gt.CurrentTimeLabel = TestUi.Text(ui, HudNames.CurrentTimeLabel, "");
         gt.ScoreWin = scoreWin;
         gt.TimerWin = timerWin;
         gt.TotalCPs = 5;

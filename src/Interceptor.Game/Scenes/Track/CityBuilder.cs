@@ -13,7 +13,7 @@ namespace Interceptor.Game.Scenes.Track;
 /// Builds the streets, blocks, buildings, parks, street lights, city limits and escape gates of a
 /// track from its <see cref="StreetGrid"/>. All of it is static: the renderer merges it.
 /// </summary>
-public sealed class CityBuilder
+public sealed class CityBuilder : ITownBuilder
 {
     private readonly StreetGrid _grid;
     private readonly TrackTheme _theme;
@@ -95,6 +95,7 @@ public sealed class CityBuilder
         for (int c = 0; c < _grid.Columns; c++)
             for (int r = 0; r + 1 < _grid.Rows; r++)
             {
+                if (!_grid.IsOpen(new StreetGrid.Node(c, r), Heading.North)) continue;
                 float z0 = _grid.RoadZ[r] + _grid.WidthZ[r] / 2f, z1 = _grid.RoadZ[r + 1] - _grid.WidthZ[r + 1] / 2f;
                 float w = _grid.WidthX[c];
                 var mat = Mat(Color.White, Art.Road(w > 14), 1, (z1 - z0) / 12f);
@@ -103,6 +104,7 @@ public sealed class CityBuilder
         for (int r = 0; r < _grid.Rows; r++)
             for (int c = 0; c + 1 < _grid.Columns; c++)
             {
+                if (!_grid.IsOpen(new StreetGrid.Node(c, r), Heading.East)) continue;
                 float x0 = _grid.RoadX[c] + _grid.WidthX[c] / 2f, x1 = _grid.RoadX[c + 1] - _grid.WidthX[c + 1] / 2f;
                 float w = _grid.WidthZ[r];
                 var mat = Mat(Color.White, Art.Road(w > 14), 1, (x1 - x0) / 12f);

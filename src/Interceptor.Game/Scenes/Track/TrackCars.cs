@@ -3,6 +3,7 @@ using Interceptor.Game.Audio;
 using Interceptor.Game.Chase;
 using Interceptor.Game.Core;
 using Interceptor.Game.Drivers;
+using Interceptor.Game.Garage;
 using Interceptor.Game.Levels;
 using Interceptor.Game.Look;
 using Interceptor.Platform;
@@ -28,8 +29,10 @@ public static class TrackCars
         var car = root.AddComponent<CarController>();
         car.IsPlayer = true;
         car.Apply(CarHandling.Police[number - 1]);
-        CarModels.Police(root.Transform, number);
+        // It wears the garage's saved paint as soon as the controller wakes it, so nothing is painted before.
+        CarModels.Police(root.Transform, number, paintNow: false);
         CarModels.Hull(root.Transform, ObjectNames.PlayerCollider);
+        root.AddComponent<ShowRoomDisplay>().MyTexts = Liveries.Police(number);
 
         var siren = root.AddComponent<AudioSource>();
         siren.Clip = SoundBank.Siren;
@@ -65,9 +68,12 @@ public static class TrackCars
         root.AddComponent<Rigidbody>();
         root.AddComponent<CarController>().Apply(CarHandling.Criminal(c.Speed, c.Strength));
         var model = new GameObject("Model", root.Transform);
-        var paint = plan.Mission == 3 && plan.Level == 2 ? new Color(0.55f, 0.45f, 0.1f) : CarModels.CriminalColour;
-        CarModels.Body(model.Transform, paint, sporty: k % 2 == 1);
+        // The businessman drives his gold car; the others get a dark paint at random as they wake.
+        var shape = k % 2 == 1 ? CarShapes.Muscle : CarShapes.Sedan;
+        var paints = plan.Mission == 3 && plan.Level == 2 ? new[] { Liveries.Solid(shape, new Color(0.55f, 0.45f, 0.1f)) } : Liveries.Criminal(shape);
+        CarModels.Build(model.Transform, shape, CarModels.Livery(Liveries.Ready(paints[0])));
         CarModels.Hull(model.Transform, "Hull");
+        model.AddComponent<ShowRoomDisplay>().MyTexts = paints;
 
         var driver = root.AddComponent<CriminalDriver>();
         driver.Route = c.Route.ToArray();
@@ -91,7 +97,7 @@ public static class TrackCars
     }
 
     /// <summary>The strength bar: a world-space canvas over the car that always faces the camera.</summary>
-    private static Image StrengthBar(Transform car)
+    public static Image StrengthBar(Transform car)
     {
         var go = new GameObject("StrengthBar", car);
         go.Transform.LocalPosition = new Vector3(0, 3.1f, 0);
@@ -109,10 +115,12 @@ public static class TrackCars
         return fill;
     }
 
+    private static readonly CarShape[] TrafficShapes = { CarShapes.Sedan, CarShapes.Compact, CarShapes.Estate, CarShapes.Suv, CarShapes.Compact, CarShapes.Sedan };
+
     /// <summary>Civilians circling blocks in the right-hand lane, spread so none starts near a start line.</summary>
-    public static void Civilians(Transform parent, StreetGrid grid, IReadOnlyList<LevelPlan> plans)
+    public static void Civilians(Transform parent, StreetGrid grid, IReadOnlyList<LevelPlan> plans, (int C, int R)[]? blocks = null)
     {
-        var blocks = new (int C, int R)[] { (0, 0), (5, 0), (0, 5), (6, 6), (3, 3), (1, 4), (5, 3), (2, 6), (6, 1), (4, 0), (0, 2), (3, 5) };
+        blocks ??= new (int C, int R)[] { (0, 0), (5, 0), (0, 5), (6, 6), (3, 3), (1, 4), (5, 3), (2, 6), (6, 1), (4, 0), (0, 2), (3, 5) };
         var avoid = plans.Select(p => p.PlayerStart).Concat(plans.SelectMany(p => p.Criminals.Select(c => c.Start))).ToList();
         int i = 0;
         foreach (var (bc, br) in blocks)
@@ -134,7 +142,7 @@ public static class TrackCars
             root.Transform.LocalRotation = Mathf.Euler(0, Mathf.YawOf(route[1] - route[0]), 0);
             root.AddComponent<Rigidbody>();
             root.AddComponent<CarController>().Apply(CarHandling.Civilian);
-            CarModels.Body(root.Transform, CarModels.CivilianColours[i % CarModels.CivilianColours.Length], sporty: i % 3 == 0, length: i % 4 == 0 ? 4.8f : 4.3f);
+            CarModels.Body(root.Transform, CarModels.CivilianColours[i % CarModels.CivilianColours.Length], TrafficShapes[i % TrafficShapes.Length]);
             CarModels.Hull(root.Transform, "Hull");
             var driver = root.AddComponent<CivilianDriver>();
             driver.Route = route;
@@ -145,9 +153,9 @@ public static class TrackCars
     }
 
     /// <summary>Burnt-out wrecks by the roadside; driving past one sets off its smoke and flames.</summary>
-    public static void Wrecks(Transform parent, StreetGrid grid, Prefab explosion)
+    public static void Wrecks(Transform parent, StreetGrid grid, Prefab explosion, (StreetGrid.Node, float)[]? spots = null)
     {
-        var spots = new[] { (new StreetGrid.Node(1, 2), 30f), (new StreetGrid.Node(5, 4), -60f), (new StreetGrid.Node(3, 6), 110f) };
+        spots ??= new[] { (new StreetGrid.Node(1, 2), 30f), (new StreetGrid.Node(5, 4), -60f), (new StreetGrid.Node(3, 6), 110f) };
         int i = 0;
         foreach (var (node, yaw) in spots)
         {
@@ -155,7 +163,7 @@ public static class TrackCars
             var root = new GameObject($"Wreck_{i++}", parent);
             root.Transform.LocalPosition = p;
             root.Transform.LocalRotation = Mathf.Euler(0, yaw, 4f);
-            CarModels.Body(root.Transform, new Color(0.18f, 0.16f, 0.15f));
+            CarModels.Body(root.Transform, new Color(0.18f, 0.16f, 0.15f), CarShapes.Sedan);
             var crashed = root.AddComponent<Crashed>();
             var fx = Objects.Instantiate(explosion, p, System.Numerics.Quaternion.Identity, root.Transform);
             fx.Transform.LocalPosition = new Vector3(0, 0.8f, 0);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Interceptor.Game.Chase;
+using Interceptor.Game.Levels;
 using Interceptor.Game.Look;
 using Interceptor.Game.Promo;
 using Interceptor.Platform;
@@ -47,31 +48,31 @@ public static class TrackHud
         var canvas = root.AddComponent<Canvas>();
         canvas.SortOrder = 10;
 
-        var hud = Kit.Group(root.Transform, "HUD");
+        var hud = Kit.Group(root.Transform, HudNames.Hud);
         // Cash, top left.
         var cashBox = Kit.Panel(hud, "CashBox", new Vector2(0, 0), new Vector2(0, 0), new Vector2(24, 20), new Vector2(230, 62));
         Kit.Text(cashBox, "CashSign", "$", 34, Kit.Gold, new Vector2(0, 0.5f), new Vector2(18, 0), new Vector2(30, 50), TextAlign.Left);
-        var cash = Kit.Text(cashBox, "MainScore", "0", 32, Color.White, new Vector2(0, 0.5f), new Vector2(48, 0), new Vector2(170, 50), TextAlign.Left);
+        var cash = Kit.Text(cashBox, HudNames.MainScore, "0", 32, Color.White, new Vector2(0, 0.5f), new Vector2(48, 0), new Vector2(170, 50), TextAlign.Left);
         // Clock, top centre.
         var clockBox = Kit.Panel(hud, "ClockBox", new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 20), new Vector2(250, 62));
-        var clock = Kit.Text(clockBox, "CurrentTimeLabel", "00:00:00", 36, Color.White, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(240, 56));
+        var clock = Kit.Text(clockBox, HudNames.CurrentTimeLabel, "00:00:00", 36, Color.White, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(240, 56));
         var way = Kit.Text(hud, "Way", "", 26, new Color(0.6f, 1f, 0.6f), new Vector2(0.5f, 0), new Vector2(0, 96), new Vector2(300, 34));
         root.AddComponent<WayColour>().Label = way;
 
         // Pause, reset and siren, top right.
-        var pauseBtn = Kit.IconButton(hud, "PauseButton", "II", new Vector2(1, 0), new Vector2(-24, 20), 62, gm.PauseGame);
+        var pauseBtn = Kit.IconButton(hud, HudNames.PauseButton, "II", new Vector2(1, 0), new Vector2(-24, 20), 62, gm.PauseGame);
         pauseBtn.GetComponent<Button>()!.IsCancel = true;
-        var refreshBtn = Kit.SpriteButton(hud, "RefreshButton", Kit.ResetIcon, new Vector2(1, 0), new Vector2(-96, 20), new Vector2(62, 62), 40, gm.Refresh, round: true);
+        var refreshBtn = Kit.SpriteButton(hud, HudNames.RefreshButton, Kit.ResetIcon, new Vector2(1, 0), new Vector2(-96, 20), new Vector2(62, 62), 40, gm.Refresh, round: true);
         var sirenOn = new Sprite(Kit.SirenIcon(true), "SirenON");
         var sirenOff = new Sprite(Kit.SirenIcon(false), "SirenOFF");
-        var sirenBtn = Kit.IconButton(hud, "SirenButton", "", new Vector2(1, 0), new Vector2(-168, 20), 62, null);
+        var sirenBtn = Kit.IconButton(hud, HudNames.SirenButton, "", new Vector2(1, 0), new Vector2(-168, 20), 62, null);
         var sirenImg = Kit.Icon(sirenBtn.Transform, "SirenImg", sirenOn, new Vector2(46, 46));
         sirenImg.GameObject.AddComponent<WidgetAnimator>().Kind = AnimatorKind.Pulse;
 
         // Mini-map under the buttons.
-        var map = Kit.Panel(hud, "Map", new Vector2(1, 0), new Vector2(1, 0), new Vector2(-24, 96), new Vector2(210, 210));
+        var map = Kit.Panel(hud, HudNames.Map, new Vector2(1, 0), new Vector2(1, 0), new Vector2(-24, 96), new Vector2(210, 210));
         var mini = map.GameObject.AddComponent<MiniMap>();
-        mini.Build(TrackScene.Grid);
+        mini.Build(TrackMap.Current);
 
         var speed = Kit.Text(hud, "Speed", "0 km/h", 30, Color.White, new Vector2(0.5f, 1), new Vector2(0, -28), new Vector2(220, 44));
 
@@ -89,72 +90,71 @@ public static class TrackHud
         brake.Transform.SetParent(pedals, false);
         var wheel = Kit.Wheel(hud, "SteeringWheel", new Vector2(0, 1), new Vector2(40, -30), 230);
 
-        var countdown = Kit.Text(root.Transform, "CountDownLabel", "", 180, Color.White, new Vector2(0.5f, 0.5f), new Vector2(0, -40), new Vector2(400, 240));
+        var countdown = Kit.Text(root.Transform, HudNames.CountDownLabel, "", 180, Color.White, new Vector2(0.5f, 0.5f), new Vector2(0, -40), new Vector2(400, 240));
 
         // Panels.
-        var help = Kit.Modal(root.Transform, "HelpPanel", new Vector2(760, 440));
+        var help = Kit.Modal(root.Transform, HudNames.HelpPanel, new Vector2(760, 440));
         var intro = new[]
         {
             Kit.Text(help.Panel, "MissionTitle", "", 44, Kit.Gold, new Vector2(0.5f, 0), new Vector2(0, 40), new Vector2(700, 60)),
             Kit.Text(help.Panel, "MissionText", "", 26, Color.White, new Vector2(0.5f, 0), new Vector2(0, 120), new Vector2(660, 150), wrap: true),
             Kit.Text(help.Panel, "MissionTime", "", 30, new Color(0.6f, 0.85f, 1f), new Vector2(0.5f, 0), new Vector2(0, 280), new Vector2(600, 44)),
         };
-        var gotIt = Kit.ActionButton(help.Panel, "GotItButton", "GOT IT", new Vector2(0.5f, 1), new Vector2(110, -36), new Vector2(240, 70), () => { timer.GotIt(); gm.CloseHElpPanel(); });
+        var gotIt = Kit.ActionButton(help.Panel, HudNames.GotItButton, "GOT IT", new Vector2(0.5f, 1), new Vector2(110, -36), new Vector2(240, 70), () => { timer.GotIt(); gm.CloseHElpPanel(); });
         gotIt.GetComponent<Button>()!.IsDefault = true;
 
-        var pause = Kit.Modal(root.Transform, "PausePanel", new Vector2(520, 470));
+        var pause = Kit.Modal(root.Transform, HudNames.PausePanel, new Vector2(520, 470));
         Kit.Text(pause.Panel, "PauseTitle", "PAUSED", 48, Color.White, new Vector2(0.5f, 0), new Vector2(0, 36), new Vector2(400, 64));
-        var resume = Kit.ActionButton(pause.Panel, "ResumeButton", "RESUME", new Vector2(0.5f, 0), new Vector2(0, 130), new Vector2(320, 64), gm.ResumeGame);
+        var resume = Kit.ActionButton(pause.Panel, HudNames.ResumeButton, "RESUME", new Vector2(0.5f, 0), new Vector2(0, 130), new Vector2(320, 64), gm.ResumeGame);
         resume.GetComponent<Button>()!.IsDefault = true;
         resume.GetComponent<Button>()!.IsCancel = true;
-        Kit.ActionButton(pause.Panel, "PauseRestartButton", "RESTART", new Vector2(0.5f, 0), new Vector2(0, 210), new Vector2(320, 64), gm.Restart);
-        var controlsBtn = Kit.ActionButton(pause.Panel, "ControlsButton", "CONTROLS", new Vector2(0.5f, 0), new Vector2(0, 290), new Vector2(320, 64), null);
-        Kit.ActionButton(pause.Panel, "PauseMenuButton", "MAIN MENU", new Vector2(0.5f, 0), new Vector2(0, 370), new Vector2(320, 64), gm.MainMenu, secondary: true);
+        Kit.ActionButton(pause.Panel, HudNames.PauseRestartButton, "RESTART", new Vector2(0.5f, 0), new Vector2(0, 210), new Vector2(320, 64), gm.Restart);
+        var controlsBtn = Kit.ActionButton(pause.Panel, HudNames.ControlsButton, "CONTROLS", new Vector2(0.5f, 0), new Vector2(0, 290), new Vector2(320, 64), null);
+        Kit.ActionButton(pause.Panel, HudNames.PauseMenuButton, "MAIN MENU", new Vector2(0.5f, 0), new Vector2(0, 370), new Vector2(320, 64), gm.MainMenu, secondary: true);
 
-        var win = Kit.Modal(root.Transform, "WinPanel", new Vector2(620, 460));
+        var win = Kit.Modal(root.Transform, HudNames.WinPanel, new Vector2(620, 460));
         Kit.Text(win.Panel, "WinTitle", "MISSION COMPLETE", 46, Kit.Gold, new Vector2(0.5f, 0), new Vector2(0, 36), new Vector2(580, 64));
-        var scoreWin = Kit.Text(win.Panel, "ScoreWin", "", 40, Color.White, new Vector2(0.5f, 0), new Vector2(0, 130), new Vector2(500, 54));
-        var timerWin = Kit.Text(win.Panel, "TimerWin", "", 32, new Color(0.7f, 0.85f, 1f), new Vector2(0.5f, 0), new Vector2(0, 190), new Vector2(500, 48));
-        var next = Kit.ActionButton(win.Panel, "NextButton", "NEXT", new Vector2(0.5f, 1), new Vector2(0, -120), new Vector2(320, 70), gm.NextMission);
+        var scoreWin = Kit.Text(win.Panel, HudNames.ScoreWin, "", 40, Color.White, new Vector2(0.5f, 0), new Vector2(0, 130), new Vector2(500, 54));
+        var timerWin = Kit.Text(win.Panel, HudNames.TimerWin, "", 32, new Color(0.7f, 0.85f, 1f), new Vector2(0.5f, 0), new Vector2(0, 190), new Vector2(500, 48));
+        var next = Kit.ActionButton(win.Panel, HudNames.NextButton, "NEXT", new Vector2(0.5f, 1), new Vector2(0, -120), new Vector2(320, 70), gm.NextMission);
         next.GetComponent<Button>()!.IsDefault = true;
-        Kit.ActionButton(win.Panel, "WinRestartButton", "RESTART", new Vector2(0.5f, 1), new Vector2(-120, -34), new Vector2(220, 60), gm.Restart, secondary: true);
-        Kit.ActionButton(win.Panel, "WinMenuButton", "MENU", new Vector2(0.5f, 1), new Vector2(120, -34), new Vector2(220, 60), gm.MainMenu, secondary: true);
+        Kit.ActionButton(win.Panel, HudNames.WinRestartButton, "RESTART", new Vector2(0.5f, 1), new Vector2(-120, -34), new Vector2(220, 60), gm.Restart, secondary: true);
+        Kit.ActionButton(win.Panel, HudNames.WinMenuButton, "MENU", new Vector2(0.5f, 1), new Vector2(120, -34), new Vector2(220, 60), gm.MainMenu, secondary: true);
 
-        var lose = Kit.Modal(root.Transform, "LosePanel", new Vector2(620, 470));
+        var lose = Kit.Modal(root.Transform, HudNames.LosePanel, new Vector2(620, 470));
         Kit.Text(lose.Panel, "LoseTitle", "MISSION FAILED", 46, new Color(1f, 0.35f, 0.3f), new Vector2(0.5f, 0), new Vector2(0, 36), new Vector2(580, 64));
-        var reason = Kit.Text(lose.Panel, "ReasonMissionFail", "", 34, Color.White, new Vector2(0.5f, 0), new Vector2(0, 120), new Vector2(560, 50));
-        var revive = Kit.ActionButton(lose.Panel, "ReviveButton", "▶ REVIVE  (watch a video)", new Vector2(0.5f, 0), new Vector2(0, 200), new Vector2(420, 70), gm.Revive);
-        var restart = Kit.ActionButton(lose.Panel, "LoseRestartButton", "RESTART", new Vector2(0.5f, 1), new Vector2(-120, -40), new Vector2(220, 64), gm.Restart);
+        var reason = Kit.Text(lose.Panel, HudNames.ReasonMissionFail, "", 34, Color.White, new Vector2(0.5f, 0), new Vector2(0, 120), new Vector2(560, 50));
+        var revive = Kit.ActionButton(lose.Panel, HudNames.ReviveButton, "▶ REVIVE  (watch a video)", new Vector2(0.5f, 0), new Vector2(0, 200), new Vector2(420, 70), gm.Revive);
+        var restart = Kit.ActionButton(lose.Panel, HudNames.LoseRestartButton, "RESTART", new Vector2(0.5f, 1), new Vector2(-120, -40), new Vector2(220, 64), gm.Restart);
         restart.GetComponent<Button>()!.IsDefault = true;
-        Kit.ActionButton(lose.Panel, "LoseMenuButton", "MENU", new Vector2(0.5f, 1), new Vector2(120, -40), new Vector2(220, 64), gm.MainMenu, secondary: true);
+        Kit.ActionButton(lose.Panel, HudNames.LoseMenuButton, "MENU", new Vector2(0.5f, 1), new Vector2(120, -40), new Vector2(220, 64), gm.MainMenu, secondary: true);
 
-        var controls = Kit.Modal(root.Transform, "ControlsPanel", new Vector2(820, 430));
+        var controls = Kit.Modal(root.Transform, HudNames.ControlsPanel, new Vector2(820, 430));
         Kit.Text(controls.Panel, "ControlsTitle", "CHOOSE YOUR CONTROLS", 40, Color.White, new Vector2(0.5f, 0), new Vector2(0, 34), new Vector2(760, 60));
         var enablers = new GameObject[3];
         string[] schemes = { "BUTTONS", "TILT", "WHEEL" };
         string[] hints = { "hold the arrows and pedals", "steer with the mouse", "drag the wheel" };
         for (int s = 0; s < 3; s++)
         {
-            var b = Kit.ActionButton(controls.Panel, $"Scheme{s}", schemes[s], new Vector2(0.5f, 0), new Vector2((s - 1) * 250, 150), new Vector2(220, 120), null);
+            var b = Kit.ActionButton(controls.Panel, HudNames.Scheme(s), schemes[s], new Vector2(0.5f, 0), new Vector2((s - 1) * 250, 150), new Vector2(220, 120), null);
             Kit.Text(controls.Panel, $"SchemeHint{s}", hints[s], 20, new Color(0.8f, 0.85f, 0.9f), new Vector2(0.5f, 0), new Vector2((s - 1) * 250, 232), new Vector2(240, 30));
             enablers[s] = Kit.Check(controls.Panel, $"Enabler{s}", new Vector2(0.5f, 0), new Vector2((s - 1) * 250 + 88, 112));
         }
-        Kit.ActionButton(controls.Panel, "ControlsCloseButton", "CLOSE", new Vector2(0.5f, 1), new Vector2(0, -34), new Vector2(240, 60), null, secondary: true);
+        Kit.ActionButton(controls.Panel, HudNames.ControlsCloseButton, "CLOSE", new Vector2(0.5f, 1), new Vector2(0, -34), new Vector2(240, 60), null, secondary: true);
 
-        var challenge = Kit.Modal(root.Transform, "ChallengePanel", new Vector2(640, 360));
+        var challenge = Kit.Modal(root.Transform, HudNames.ChallengePanel, new Vector2(640, 360));
         Kit.Text(challenge.Panel, "ChallengeTitle", "HOW DO YOU WANT TO PLAY?", 36, Color.White, new Vector2(0.5f, 0), new Vector2(0, 34), new Vector2(600, 56));
-        Kit.ActionButton(challenge.Panel, "NormalRunButton", "NORMAL RUN", new Vector2(0.5f, 0), new Vector2(-140, 150), new Vector2(250, 90), null);
-        Kit.ActionButton(challenge.Panel, "SoloChallengeButton", "SOLO DRIVE", new Vector2(0.5f, 0), new Vector2(140, 150), new Vector2(250, 90), null, secondary: true);
+        Kit.ActionButton(challenge.Panel, HudNames.NormalRunButton, "NORMAL RUN", new Vector2(0.5f, 0), new Vector2(-140, 150), new Vector2(250, 90), null);
+        Kit.ActionButton(challenge.Panel, HudNames.SoloChallengeButton, "SOLO DRIVE", new Vector2(0.5f, 0), new Vector2(140, 150), new Vector2(250, 90), null, secondary: true);
         Kit.Text(challenge.Panel, "ChallengeHint", "A solo drive has no criminals: explore the city.", 22, new Color(0.8f, 0.85f, 0.9f), new Vector2(0.5f, 1), new Vector2(0, -40), new Vector2(600, 30));
-        Kit.ActionButton(help.Panel, "ChallengeButton", "CHALLENGE", new Vector2(0.5f, 1), new Vector2(-160, -36), new Vector2(220, 70), () => challenge.Root.SetActive(true), secondary: true);
+        Kit.ActionButton(help.Panel, HudNames.ChallengeButton, "CHALLENGE", new Vector2(0.5f, 1), new Vector2(-160, -36), new Vector2(220, 70), () => challenge.Root.SetActive(true), secondary: true);
 
-        var crossAd = CrossAd.Build(root.Transform);
-        var moreApps = root.AddComponent<MoreAppsHandler>();
-        moreApps.CrossAdPanel = crossAd;
+        var moreApps = CrossAd.Build(root.Transform);
+        var crossAd = moreApps.CrossAdPanel;
 
-        var loading = Kit.Modal(root.Transform, "LoadingPanel", new Vector2(1280, 800), dim: false, stretch: true);
+        var loading = Kit.Modal(root.Transform, HudNames.LoadingPanel, new Vector2(1280, 800), dim: false, stretch: true);
         Kit.Text(loading.Panel, "LoadingText", "LOADING...", 40, Color.White, new Vector2(0.5f, 0.5f), new Vector2(0, -50), new Vector2(500, 60));
-        var bar = Kit.Bar(loading.Panel, "LoadingBar", new Vector2(0.5f, 0.5f), new Vector2(0, 30), new Vector2(600, 26), Kit.Gold);
+        var bar = Kit.Bar(loading.Panel, HudNames.LoadingBar, new Vector2(0.5f, 0.5f), new Vector2(0, 30), new Vector2(600, 26), Kit.Gold);
 
         // The chosen control scheme shows its own steering controls.
         wheel.SetActive(false);
@@ -242,12 +242,12 @@ public static class TrackHud
         for (int s = 0; s < 3; s++)
         {
             int scheme = s;
-            Bind(hud.ControlsPanel, $"Scheme{s}", () => io.InputOption_Number(scheme));
+            Bind(hud.ControlsPanel, HudNames.Scheme(s), () => io.InputOption_Number(scheme));
         }
-        Bind(hud.ControlsPanel, "ControlsCloseButton", io.Cancel);
-        Bind(hud.PausePanel, "ControlsButton", io.OpenInputControls);
-        Bind(hud.ChallengePanel, "NormalRunButton", io.O);
-        Bind(hud.ChallengePanel, "SoloChallengeButton", io.Challenges_Solo);
+        Bind(hud.ControlsPanel, HudNames.ControlsCloseButton, io.Cancel);
+        Bind(hud.PausePanel, HudNames.ControlsButton, io.OpenInputControls);
+        Bind(hud.ChallengePanel, HudNames.NormalRunButton, io.O);
+        Bind(hud.ChallengePanel, HudNames.SoloChallengeButton, io.Challenges_Solo);
         hud.SirenButton.GetComponent<Button>()!.AddListener(io.SirenONOFF);
         MobileControls.WheelValue = () => hud.Wheel.GetComponent<SteeringWheel>()?.Value ?? 0f;
         return io;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Interceptor.Game.Audio;
 using Interceptor.Game.Chase;
 using Interceptor.Game.Core;
+using Interceptor.Game.Drivers;
 using Interceptor.Game.Frontend;
 using Interceptor.Game.Levels;
 using Interceptor.Game.Look;
@@ -18,43 +19,52 @@ namespace Interceptor.Game.Scenes.Track;
 /// <summary>
 /// A track scene: the streets, six police cars, the criminals of the level being played, civilian
 /// traffic, checkpoints, course markers, cash pickups, gates, and the chase components wired to
-/// the HUD and panels. The city and the snow track differ only in their theme.
+/// the HUD and panels. Each track brings its own plan, levels, look and rules.
 /// </summary>
 public static class TrackScene
 {
-    public static SceneDefinition City() => new(SceneIds.City, SceneIds.CityName, () => Build(TrackTheme.City));
-    public static SceneDefinition Snow() => new(-1, SceneIds.SnowName, () => Build(TrackTheme.SnowTown));
+    /// <summary>What one track is made of. Entry k of <see cref="Plans"/> is the chase's start and criminal set k.</summary>
+    private sealed record Layout(TrackTheme Theme, StreetGrid Grid, Func<Transform, ITownBuilder> Town, ChaseTrack Track, Func<IReadOnlyList<LevelPlan>> Plans,
+        Func<int, StreetGrid.Node[]> CashCrossings, (int C, int R)[]? CivilianBlocks, (StreetGrid.Node, float)[]? WreckSpots);
 
-    /// <summary>The grid every track is built on.</summary>
-    public static StreetGrid Grid => TrackMap.City;
+    private static readonly Layout CityLayout = new(TrackTheme.City, TrackMap.City, root => new CityBuilder(TrackMap.City, TrackTheme.City, root),
+        ChaseTrack.City, () => Plans, _ => TrackCourse.CityCash, null, null);
+
+    private static readonly Layout SnowLayout = new(TrackTheme.SnowTown, TrackMap.Snow, root => new SnowTownBuilder(TrackMap.Snow, root),
+        ChaseTrack.Snow, () => SnowPlans,
+        slot => SnowLevels.CashCrossings[slot],
+        new (int, int)[] { (0, 3), (4, 3), (1, 4), (3, 5), (0, 5), (4, 5) },
+        new[] { (new StreetGrid.Node(1, 4), 40f), (new StreetGrid.Node(4, 1), -70f) });
+
+    public static SceneDefinition City() => new(SceneIds.City, SceneIds.CityName, () => Build(CityLayout));
+    public static SceneDefinition Snow() => new(-1, SceneIds.SnowName, () => Build(SnowLayout));
 
     private static List<LevelPlan>? _plans;
+    private static List<LevelPlan>? _snowPlans;
 
-    /// <summary>All fifteen levels, mission 1 level 1 first.</summary>
-    public static IReadOnlyList<LevelPlan> Plans => _plans ??= BuildPlans();
+    /// <summary>All fifteen city levels, mission 1 level 1 first.</summary>
+    public static IReadOnlyList<LevelPlan> Plans => _plans ??=
+        CityLevels.Rows.Select(row => TrackLevels.Build(TrackMap.City, row, Utilities.GetAllowedTime(row.Mission, row.Level))).ToList();
 
-    private static List<LevelPlan> BuildPlans()
+    /// <summary>The five snow missions, mission 1 first.</summary>
+    public static IReadOnlyList<LevelPlan> SnowPlans => _snowPlans ??=
+        SnowLevels.Rows.Select(row => TrackLevels.Build(TrackMap.Snow, row, SnowCatalogue.GetAllowedTime(row.Mission))).ToList();
+
+    private static IEnumerable<float> Build(Layout layout)
     {
-        var list = new List<LevelPlan>();
-        foreach (var row in CityLevels.Rows)
-            list.Add(TrackLevels.Build(Grid, row, Utilities.GetAllowedTime(row.Mission, row.Level)));
-        return list;
-    }
-
-    public static LevelPlan? PlanFor(int mission, int level) =>
-        MissionLevel.InRange(mission, level) ? Plans[MissionLevel.Index(mission, level)] : null;
-
-    private static IEnumerable<float> Build(TrackTheme theme)
-    {
+        var theme = layout.Theme;
+        var grid = layout.Grid;
+        var plans = layout.Plans();
         ApplyLighting(theme);
-        TrackMap.Current = Grid;
+        TrackMap.Current = grid;
         var world = new GameObject("World");
-        var city = new CityBuilder(Grid, theme, world.Transform);
+        var city = layout.Town(world.Transform);
         foreach (var p in city.Build()) yield return p * 0.6f;
 
         var cam = BuildCamera();
         var gmObject = new GameObject(ObjectNames.GameManager);
         var gm = gmObject.AddComponent<GameManager>();
+        gm.Track = layout.Track;
         var timer = gmObject.AddComponent<GameTimer>();
         var soundsObject = new GameObject("Sounds");
         var sounds = soundsObject.AddComponent<Sounds>();
@@ -68,12 +78,13 @@ public static class TrackScene
         yield return 0.62f;
 
         var hud = TrackHud.Build(gm, timer);
-        int mission = Prefs.GetInt(Keys.Mission, 1), level = Prefs.GetInt(Keys.Level, 1);
-        var current = PlanFor(mission, level) ?? Plans[0];
-        var course = TrackCourse.Build(Grid, current, gm, timer, hud);
+        // A profile naming no level of this track builds its first; the mission handler then wakes nobody.
+        int slot = layout.Track.CriminalSet() is { } s && s < plans.Count ? s : 0;
+        var current = plans[slot];
+        var course = TrackCourse.Build(grid, current, gm, timer, hud);
         timer.TotalCPs = course.CheckpointCount;
         hud.MiniMap.Checkpoints = course.CheckpointParent;
-        TrackCourse.CashPickups(Grid);
+        TrackCourse.CashPickups(grid, layout.CashCrossings(slot));
         yield return 0.7f;
 
         // Player cars 1 to 6, all inactive until the controller picks the garage's choice.
@@ -82,27 +93,28 @@ public static class TrackScene
         for (int n = 1; n <= 6; n++) cars[n - 1] = TrackCars.Police(playerParent, n, gm, course.ArrowHolder);
         gm.CarsToDisplay = cars;
         gm.ChaseCam = cam;
-        foreach (var plan in Plans)
+        for (int k = 0; k < plans.Count; k++)
         {
-            gm.PlayerPositions[plan.Index] = plan.PlayerStart;
-            gm.PlayerRotations[plan.Index] = new Vector3(0, plan.PlayerYaw, 0);
+            gm.PlayerPositions[k] = plans[k].PlayerStart;
+            gm.PlayerRotations[k] = new Vector3(0, plans[k].PlayerYaw, 0);
         }
         yield return 0.75f;
 
         // The criminals of the level being played, inactive until the mission handler wakes them.
         var missions = gmObject.AddComponent<MissionHandler>();
-        var criminalsParent = new GameObject("Criminals").Transform;
-        var explosion = Effects.ExplosionPrefab();
+        // Named as criminal: a car's paint goes by the name at the top of its hierarchy.
+        var criminalsParent = new GameObject(ObjectNames.Enemy + "Cars").Transform;
+        var explosion = Effects.ExplosionPrefab(SoundBank.Explosion);
         var set = new GameObject[current.Criminals.Count];
         for (int k = 0; k < set.Length; k++)
             set[k] = TrackCars.Criminal(criminalsParent, current, k, gm, city.Gates[current.Criminals[k].Exit], explosion);
-        missions.SetAt(current.Index) = set;
+        missions.SetAt(slot) = set;
         missions.GM = gm;
         yield return 0.82f;
 
         var traffic = new GameObject(ObjectNames.Traffic).Transform;
-        TrackCars.Civilians(traffic, Grid, Plans);
-        TrackCars.Wrecks(world.Transform, Grid, explosion);
+        TrackCars.Civilians(traffic, grid, plans, layout.CivilianBlocks);
+        TrackCars.Wrecks(world.Transform, grid, explosion, layout.WreckSpots);
         foreach (var gate in city.Gates) gate.AddComponent<RanAwayCollider>().GM = gm;
         yield return 0.88f;
 
@@ -112,21 +124,27 @@ public static class TrackScene
         wiring.Arrow = course.Arrow;
         wiring.MiniMap = hud.MiniMap;
         wiring.Speed = hud.Speed;
-        wiring.Criminals = criminalsParent;
-        wiring.Traffic = traffic;
+        var drivers = gmObject.AddComponent<ChaserWiring>();
+        drivers.GM = gm;
+        drivers.Criminals = criminalsParent;
+        drivers.Traffic = traffic;
         gmObject.AddComponent<RunReporter>().GM = gm;
-        if (theme.Snow) Effects.Snowfall(cam.Transform);
+        if (theme.Snow)
+        {
+            Effects.Snowfall(cam.Transform);
+            foreach (var car in cars.Concat(set).Concat(traffic.Children.Select(t => t.GameObject))) SnowSpray.AddTo(car);
+        }
         yield return 1f;
     }
 
     private static void ApplyLighting(TrackTheme theme)
     {
-        RenderSettings.SunDirection = Vector3.Normalize(new Vector3(-0.45f, -1f, -0.35f));
+        RenderSettings.SunDirection = theme.SunDirection;
         RenderSettings.SunColor = theme.Sun;
         RenderSettings.Ambient = theme.Ambient;
         RenderSettings.FogColor = theme.Fog;
-        RenderSettings.FogStart = 90f;
-        RenderSettings.FogEnd = 360f;
+        RenderSettings.FogStart = theme.FogStart;
+        RenderSettings.FogEnd = theme.FogEnd;
     }
 
     private static ChaseCamera BuildCamera()

@@ -1,4 +1,5 @@
 using Interceptor.Game.Chase;
+using Interceptor.Game.Core;
 using Interceptor.Platform;
 using Interceptor.Tests.Support;
 
@@ -26,14 +27,15 @@ public sealed class CourseTriggerTests : CourseTest
             gate = gateObject.GetComponent<RanAwayCollider>()!;
             var own = rig.AddCriminal("Enemy 1", 2, gateObject);
             var other = rig.AddCriminal("Enemy 2", 2, ChaseRig.AddGate("Gate B", rig.GM));
-            colliders["own criminal"] = own.Transform.Find("Body")!.Find("Collider")!.GameObject;
-            colliders["other criminal"] = other.Transform.Find("Body")!.Find("Collider")!.GameObject;
-            colliders["own criminal, one level down"] = own.Transform.Find("Body")!.GameObject;
+            colliders["own criminal"] = own.Transform.Find(ObjectNames.Body)!.Find("Collider")!.GameObject;
+            colliders["other criminal"] = other.Transform.Find(ObjectNames.Body)!.Find("Collider")!.GameObject;
+            colliders["own criminal, one level down"] = own.Transform.Find(ObjectNames.Body)!.GameObject;
             colliders["police car"] = rig.PlayerCollider;
             colliders["civilian"] = ChaseRig.AddCar("Civilian 1").Transform.Find("Collider")!.GameObject;
             colliders["loose collider"] = new GameObject("Collider");
         });
         Game.RunFrames(1);
+        rig.StartRun();
 
         ChaseRig.Enter(gate, colliders[entering]);
 
@@ -53,6 +55,7 @@ public sealed class CourseTriggerTests : CourseTest
             civilian = ChaseRig.AddCar("Civilian Van");
         });
         Game.RunFrames(1);
+        rig.StartRun();
 
         rig.Hit(civilian);
 

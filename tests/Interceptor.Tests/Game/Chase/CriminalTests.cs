@@ -20,6 +20,7 @@ public sealed class CriminalTests : CourseTest
         });
         Prefs.SetInt("Sound", 0);
         Game.RunFrames(1);
+        rig.StartRun();
         var health = criminal.GetComponent<EnemyHealth>()!;
         Assert.Equal(1f, health.EB.FillAmount);
 
@@ -81,6 +82,7 @@ public sealed class CriminalTests : CourseTest
             cars['N'] = ChaseRig.AddCar("EnemyDecoy");
         });
         Game.RunFrames(1);
+        rig.StartRun();
 
         foreach (var step in contacts.Split(' '))
         {
@@ -103,6 +105,7 @@ public sealed class CriminalTests : CourseTest
             civilian = ChaseRig.AddCar("Civilian Van");
         });
         Game.RunFrames(1);
+        rig.StartRun();
 
         rig.Hit(civilian);
 
@@ -151,6 +154,7 @@ public sealed class CriminalTests : CourseTest
         Prefs.SetInt("Mission", 1);
         Prefs.SetInt("Level", 2);
         Game.RunFrames(1);
+        rig.StartRun();
         var second = rig.GM.EnemyCarsToDisplay[1];
         var first = rig.GM.EnemyCarsToDisplay[0];
         Assert.Equal(1, second.GetComponent<EnemyHealth>()!.MyNumber);

@@ -204,7 +204,7 @@ public sealed class DrivingOptionsTests : CourseTest
         Store(1, 0);
         Game.RunFrames(1);
         o.Rig.GM.CloseHElpPanel();
-        GameManager.Paused = false;
+        o.Rig.StartRun();
         var pauseButton = o.Rig.GM.HudElements[0].GetComponent<Button>()!;
 
         o.Input.OpenInputControls();

@@ -46,7 +46,7 @@ public class GameManagerTests
         Assert.True(GameManager.Paused);
         Assert.True(run.Frozen(gm.ActiveCar));
         Assert.All(run.Criminals, c => Assert.True(run.Frozen(c)));
-        Assert.False(run.Game.IsActive("Map"));
+        Assert.False(run.Game.IsActive(HudNames.Map));
         Assert.Equal(logged, Log.Lines.Exists(l => l.StartsWith("GameManager: ")));
     }
 
@@ -79,11 +79,11 @@ public class GameManagerTests
 
         run.GM.StartGame();
 
-        Assert.True(run.Game.IsActive("HelpPanel"));
+        Assert.True(run.Game.IsActive(HudNames.HelpPanel));
         Assert.False(run.Game.IsActive("CrossAdPanel"));
         Assert.Equal(new[] { title, text, time }, run.GM.MissionIntroLabel.Select(l => l.Text));
-        Assert.True(run.Game.Click("GotItBtn"));
-        Assert.False(run.Game.IsActive("HelpPanel"));
+        Assert.True(run.Game.Click(HudNames.GotItButton));
+        Assert.False(run.Game.IsActive(HudNames.HelpPanel));
     }
 
     [Fact]
@@ -94,7 +94,7 @@ public class GameManagerTests
         run.GM.StartGame();
         game.Audio.History.Clear();
         float t0 = Time.TimeSinceStart;
-        Assert.True(game.Click("GotItBtn"));
+        Assert.True(game.Click(HudNames.GotItButton));
 
         var changes = new List<(float At, string Text, string? Cue)>();
         string last = run.GT.CountDownLabel.Text;
@@ -119,7 +119,7 @@ public class GameManagerTests
         Assert.InRange(run.GT.CurrentTime, 59f, 60f);
         Assert.False(run.Frozen(run.GM.ActiveCar));
         Assert.All(run.Criminals, c => Assert.True(!run.Frozen(c) && run.EngineRunning(c)));
-        Assert.True(game.IsActive("Map"));
+        Assert.True(game.IsActive(HudNames.Map));
         Assert.True(run.GM.HudElements[0].GetComponent<Button>()!.Enabled);
         Assert.False(run.GT.IsInvoking(nameof(GameTimer.CountDown)));
     }
@@ -128,13 +128,17 @@ public class GameManagerTests
     [InlineData(0f, "00:00:00")]
     [InlineData(15f, "00:00:15")]
     [InlineData(59.4f, "00:00:59")]
-    [InlineData(59.5f, "00:00:60")]
+    // Rounded to the whole second before the split, so the seconds never read 60.
+    [InlineData(59.5f, "00:01:00")]
+    [InlineData(59.96f, "00:01:00")]
+    [InlineData(119.5f, "00:02:00")]
     [InlineData(0.5f, "00:00:01")]
     [InlineData(60f, "00:01:00")]
     [InlineData(90f, "00:01:30")]
     [InlineData(125.5f, "00:02:06")]
-    [InlineData(3599.6f, "00:59:60")]
+    [InlineData(3599.6f, "01:60:00")]
     [InlineData(3600f, "01:60:00")]
+    [InlineData(3659.5f, "01:61:00")]
     public void ClockText(float seconds, string text) => Assert.Equal(text, GameTimer.ClockText(seconds));
 
     [Fact]
@@ -143,7 +147,7 @@ public class GameManagerTests
         using var run = new ChaseScene(mission: 1, level: 1, criminals: 1);
         run.StartRun();
         run.Game.RunFrames(1);
-        Assert.Equal("00:00:60", run.GT.CurrentTimeLabel.Text);
+        Assert.Equal("00:01:00", run.GT.CurrentTimeLabel.Text);
 
         Assert.True(run.Game.RunUntil(() => run.GT.CurrentTime <= 50f, 11f));
         run.GT.INCTimer();
@@ -154,7 +158,7 @@ public class GameManagerTests
         float frozenAt = run.GT.CurrentTime;
         run.Game.RunSeconds(1f);
         Assert.Equal(frozenAt, run.GT.CurrentTime);
-        Assert.True(run.Game.Click("ResumeBtn"));
+        Assert.True(run.Game.Click(HudNames.ResumeButton));
 
         run.WinRun();
         Assert.Equal("Time: 00:00:15", run.GT.TimerWin.Text);
@@ -217,9 +221,9 @@ public class GameManagerTests
         Assert.True(GameManager.Paused);
         Assert.True(run.Frozen(run.GM.ActiveCar));
         Assert.False(run.GM.HudElements[0].GetComponent<Button>()!.Enabled);
-        Assert.False(run.Game.IsActive("WinPanel"));
+        Assert.False(run.Game.IsActive(HudNames.WinPanel));
         run.Game.RunSeconds(2.1f);
-        Assert.True(run.Game.IsActive("WinPanel"));
+        Assert.True(run.Game.IsActive(HudNames.WinPanel));
         Assert.Equal(1, run.Game.Audio.PlayCount("win"));
     }
 
@@ -257,23 +261,23 @@ public class GameManagerTests
                 run.GM.BlastTheCar();
                 Assert.True(run.Game.IsActive("BlastParticles"));
                 run.Game.RunSeconds(2.9f);
-                Assert.False(run.Game.IsActive("LosePanel"));
+                Assert.False(run.Game.IsActive(HudNames.LosePanel));
                 run.Game.RunSeconds(0.2f);
                 break;
         }
         run.Game.RunSeconds(0.5f);
 
-        Assert.True(run.Game.IsActive("LosePanel"));
+        Assert.True(run.Game.IsActive(HudNames.LosePanel));
         Assert.Equal(reason, run.GM.ReasonMissionFail.Text);
         Assert.Equal(timeOut, run.GM.TimeOUT);
-        Assert.Equal(reviveShown, run.Game.IsActive("ReviveBtn"));
+        Assert.Equal(reviveShown, run.Game.IsActive(HudNames.ReviveButton));
         Assert.True(run.Game.IsActive("CrossAdPanel"));
         Assert.True(GameManager.Paused);
         Assert.True(run.Frozen(run.GM.ActiveCar));
         Assert.All(run.Criminals, c => Assert.False(run.EngineRunning(c)));
         Assert.Equal(1, Prefs.GetInt(Keys.WonWithoutFailing));
         Assert.Equal(1, run.Game.Audio.PlayCount("lose"));
-        Assert.True(run.Game.Click("LoseRestartBtn"));
+        Assert.True(run.Game.Click(HudNames.LoseRestartButton));
     }
 
     [Theory]
@@ -342,18 +346,18 @@ public class GameManagerTests
         using var run = new ChaseScene(ads: AdMode.House);
         run.StartRun();
 
-        Assert.True(run.Game.Click("PauseBtn"));
-        Assert.True(run.Game.IsActive("PausePanel"));
+        Assert.True(run.Game.Click(HudNames.PauseButton));
+        Assert.True(run.Game.IsActive(HudNames.PausePanel));
         Assert.True(run.Game.IsActive("AdInterstitial"));
         Assert.True(run.Game.IsActive("AdBanner"));
         Assert.True(run.Game.IsActive("CrossAdPanel"));
         Assert.True(GameManager.Paused);
         Assert.All(run.Criminals, c => Assert.True(run.Frozen(c) && !run.EngineRunning(c)));
-        Assert.False(run.Game.Click("PauseBtn"));
+        Assert.False(run.Game.Click(HudNames.PauseButton));
 
         run.CloseInterstitial();
-        Assert.True(run.Game.Click("ResumeBtn"));
-        Assert.False(run.Game.IsActive("PausePanel"));
+        Assert.True(run.Game.Click(HudNames.ResumeButton));
+        Assert.False(run.Game.IsActive(HudNames.PausePanel));
         Assert.False(run.Game.IsActive("AdBanner"));
         Assert.False(run.Game.IsActive("CrossAdPanel"));
         Assert.False(GameManager.Paused);

@@ -31,7 +31,7 @@ public class RunTransitionTests
         Assert.Equal(how == "clock" ? 1 : 0, Prefs.GetInt(Keys.TimeOutedRevive));
         Assert.Equal(how == "clock" ? 0 : 1, Prefs.GetInt(Keys.Revived));
         Assert.False(run.GM.TimeOUT);
-        Assert.False(run.Game.IsActive("LosePanel"));
+        Assert.False(run.Game.IsActive(HudNames.LosePanel));
         Assert.False(run.Game.IsActive("CrossAdPanel"));
         Assert.False(run.Game.IsActive("AdBanner"));
         Assert.False(GameManager.Paused);
@@ -52,7 +52,7 @@ public class RunTransitionTests
         run.GM.Endgame("Civilian Casuality", false, false);
         if (ads == AdMode.House) run.CloseInterstitial();
 
-        Assert.True(run.Game.Click("ReviveBtn"));
+        Assert.True(run.Game.Click(HudNames.ReviveButton));
         if (how == "early")
         {
             run.Game.RunSeconds(2f);
@@ -61,7 +61,7 @@ public class RunTransitionTests
         run.Game.RunSeconds(6f);
 
         Assert.False(run.Game.IsActive("AdVideo"));
-        Assert.True(run.Game.IsActive("LosePanel"));
+        Assert.True(run.Game.IsActive(HudNames.LosePanel));
         Assert.True(GameManager.Paused);
         Assert.Equal(0, Prefs.GetInt(Keys.Revived));
     }
@@ -82,8 +82,8 @@ public class RunTransitionTests
         run.StartRun();
         run.WinRun();
 
-        Assert.True(run.Game.Click("NextBtn"));
-        Assert.True(run.Game.IsActive("LoadingPanel"));
+        Assert.True(run.Game.Click(HudNames.NextButton));
+        Assert.True(run.Game.IsActive(HudNames.LoadingPanel));
         Assert.True(run.Game.RunUntil(() => run.SceneName != "Test", 2f));
 
         Assert.Equal(scene, run.SceneName);
@@ -92,10 +92,10 @@ public class RunTransitionTests
     }
 
     [Theory]
-    [InlineData("LoseRestartBtn", "CityTrack")]
-    [InlineData("LoseMenuBtn", "MainMenu")]
-    [InlineData("PauseRestartBtn", "CityTrack")]
-    [InlineData("PauseMenuBtn", "MainMenu")]
+    [InlineData(HudNames.LoseRestartButton, "CityTrack")]
+    [InlineData(HudNames.LoseMenuButton, "MainMenu")]
+    [InlineData(HudNames.PauseRestartButton, "CityTrack")]
+    [InlineData(HudNames.PauseMenuButton, "MainMenu")]
     public void RestartAndMenuClearThePauseAndLoad(string button, string scene)
     {
         using var run = new ChaseScene(mission: 2, level: 3);

@@ -66,6 +66,52 @@ public class LevelRouteTests
         Assert.True(TrackLevels.Build(Grid, 1, 1, 60).Criminals[0].Speed < TrackLevels.Build(Grid, 3, 1, 120).Criminals[0].Speed);
     }
 
+    public static IEnumerable<object[]> SnowMissions() => Enumerable.Range(1, 5).Select(m => new object[] { m });
+
+    [Theory]
+    [MemberData(nameof(SnowMissions))]
+    public void Snow_criminals_keep_to_the_town_streets_and_cross_the_river_on_bridges(int mission)
+    {
+        var town = TrackMap.Snow;
+        var row = SnowLevels.Rows[mission - 1];
+        float limit = Interceptor.Game.Core.SnowCatalogue.GetAllowedTime(mission);
+        var plan = TrackLevels.Build(town, row, limit);
+
+        Assert.Equal(row.Criminals, plan.Criminals.Count);
+        Assert.Equal(plan.Criminals.Count, plan.Criminals.Select(c => c.Exit).Distinct().Count());
+        Assert.True(town.OnRoad(plan.PlayerStart), "the player starts off the road");
+        foreach (var c in plan.Criminals)
+        {
+            for (int i = 1; i < c.Path.Count; i++)
+                Assert.True(town.IsOpen(c.Path[i - 1], StreetGrid.HeadingBetween(c.Path[i - 1], c.Path[i])), $"{c.Path[i - 1]} to {c.Path[i]} has no street");
+            var gate = town.GatePosition(town.Exits[c.Exit]);
+            Assert.All(c.Route.Take(c.Route.Count - 1), p => Assert.True(town.OnRoad(p) || Vector3.Distance(p, gate) < 20f, $"{p} is off the road"));
+            float seconds = StreetGrid.Length(c.Route) / c.Speed;
+            Assert.InRange(seconds, limit * 0.5f, limit * 1.25f);
+        }
+    }
+
+    [Fact]
+    public void The_river_is_crossed_only_on_its_bridges()
+    {
+        var town = TrackMap.Snow;
+        for (int c = 0; c < town.Columns; c++)
+        {
+            var south = new StreetGrid.Node(c, SnowTown.RiverRow);
+            bool bridge = SnowTown.Bridges.Contains(c);
+            Assert.Equal(bridge, town.IsOpen(south, Heading.North));
+            Assert.Equal(bridge, town.IsOpen(StreetGrid.Step(south, Heading.North), Heading.South));
+            // The ice between the banks is no road, except where a bridge carries one.
+            var ice = town.Position(south) with { Z = (town.RoadZ[SnowTown.RiverRow] + town.RoadZ[SnowTown.RiverRow + 1]) / 2f };
+            Assert.Equal(bridge, town.OnRoad(ice));
+        }
+        // Any crossing can still be reached from any other.
+        var from = new StreetGrid.Node(0, 0);
+        for (int c = 0; c < town.Columns; c++)
+            for (int r = 0; r < town.Rows; r++)
+                Assert.NotEmpty(town.ShortestPath(from, new StreetGrid.Node(c, r)));
+    }
+
     [Fact]
     public void Shortest_path_and_lane_points_keep_right()
     {

@@ -5,6 +5,7 @@ using Interceptor.Game.Drivers;
 using Interceptor.Game.Scenes;
 using Interceptor.Game.Scenes.Track;
 using Interceptor.Platform;
+using Interceptor.Platform.Controls;
 using Interceptor.Platform.Hosting;
 
 namespace Interceptor.Tests.Game.Scenes;
@@ -59,7 +60,7 @@ public class CityRunTests
         Assert.Equal(level, Prefs.GetInt(key));
 
         // Next goes on to the following level (or mission), as the level table says.
-        Assert.True(game.Click("NextButton"));
+        Assert.True(game.Click(HudNames.NextButton));
         game.RunUntil(() => !game.Engine.Scenes.IsLoading && GameManager.Instance != gm, 5f);
         int expectMission = level < 5 ? mission : mission < 3 ? mission + 1 : mission;
         int expectLevel = level < 5 ? level + 1 : mission < 3 ? 1 : level;
@@ -99,7 +100,7 @@ public class CityRunTests
         float left = gm.GT.CurrentTime;
 
         // Put the police car just behind a civilian and floor it, as a player would.
-        var civilian = game.Find("Traffic")!.Transform.GetChild(0);
+        var civilian = game.Find(ObjectNames.Traffic)!.Transform.GetChild(0);
         var car = gm.ActiveCar.Transform;
         car.Position = civilian.Position - civilian.Forward * 4.8f;
         car.Rotation = civilian.Rotation;
@@ -118,11 +119,77 @@ public class CityRunTests
         // The revive plays the rewarded video to its end; the run goes on with the time it had.
         // The loss brought an interstitial; the autopilot closes it once its close button shows.
         Assert.True(game.RunUntil(() => !game.IsActive("AdInterstitial"), 5f));
-        Assert.True(game.Click("ReviveButton"));
+        Assert.True(game.Click(HudNames.ReviveButton));
         Assert.True(game.RunUntil(() => !gm.LoseGame.ActiveInHierarchy, 8f), "the video brought no revive");
         Assert.False(GameManager.Paused);
         Assert.InRange(gm.GT.CurrentTime, left - 4f, left);
         game.RunSeconds(1f);
         Assert.True(gm.GT.CurrentTime < left - 0.5f, "the clock did not go on after the revive");
+    }
+
+    [Theory]
+    [InlineData(1, 5)]
+    [InlineData(2, 3)]
+    [InlineData(3, 1)]
+    public void While_the_run_is_paused_no_car_moves_and_nothing_ends_it(int mission, int level)
+    {
+        using var game = Start(mission, level, idle: true);
+        var gm = GameManager.Instance!;
+        Assert.True(game.RunUntil(() => gm.RunIsLive && !GameManager.Paused, 10f), "the run never started");
+        game.RunSeconds(4f);
+
+        gm.PauseGame();
+        game.RunFrames(2);
+        var cars = Objects.FindObjectsOfType<RouteDriver>().Select(d => d.Transform).ToList();
+        Assert.Contains(cars, c => c.GetComponent<CivilianDriver>() != null);
+        var parked = cars.Select(c => c.Position).ToList();
+        game.RunSeconds(30f);
+
+        Assert.True(GameManager.Paused);
+        Assert.False(Lost(game), gm.ReasonMissionFail.Text);
+        for (int i = 0; i < cars.Count; i++)
+            Assert.True(System.Numerics.Vector3.Distance(parked[i], cars[i].Position) < 0.01f, $"{cars[i].Name} moved while paused");
+
+        // Resumed, the traffic drives on.
+        Assert.True(game.Click(HudNames.ResumeButton));
+        game.RunSeconds(2f);
+        Assert.Contains(Enumerable.Range(0, cars.Count), i => cars[i].GetComponent<CivilianDriver>() != null && System.Numerics.Vector3.Distance(parked[i], cars[i].Position) > 1f);
+    }
+
+    // The ad's backdrop already stops the pointer; the keys went through to the pause panel's resume.
+    [Theory]
+    [InlineData(Key.Escape)]
+    [InlineData(Key.Enter)]
+    public void An_ad_on_screen_takes_every_input_and_the_chase_beneath_stays_paused(Key key)
+    {
+        using var game = Start(1, 1, idle: true);
+        var gm = GameManager.Instance!;
+        Assert.True(game.RunUntil(() => gm.RunIsLive && !GameManager.Paused, 10f), "the run never started");
+        Assert.True(game.RunUntil(() => Interceptor.Platform.Ads.Advertising.Service.IsInterstitialReady(), 3f));
+
+        Press(game, Key.Escape);
+        Assert.True(GameManager.Paused);
+        Assert.True(game.IsActive("AdInterstitial"));
+        float clock = gm.GT.CurrentTime;
+
+        // Before the ad's close button shows, the pause panel's resume lies under it.
+        Press(game, key);
+        game.RunSeconds(1f);
+        Assert.True(GameManager.Paused);
+        Assert.True(game.IsActive(HudNames.PausePanel));
+        Assert.Equal(clock, gm.GT.CurrentTime);
+
+        // Once the ad is closed the pause panel takes the keys again.
+        Assert.True(game.RunUntil(() => !game.IsActive("AdInterstitial"), 3f));
+        Press(game, Key.Escape);
+        Assert.False(GameManager.Paused);
+    }
+
+    private static void Press(TestGame game, Key key)
+    {
+        game.Input.Press(key);
+        game.RunFrames(1);
+        game.Input.Release(key);
+        game.RunFrames(1);
     }
 }

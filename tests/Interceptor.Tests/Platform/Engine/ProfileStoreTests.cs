@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Text;
 using Interceptor.Game.Core;
 using Interceptor.Platform;
@@ -137,7 +138,23 @@ public sealed class ProfileStoreTests : IDisposable
         { "number where a string belongs", Encoding.UTF8.GetBytes("{\"strings\":{\"SelectedCar\":3}}") },
         { "section that is no object", Encoding.UTF8.GetBytes("{\"floats\":[1.5]}") },
         { "key given twice", Encoding.UTF8.GetBytes("{\"ints\":{\"Sound\":1,\"Sound\":0}}") },
+        { "invalid UTF-8 in a key", Bytes("{\"ints\":{\"So", 0xC3, 0x28, "und\":1}}") },
+        { "invalid UTF-8 in a string", Bytes("{\"strings\":{\"SelectedCar\":\"", 0xFF, 0xFE, "\"}}") },
+        { "overlong UTF-8", Bytes("{\"strings\":{\"SelectedCar\":\"", 0xC0, 0xAF, "\"}}") },
+        { "lone surrogate escape in a key", Encoding.UTF8.GetBytes("{\"ints\":{\"\\ud800\":1}}") },
+        { "lone surrogate escape in a string", Encoding.UTF8.GetBytes("{\"strings\":{\"SelectedCar\":\"\\udc00x\"}}") },
+        { "lone surrogate escape in a float", Encoding.UTF8.GetBytes("{\"floats\":{\"TotalCash\":\"\\ud800\"}}") },
+        { "lone surrogate escape in a section name", Encoding.UTF8.GetBytes("{\"\\ud800\":{},\"ints\":{\"Sound\":1}}") },
+        { "huge int", Encoding.UTF8.GetBytes("{\"ints\":{\"Sound\":99999999999999999999999999}}") },
+        { "huge float", Encoding.UTF8.GetBytes("{\"floats\":{\"TotalCash\":1e999}}") },
+        { "true where an int belongs", Encoding.UTF8.GetBytes("{\"ints\":{\"Sound\":true}}") },
+        { "deep nesting", Encoding.UTF8.GetBytes("{\"ints\":" + new string('[', 100000) + new string(']', 100000) + "}") },
+        { "two byte-order marks", Bytes("", 0xEF, 0xBB, 0xBF, 0xEF, 0xBB, 0xBF, "{}") },
     };
+
+    // Text with raw bytes spliced in: strings are written as UTF-8, numbers as single bytes.
+    private static byte[] Bytes(params object[] parts) =>
+        parts.SelectMany(p => p is string t ? Encoding.UTF8.GetBytes(t) : new[] { Convert.ToByte(p) }).ToArray();
 
     [Theory]
     [MemberData(nameof(DamagedFiles))]
@@ -162,6 +179,71 @@ public sealed class ProfileStoreTests : IDisposable
         var again = new ProfileStore(_dir.Path);
         Assert.Null(again.SetAsidePath);
         Assert.Equal(0, again.GetInt("Sound", 1));
+    }
+
+    [Fact]
+    public void A_byte_order_mark_in_front_of_a_good_file_is_accepted()
+    {
+        var store = new ProfileStore(_dir.Path);
+        store.SetFloat("TotalCash", 1500f);
+        store.Flush();
+        File.WriteAllBytes(ProfilePath, Encoding.UTF8.Preamble.ToArray().Concat(File.ReadAllBytes(ProfilePath)).ToArray());
+
+        var again = new ProfileStore(_dir.Path);
+
+        Assert.Null(again.SetAsidePath);
+        Assert.Equal(1500f, again.GetFloat("TotalCash"));
+    }
+
+    [Fact]
+    public void A_temporary_file_left_by_a_kill_is_removed_when_the_profile_opens()
+    {
+        var store = new ProfileStore(_dir.Path);
+        store.SetInt("Level", 3);
+        store.Flush();
+        File.WriteAllText(ProfilePath + ".tmp", "{\"ints\":{\"Lev");
+
+        var again = new ProfileStore(_dir.Path);
+
+        Assert.Equal(new[] { ProfileStore.FileName }, _dir.Names());
+        Assert.Equal(3, again.GetInt("Level"));
+    }
+
+    public static TheoryData<string> SpecialFiles => new() { "fifo", "link to /dev/zero", "link to /dev/null", "directory", "link to nothing" };
+
+    [Theory]
+    [MemberData(nameof(SpecialFiles))]
+    public async Task Anything_but_a_regular_file_is_unreadable_and_read_without_waiting(string kind)
+    {
+        switch (kind)
+        {
+            case "fifo": MakeFifo(ProfilePath); break;
+            case "link to /dev/zero": File.CreateSymbolicLink(ProfilePath, "/dev/zero"); break;
+            case "link to /dev/null": File.CreateSymbolicLink(ProfilePath, "/dev/null"); break;
+            case "directory": Directory.CreateDirectory(ProfilePath); break;
+            default: File.CreateSymbolicLink(ProfilePath, _dir.File("gone")); break;
+        }
+        Log.Clear();
+
+        var store = await OpenWithin(TimeSpan.FromSeconds(20));
+
+        Assert.Single(Log.Lines, l => l.StartsWith("ERROR Profile " + ProfilePath, StringComparison.Ordinal));
+        Assert.NotNull(store.SetAsidePath);
+        Assert.False(Path.Exists(ProfilePath));
+        Assert.Empty(store.Keys);
+        store.SetInt("Sound", 0);
+        store.Flush();
+        Assert.Equal(0, new ProfileStore(_dir.Path).GetInt("Sound", 1));
+    }
+
+    // A hang guard, not a speed check: a load that blocks fails the test instead of stalling the run.
+    private Task<ProfileStore> OpenWithin(TimeSpan limit) => Task.Run(() => new ProfileStore(_dir.Path)).WaitAsync(limit);
+
+    internal static void MakeFifo(string path)
+    {
+        using var mkfifo = Process.Start("mkfifo", path);
+        mkfifo.WaitForExit();
+        Assert.Equal(0, mkfifo.ExitCode);
     }
 
     [Fact]
@@ -207,6 +289,33 @@ public sealed class ProfileStoreTests : IDisposable
         Prefs.SetString("Last", "words");
         game.Dispose();
         Assert.Equal("words", new ProfileStore(_dir.Path).GetString("Last"));
+    }
+
+    [Fact]
+    public void A_save_that_fails_is_logged_once_and_retried_with_a_growing_wait_while_the_game_goes_on()
+    {
+        // A directory where the temporary file must go: every save fails until it is taken away.
+        Directory.CreateDirectory(ProfilePath + ".tmp");
+        using var game = new TestGame(profile: new ProfileStore(_dir.Path));
+        game.Load(() =>
+        {
+            var writer = new GameObject("Writer").AddComponent<Probe>();
+            writer.Updating = _ => Prefs.SetInt("Frame", Time.FrameCount);
+        });
+        Log.Clear();
+
+        game.RunSeconds(4f);
+        Assert.Single(Log.Lines, l => l.StartsWith("ERROR Profile could not be saved", StringComparison.Ordinal));
+        Assert.Equal(240, Prefs.GetInt("Frame"));
+
+        // Tries came at about 0, 1 and 3 s; the next waits until about 7 s.
+        Directory.Delete(ProfilePath + ".tmp");
+        game.RunSeconds(2.5f);
+        Assert.False(File.Exists(ProfilePath));
+        game.RunSeconds(1f);
+        Assert.True(File.Exists(ProfilePath));
+        Assert.Contains(Log.Lines, l => l.StartsWith("Profile saved to", StringComparison.Ordinal));
+        Assert.Single(Log.Lines, l => l.StartsWith("ERROR", StringComparison.Ordinal));
     }
 
     [Theory]

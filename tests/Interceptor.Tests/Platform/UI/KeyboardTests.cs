@@ -58,4 +58,42 @@ public class KeyboardTests
 
         Assert.Equal(expected, string.Join(",", clicks));
     }
+
+    // A grid of four on a menu screen, A B over C D, and one button slid far off to the right.
+    [Theory]
+    [InlineData(true, "Down Enter", "A")]
+    [InlineData(true, "Down Down Enter", "C")]
+    [InlineData(true, "Down Right Enter", "B")]
+    [InlineData(true, "Down Right Down Enter", "D")]
+    [InlineData(true, "Down Down Up Enter", "A")]
+    [InlineData(true, "Down Right Right Enter", "B")]
+    [InlineData(true, "Tab Tab Tab Tab Tab Enter", "A")]
+    [InlineData(false, "Down Right Enter", "")]
+    [InlineData(false, "Tab Tab Enter", "B")]
+    public void ArrowsMoveTheFocusOnMenuScreensAndButtonsOffScreenTakeNone(bool arrowNavigation, string keys, string expected)
+    {
+        using var game = UiScene.Game();
+        var clicks = new List<string>();
+        game.Load(() =>
+        {
+            var menu = UiScene.Canvas("Menu");
+            menu.ArrowNavigation = arrowNavigation;
+            UiScene.Button("A", menu.Transform, new Vector2(200, 60), new Vector2(-200, -100), clicks);
+            UiScene.Button("B", menu.Transform, new Vector2(200, 60), new Vector2(200, -100), clicks);
+            UiScene.Button("C", menu.Transform, new Vector2(200, 60), new Vector2(-200, 100), clicks);
+            UiScene.Button("D", menu.Transform, new Vector2(200, 60), new Vector2(200, 100), clicks);
+            UiScene.Button("Far", menu.Transform, new Vector2(200, 60), new Vector2(1100, -100), clicks);
+        });
+        game.Input.PointerAt(new Vector2(5, 5), false);
+
+        foreach (var step in keys.Split(' '))
+        {
+            game.Input.Press(Enum.Parse<Key>(step));
+            game.RunFrames(1);
+            game.Input.ReleaseAll();
+            game.RunFrames(1);
+        }
+
+        Assert.Equal(expected, string.Join(",", clicks));
+    }
 }

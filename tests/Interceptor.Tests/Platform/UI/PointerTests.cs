@@ -52,6 +52,32 @@ public class PointerTests
         Assert.Equal(expected, string.Join(",", clicks));
     }
 
+    // Pointer moves made between two frames: "d" down, "u" up, at the button (640) or beside it (900).
+    [Theory]
+    [InlineData("d640 u640", "Gas", false)]
+    [InlineData("d900 u900", "", false)]
+    [InlineData("d640 u900", "", false)]
+    [InlineData("d640 u640 d640", "Gas", true)]
+    [InlineData("d640", "", true)]
+    public void PressAndReleaseWithinOneFrameStillClick(string moves, string expected, bool held)
+    {
+        using var game = UiScene.Game();
+        var clicks = new List<string>();
+        Button gas = null!;
+        game.Load(() => gas = UiScene.Button("Gas", UiScene.Canvas("Hud").Transform, new Vector2(100, 100), Vector2.Zero, clicks));
+        game.Input.PointerAt(new Vector2(900, 400), false);
+        game.RunFrames(1);
+
+        foreach (var m in moves.Split(' '))
+            game.Input.PointerAt(new Vector2(float.Parse(m[1..], System.Globalization.CultureInfo.InvariantCulture), 400), m[0] == 'd');
+        game.RunFrames(1);
+
+        Assert.Equal(expected, string.Join(",", clicks));
+        Assert.Equal(held, gas.IsHeld);
+        game.RunFrames(3);
+        Assert.Equal(expected, string.Join(",", clicks));
+    }
+
     [Fact]
     public void ButtonIsHeldOnlyWhilePressedWithThePointerOverIt()
     {

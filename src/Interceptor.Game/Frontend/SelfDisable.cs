@@ -1,0 +1,11 @@
+using Interceptor.Platform;
+
+namespace Interceptor.Game.Frontend;
+
+/// <summary>Switches its own object off three seconds after it is asked to.</summary>
+public sealed class SelfDisable : Behaviour
+{
+    public void SetEnable() => Invoke(nameof(Disable), 3f);
+
+    public void Disable() => GameObject.SetActive(false);
+}

@@ -1,0 +1,142 @@
+using System.Numerics;
+using Interceptor.Game.Core;
+using Interceptor.Game.Frontend;
+using Interceptor.Game.Look;
+using Interceptor.Game.Promo;
+using Interceptor.Platform;
+using Interceptor.Platform.Rendering;
+using Interceptor.Platform.UI;
+
+namespace Interceptor.Game.Scenes;
+
+/// <summary>
+/// What every screen of the front end carries: its camera kept at 16:10, canvases, the cross-ad
+/// panel with its handler, the loading panel with its bar, the self-hiding notice, the cash label.
+/// </summary>
+public static class ScreenParts
+{
+    public static readonly Color Night = new(0.05f, 0.06f, 0.1f);
+    public static readonly Color Muted = new(0.72f, 0.77f, 0.86f);
+    public static readonly Color Positive = new(0.3f, 0.85f, 0.45f);
+
+    // Dialogs sit on canvases of their own, so Tab, Enter and Esc stay inside them while they show.
+    public const int DialogOrder = 20;
+    public const int LoadingOrder = 40;
+
+    public static Camera Camera(Color background)
+    {
+        var go = new GameObject("Main Camera");
+        var camera = go.AddComponent<Camera>();
+        camera.BackgroundColor = background;
+        go.AddComponent<ScreenAdjust>();
+        return camera;
+    }
+
+    public static Transform Canvas(string name, int sortOrder = 0)
+    {
+        var canvas = new GameObject(name).AddComponent<Canvas>();
+        canvas.SortOrder = sortOrder;
+        canvas.ArrowNavigation = true;
+        return canvas.Transform;
+    }
+
+    /// <summary>The cross-ad panel in the bottom-left corner, and the handler that owns it.</summary>
+    public static MoreAppsHandler CrossAdPanel(Transform parent)
+    {
+        var handler = CrossAd.Build(parent);
+        handler.CrossAdPanel.SetActive(false);
+        return handler;
+    }
+
+    /// <summary>A full-screen loading panel on its own canvas, hidden; returns the panel and its bar.</summary>
+    public static (GameObject Panel, Image Bar) LoadingPanel()
+    {
+        var canvas = Canvas("LoadingCanvas", LoadingOrder);
+        var modal = Kit.Modal(canvas, "Loading", Vector2.Zero, stretch: true);
+        modal.Root.GetComponent<Image>()!.Color = new Color(0.03f, 0.04f, 0.07f, 0.94f);
+        Kit.Text(modal.Panel, "LoadingTitle", "LOADING", 46, Kit.Gold, new Vector2(0.5f, 0.5f), new Vector2(0, -50), new Vector2(600, 60));
+        var bar = Kit.Bar(modal.Panel, "LoadingBar", new Vector2(0.5f, 0.5f), new Vector2(0, 30), new Vector2(560, 26), Kit.Gold);
+        Kit.Text(modal.Panel, "LoadingHint", "Ram every criminal car before the clock runs out.", 22, Muted, new Vector2(0.5f, 0.5f), new Vector2(0, 90), new Vector2(900, 32));
+        canvas.GameObject.SetActive(true);
+        modal.Root.SetActive(false);
+        return (modal.Root, bar);
+    }
+
+    /// <summary>A notice pill over the lower middle of the screen, hidden until a text is shown.</summary>
+    public static Notification Notice(Transform parent)
+    {
+        var pill = Kit.Panel(parent, "Notice", new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -150), new Vector2(520, 84));
+        pill.GetComponent<Image>()!.Color = new Color(0.08f, 0.1f, 0.16f, 0.96f);
+        pill.GetComponent<Image>()!.CornerRadius = 42;
+        var edge = new GameObject("NoticeEdge", pill).AddComponent<Image>();
+        edge.Anchor(0, 0.5f);
+        edge.Offset = new Vector2(18, 0);
+        edge.Size = new Vector2(10, 44);
+        edge.Color = Kit.Gold;
+        edge.CornerRadius = 5;
+        edge.RaycastTarget = false;
+        var label = Kit.Text(pill, "NoticeText", "", 38, Color.White, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(480, 70));
+        var notice = pill.GameObject.AddComponent<Notification>();
+        notice.MyLabel = label;
+        pill.GameObject.SetActive(false);
+        return notice;
+    }
+
+    /// <summary>The player's cash, top right.</summary>
+    public static Label Cash(Transform parent)
+    {
+        var chip = Kit.Panel(parent, "CashChip", new Vector2(1, 0), new Vector2(1, 0), new Vector2(-24, 22), new Vector2(230, 58));
+        chip.GetComponent<Image>()!.CornerRadius = 29;
+        return Kit.Text(chip, "Cash", CashText(), 30, Kit.Gold, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(210, 50));
+    }
+
+    public static string CashText() => "$ " + MathF.Floor(Prefs.GetFloat(Keys.TotalCash, 0f)).ToString("0", System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>A screen title at the top centre.</summary>
+    public static Label Title(Transform parent, string name, string text) =>
+        Kit.Text(parent, name, text, 44, Color.White, new Vector2(0.5f, 0), new Vector2(0, 24), new Vector2(700, 60));
+
+    /// <summary>A back button in the top-left corner that Esc presses.</summary>
+    public static Button Back(Transform parent, string name, string text, Action onClick)
+    {
+        var go = Kit.ActionButton(parent, name, text, new Vector2(0, 0), new Vector2(24, 22), new Vector2(220, 58), onClick, secondary: true);
+        var label = go.GetComponentInChildren<Label>()!;
+        label.Stretch();
+        label.Size = new Vector2(-40, 0);
+        label.Offset = new Vector2(20, 0);
+        var icon = Kit.Icon(go.Transform, "BackArrow", Kit.Arrow(false), new Vector2(30, 30));
+        icon.Anchor(0, 0.5f);
+        icon.Offset = new Vector2(16, 0);
+        var b = go.GetComponent<Button>()!;
+        b.IsCancel = true;
+        return b;
+    }
+
+    /// <summary>A round arrow button of a carousel.</summary>
+    public static GameObject Arrow(Transform parent, string name, bool right, Vector2 offset, Action onClick) =>
+        Kit.SpriteButton(parent, name, Kit.Arrow(right), new Vector2(0.5f, 0.5f), offset, new Vector2(76, 76), 40, onClick, round: true);
+
+    /// <summary>A dark vertical gradient over the whole screen, for screens without a 3D view.</summary>
+    public static void Backdrop(Transform parent)
+    {
+        var back = new GameObject("Backdrop", parent).AddComponent<Image>();
+        back.Stretch();
+        back.Sprite = new Sprite(Gradient(), "screen-gradient");
+        back.RaycastTarget = false;
+    }
+
+    private static Texture2D? _gradient;
+
+    private static Texture2D Gradient()
+    {
+        if (_gradient != null) return _gradient;
+        var t = new Texture2D(4, 128, "screen-gradient") { Repeat = false };
+        for (int y = 0; y < 128; y++)
+        {
+            var c = Color.Lerp(new Color(0.1f, 0.13f, 0.22f), new Color(0.03f, 0.04f, 0.07f), y / 127f);
+            for (int x = 0; x < 4; x++) t.SetPixel(x, y, c);
+        }
+        t.Apply();
+        return _gradient = t;
+    }
+}
