@@ -79,7 +79,8 @@ internal sealed class GameRunner
         SoundBank.Prepare();
         Log.Info($"Sound: {SoundBank.All.Count} clips made in {sw.ElapsedMilliseconds} ms.");
         using var renderer = new RaylibRenderer();
-        var host = new GameHost(_table, renderer, audio, new RaylibInput(), Clock());
+        using var input = new RaylibInput();
+        var host = new GameHost(_table, renderer, audio, input, Clock());
         host.Engine.Events.Clicked += _ => host.Engine.Audio.PlayOneShot(SoundBank.Click, null, 0.8f);
         double emptyP50 = _options.Bench ? MeasureEmptyFrames(renderer) : 0;
         double loadMs = Boot(host, renderer);

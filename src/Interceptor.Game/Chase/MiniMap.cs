@@ -87,16 +87,23 @@ public sealed class MiniMap : Behaviour
         t.Fill(land);
         int Px(float x) => (int)((x - _minX) / _range * n);
         int Py(float z) => (int)((_maxZ - z) / _range * n);
+        // Street by street, so a segment the plan leaves out (a river without a bridge) shows as a gap.
         for (int c = 0; c < _grid.Columns; c++)
-        {
-            int x0 = Px(_grid.RoadX[c] - _grid.WidthX[c] / 2f), x1 = Math.Max(x0 + 2, Px(_grid.RoadX[c] + _grid.WidthX[c] / 2f));
-            t.FillRect(x0, Py(_grid.MaxZ), x1 - x0, Py(_grid.MinZ) - Py(_grid.MaxZ), road);
-        }
+            for (int r = 0; r + 1 < _grid.Rows; r++)
+            {
+                if (!_grid.IsOpen(new StreetGrid.Node(c, r), Heading.North)) continue;
+                int x0 = Px(_grid.RoadX[c] - _grid.WidthX[c] / 2f), x1 = Math.Max(x0 + 2, Px(_grid.RoadX[c] + _grid.WidthX[c] / 2f));
+                int y0 = Py(_grid.RoadZ[r + 1] + _grid.WidthZ[r + 1] / 2f), y1 = Py(_grid.RoadZ[r] - _grid.WidthZ[r] / 2f);
+                t.FillRect(x0, y0, x1 - x0, y1 - y0, road);
+            }
         for (int r = 0; r < _grid.Rows; r++)
-        {
-            int y0 = Py(_grid.RoadZ[r] + _grid.WidthZ[r] / 2f), y1 = Math.Max(y0 + 2, Py(_grid.RoadZ[r] - _grid.WidthZ[r] / 2f));
-            t.FillRect(Px(_grid.MinX), y0, Px(_grid.MaxX) - Px(_grid.MinX), y1 - y0, road);
-        }
+            for (int c = 0; c + 1 < _grid.Columns; c++)
+            {
+                if (!_grid.IsOpen(new StreetGrid.Node(c, r), Heading.East)) continue;
+                int y0 = Py(_grid.RoadZ[r] + _grid.WidthZ[r] / 2f), y1 = Math.Max(y0 + 2, Py(_grid.RoadZ[r] - _grid.WidthZ[r] / 2f));
+                int x0 = Px(_grid.RoadX[c] - _grid.WidthX[c] / 2f), x1 = Px(_grid.RoadX[c + 1] + _grid.WidthX[c + 1] / 2f);
+                t.FillRect(x0, y0, x1 - x0, y1 - y0, road);
+            }
         foreach (var e in _grid.Exits)
         {
             var a = _grid.EdgePoint(e);

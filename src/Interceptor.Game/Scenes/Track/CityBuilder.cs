@@ -12,7 +12,7 @@ namespace Interceptor.Game.Scenes.Track;
 /// Builds the streets, blocks, buildings, parks, street lights, city limits and escape gates of a
 /// track from its <see cref="StreetGrid"/>. All of it is static: the renderer merges it.
 /// </summary>
-public sealed class CityBuilder
+public sealed class CityBuilder : ITownBuilder
 {
     private readonly StreetGrid _grid;
     private readonly TrackTheme _theme;

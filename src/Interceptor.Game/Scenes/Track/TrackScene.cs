@@ -2,6 +2,7 @@ using System.Numerics;
 using Interceptor.Game.Audio;
 using Interceptor.Game.Chase;
 using Interceptor.Game.Core;
+using Interceptor.Game.Drivers;
 using Interceptor.Game.Frontend;
 using Interceptor.Game.Levels;
 using Interceptor.Game.Look;
@@ -23,15 +24,16 @@ namespace Interceptor.Game.Scenes.Track;
 public static class TrackScene
 {
     /// <summary>What one track is made of. Entry k of <see cref="Plans"/> is the chase's start and criminal set k.</summary>
-    private sealed record Layout(TrackTheme Theme, StreetGrid Grid, ChaseTrack Track, Func<IReadOnlyList<LevelPlan>> Plans,
+    private sealed record Layout(TrackTheme Theme, StreetGrid Grid, Func<Transform, ITownBuilder> Town, ChaseTrack Track, Func<IReadOnlyList<LevelPlan>> Plans,
         Func<int, StreetGrid.Node[]> CashCrossings, (int C, int R)[]? CivilianBlocks, (StreetGrid.Node, float)[]? WreckSpots);
 
-    private static readonly Layout CityLayout = new(TrackTheme.City, TrackMap.City, ChaseTrack.City, () => Plans,
-        _ => TrackCourse.CityCash, null, null);
+    private static readonly Layout CityLayout = new(TrackTheme.City, TrackMap.City, root => new CityBuilder(TrackMap.City, TrackTheme.City, root),
+        ChaseTrack.City, () => Plans, _ => TrackCourse.CityCash, null, null);
 
-    private static readonly Layout SnowLayout = new(TrackTheme.SnowTown, TrackMap.Snow, ChaseTrack.Snow, () => SnowPlans,
+    private static readonly Layout SnowLayout = new(TrackTheme.SnowTown, TrackMap.Snow, root => new SnowTownBuilder(TrackMap.Snow, root),
+        ChaseTrack.Snow, () => SnowPlans,
         slot => SnowLevels.CashCrossings[slot],
-        new (int, int)[] { (0, 0), (3, 0), (1, 1), (4, 3), (0, 4), (2, 4), (4, 5), (1, 3) },
+        new (int, int)[] { (0, 3), (4, 3), (1, 4), (3, 5), (0, 5), (4, 5) },
         new[] { (new StreetGrid.Node(1, 4), 40f), (new StreetGrid.Node(4, 1), -70f) });
 
     public static SceneDefinition City() => new(SceneIds.City, SceneIds.CityName, () => Build(CityLayout));
@@ -56,7 +58,7 @@ public static class TrackScene
         ApplyLighting(theme);
         TrackMap.Current = grid;
         var world = new GameObject("World");
-        var city = new CityBuilder(grid, theme, world.Transform);
+        var city = layout.Town(world.Transform);
         foreach (var p in city.Build()) yield return p * 0.6f;
 
         var cam = BuildCamera();
@@ -100,8 +102,9 @@ public static class TrackScene
 
         // The criminals of the level being played, inactive until the mission handler wakes them.
         var missions = gmObject.AddComponent<MissionHandler>();
-        var criminalsParent = new GameObject("Criminals").Transform;
-        var explosion = Effects.ExplosionPrefab();
+        // Named as criminal: a car's paint goes by the name at the top of its hierarchy.
+        var criminalsParent = new GameObject(ObjectNames.Enemy + "Cars").Transform;
+        var explosion = Effects.ExplosionPrefab(SoundBank.Explosion);
         var set = new GameObject[current.Criminals.Count];
         for (int k = 0; k < set.Length; k++)
             set[k] = TrackCars.Criminal(criminalsParent, current, k, gm, city.Gates[current.Criminals[k].Exit], explosion);
@@ -121,21 +124,27 @@ public static class TrackScene
         wiring.Arrow = course.Arrow;
         wiring.MiniMap = hud.MiniMap;
         wiring.Speed = hud.Speed;
-        wiring.Criminals = criminalsParent;
-        wiring.Traffic = traffic;
+        var drivers = gmObject.AddComponent<ChaserWiring>();
+        drivers.GM = gm;
+        drivers.Criminals = criminalsParent;
+        drivers.Traffic = traffic;
         gmObject.AddComponent<RunReporter>().GM = gm;
-        if (theme.Snow) Effects.Snowfall(cam.Transform);
+        if (theme.Snow)
+        {
+            Effects.Snowfall(cam.Transform);
+            foreach (var car in cars.Concat(set).Concat(traffic.Children.Select(t => t.GameObject))) SnowSpray.AddTo(car);
+        }
         yield return 1f;
     }
 
     private static void ApplyLighting(TrackTheme theme)
     {
-        RenderSettings.SunDirection = Vector3.Normalize(new Vector3(-0.45f, -1f, -0.35f));
+        RenderSettings.SunDirection = theme.SunDirection;
         RenderSettings.SunColor = theme.Sun;
         RenderSettings.Ambient = theme.Ambient;
         RenderSettings.FogColor = theme.Fog;
-        RenderSettings.FogStart = 90f;
-        RenderSettings.FogEnd = 360f;
+        RenderSettings.FogStart = theme.FogStart;
+        RenderSettings.FogEnd = theme.FogEnd;
     }
 
     private static ChaseCamera BuildCamera()
