@@ -43,6 +43,14 @@ public static class ScreenParts
         return canvas.Transform;
     }
 
+    /// <summary>A canvas for a dialog: while the dialog shows, the screens beneath take no input.</summary>
+    public static Transform DialogCanvas(string name, int sortOrder = DialogOrder)
+    {
+        var canvas = Canvas(name, sortOrder);
+        canvas.GameObject.AddComponent<ModalLayer>();
+        return canvas;
+    }
+
     /// <summary>The cross-ad panel in the bottom-left corner, and the handler that owns it.</summary>
     public static MoreAppsHandler CrossAdPanel(Transform parent)
     {
@@ -54,7 +62,7 @@ public static class ScreenParts
     /// <summary>A full-screen loading panel on its own canvas, hidden; returns the panel and its bar.</summary>
     public static (GameObject Panel, Image Bar) LoadingPanel()
     {
-        var canvas = Canvas("LoadingCanvas", LoadingOrder);
+        var canvas = DialogCanvas("LoadingCanvas", LoadingOrder);
         var modal = Kit.Modal(canvas, "Loading", Vector2.Zero, stretch: true);
         modal.Root.GetComponent<Image>()!.Color = new Color(0.03f, 0.04f, 0.07f, 0.94f);
         Kit.Text(modal.Panel, "LoadingTitle", "LOADING", 46, Kit.Gold, new Vector2(0.5f, 0.5f), new Vector2(0, -50), new Vector2(600, 60));
