@@ -332,7 +332,7 @@ public sealed class CarMeshes
     {
         var front = shape.Lower[^1];
         var rear = shape.Lower[0];
-        var head = new Color(1f, 0.97f, 0.86f);
+        var head = new Color(1f, 0.99f, 0.94f);
         var tail = new Color(0.9f, 0.06f, 0.05f);
         var reverse = new Color(0.95f, 0.95f, 0.95f);
         float hx = front.HalfWidth - 0.26f, tx = rear.HalfWidth - 0.24f;
