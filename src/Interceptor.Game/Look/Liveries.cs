@@ -70,10 +70,10 @@ public static class Liveries
         }
         // What the garage shows first, first.
         for (int n = 1; n <= PoliceSchemes.Length; n++) Ready(Police(n)[0]);
+        foreach (var shape in new[] { CarShapes.Sedan, CarShapes.Muscle })
+            foreach (var t in Criminal(shape)) Ready(t);
         for (int n = 1; n <= PoliceSchemes.Length; n++)
             foreach (var t in Police(n)) Ready(t);
-        foreach (var shape in CarShapes.Garage)
-            foreach (var t in Criminal(shape)) Ready(t);
     }
 
     /// <summary>Makes sure <paramref name="texture"/> is painted before it is shown; any other texture passes.</summary>
