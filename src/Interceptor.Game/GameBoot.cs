@@ -18,6 +18,8 @@ public static class GameBoot
         if (!Prefs.HasKey(Keys.Mission)) Prefs.SetInt(Keys.Mission, 1);
         if (!Prefs.HasKey(Keys.Level)) Prefs.SetInt(Keys.Level, 1);
         AdsManager.CreateForBoot();
+        // The car paints take a moment to make; the menus give them that moment.
+        Look.Liveries.PaintAhead();
         if (autopilot == AutopilotMode.Off) return;
         var bot = new GameObject("Autopilot");
         bot.AddComponent<Autopilot>().Idle = autopilot == AutopilotMode.Idle;

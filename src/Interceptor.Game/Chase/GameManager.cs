@@ -56,7 +56,7 @@ public sealed class GameManager : Behaviour
     // Where the run stands. The pause flag alone cannot tell a run that has not started, or has
     // ended, from one that is paused: only a live run can be paused, resumed, lost or won, and once
     // it is left for another scene nothing of it acts again.
-    private enum Stage { Briefing, Live, Over, Leaving }
+    private enum Stage { Briefing, Live, Won, Lost, Leaving }
 
     private Stage _stage = Stage.Briefing;
 
@@ -201,7 +201,7 @@ public sealed class GameManager : Behaviour
         ScoreUpdate();
         if (EnemiesKilled == TotalEnemies)
         {
-            if (_stage == Stage.Live) _stage = Stage.Over;
+            if (_stage == Stage.Live) _stage = Stage.Won;
             Paused = true;
             EnableDisable(false);
             ActivateCars(false);
@@ -260,7 +260,7 @@ public sealed class GameManager : Behaviour
     public void Endgame(string reason, bool Timeout, bool CriminalRan)
     {
         if (_stage != Stage.Live || Paused) return;
-        _stage = Stage.Over;
+        _stage = Stage.Lost;
         ShowAds();
         Prefs.SetInt(Keys.WonWithoutFailing, 1);
         // An escape cannot be bought back with a video.
@@ -323,8 +323,8 @@ public sealed class GameManager : Behaviour
             Load(Track.Replay);
             return;
         }
-        // Only a lost run is revived; a video that ends during the briefing or a live run brings nothing.
-        if (_stage != Stage.Over) return;
+        // Only a lost run is revived; a video that ends at any other time brings nothing.
+        if (_stage != Stage.Lost) return;
         if (TimeOUT)
         {
             if (Prefs.GetInt(Keys.TimeOutedRevive, 0) == 0) Prefs.SetInt(Keys.TimeOutedRevive, 1);

@@ -1,5 +1,3 @@
-using Interceptor.Game.Chase;
-
 namespace Interceptor.Game.Core;
 
 /// <summary>

@@ -2,7 +2,7 @@ using Interceptor.Platform;
 
 namespace Interceptor.Game.Core;
 
-/// <summary>The game's static tables: mission texts and times, first-run car statistics.</summary>
+/// <summary>The game's static tables: mission texts and times, the car statistics and their upgrades.</summary>
 public static class Utilities
 {
     // Title, description and time text of each level, mission by mission.
@@ -79,5 +79,78 @@ public static class Utilities
             Prefs.SetInt(Keys.ForCar(Keys.Upgrades, car), 0);
     }
 
-    // The car-statistics operations (reads, upgrades and their limits) join here.
+    /// <summary>The most upgrades a car can take; the garage enforces it.</summary>
+    public static int AllowedUpgrades = 4;
+
+    /// <summary>The step of the rising upgrade cost.</summary>
+    public static int UpgradeCost = 50;
+
+    // Base and step per upgrade of the derived figures, cars 1 to 6.
+    private static readonly float[] SpeedBase = { 50f, 60f, 70f, 80f, 90f, 100f };
+    private static readonly float[] PowBase = { 40f, 45f, 50f, 55f, 60f, 65f };
+    private static readonly float[] ShiftBase = { 200f, 230f, 270f, 300f, 320f, 350f };
+    private static readonly float[] BrakeBase = { 8000f, 8500f, 9000f, 9200f, 9400f, 9500f };
+    private static readonly float[] GripBase = { 30f, 35f, 40f, 45f, 50f, 55f };
+
+    public static int PerformedUpgrades(int BikeNumber)
+    {
+        DefaultVals();
+        return Prefs.GetInt(Keys.ForCar(Keys.Upgrades, BikeNumber), 0);
+    }
+
+    /// <summary>
+    /// One upgrade of the stored values. It counts every call: the limit is the garage's to keep.
+    /// The defaults only matter for a car number the first run never wrote.
+    /// </summary>
+    public static void Upgrade(int BikeNumber)
+    {
+        DefaultVals();
+        string count = Keys.ForCar(Keys.Upgrades, BikeNumber);
+        Prefs.SetInt(count, Prefs.GetInt(count, 0) + 1);
+        string speed = Keys.ForCar(Keys.Speed, BikeNumber);
+        Prefs.SetFloat(speed, MathF.Min(Prefs.GetFloat(speed, 0f) + 0.1f, 1.0f));
+        string power = Keys.ForCar(Keys.Power, BikeNumber);
+        Prefs.SetFloat(power, MathF.Min(Prefs.GetFloat(power, 0.1f) + 0.05f, 1.0f));
+        string weight = Keys.ForCar(Keys.Weight, BikeNumber);
+        Prefs.SetFloat(weight, MathF.Max(Prefs.GetFloat(weight, 0.9f) - 0.12f, 0.1f));
+    }
+
+    public static float SpeedOf(int BikeNumber) => Stat(Keys.Speed, BikeNumber);
+
+    public static float PowOf(int BikeNumber) => Stat(Keys.Power, BikeNumber);
+
+    public static float WeiOf(int BikeNumber) => Stat(Keys.Weight, BikeNumber);
+
+    public static float GripOf(int BikeNumber) => Stat(Keys.Grip, BikeNumber);
+
+    private static float Stat(string prefix, int car)
+    {
+        DefaultVals();
+        return Prefs.GetFloat(Keys.ForCar(prefix, car), 0f);
+    }
+
+    /// <summary>The rising price of the next upgrade: 50, 100, 150... The garage charges each car's own price instead.</summary>
+    public static int CostOfNextUpgrade(int BikeNumber)
+    {
+        DefaultVals();
+        return (PerformedUpgrades(BikeNumber) + 1) * UpgradeCost;
+    }
+
+    public static float RealSpeedOf(int BikeNumber) => Figure(SpeedBase, 3f, BikeNumber);
+
+    public static float RealPowOf(int BikeNumber) => Figure(PowBase, 2f, BikeNumber);
+
+    public static float UpgradedShiftPower(int BikeNumber) => Figure(ShiftBase, 3f, BikeNumber);
+
+    public static float UpgradedBrakePower(int BikeNumber) => Figure(BrakeBase, 400f, BikeNumber);
+
+    public static float RealGripOf(int BikeNumber) => Figure(GripBase, 3f, BikeNumber);
+
+    // The counter is read first, for any car number, so the first-run defaults exist afterwards.
+    private static float Figure(float[] bases, float step, int car)
+    {
+        int upgrades = PerformedUpgrades(car);
+        if (car < 1 || car > CarCount) return 0f;
+        return bases[car - 1] + step * upgrades;
+    }
 }

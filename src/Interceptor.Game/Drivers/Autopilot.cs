@@ -55,8 +55,15 @@ public sealed class Autopilot : Behaviour
         _options = Objects.FindObjectOfType<InputOptions>();
     }
 
+    private readonly GaragePilot _garage = new();
+
     protected override void Update()
     {
+        if (GaragePilot.InGarage)
+        {
+            if (!AnswerOverlays()) _garage.Answer();
+            return;
+        }
         var gm = GameManager.Instance;
         if (gm == null || !gm.Exists)
         {

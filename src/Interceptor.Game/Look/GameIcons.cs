@@ -11,8 +11,8 @@ public static class GameIcons
     private const int Size = 128;
     private static readonly Dictionary<string, Sprite> Painted = new();
 
-    /// <summary>A boat under sail on a blue harbour.</summary>
-    public static Sprite HarbourRush => Paint("icon-harbour-rush", (x, y) =>
+    /// <summary>A patrol boat under sail on a blue harbour.</summary>
+    public static Sprite HarbourPatrol => Paint("icon-harbour-patrol", (x, y) =>
     {
         var c = Color.Lerp(new Color(0.35f, 0.7f, 0.95f), new Color(0.1f, 0.35f, 0.7f), y);
         float wave = 0.72f + 0.025f * MathF.Sin(x * 25f);
@@ -44,19 +44,22 @@ public static class GameIcons
         return c;
     });
 
-    /// <summary>A dirt road winding between mountains at dusk.</summary>
-    public static Sprite RallyRidge => Paint("icon-rally-ridge", (x, y) =>
+    /// <summary>A rally track winding over sand dunes under a hot sky.</summary>
+    public static Sprite DesertRallyRush => Paint("icon-desert-rally-rush", (x, y) =>
     {
-        var c = Color.Lerp(new Color(0.3f, 0.25f, 0.55f), new Color(0.95f, 0.55f, 0.35f), y * 1.4f);
-        float far = 0.5f - 0.3f * (1f - MathF.Abs((x * 2.2f % 1f) - 0.5f) * 2f);
-        if (y > far) c = new Color(0.35f, 0.3f, 0.45f);
-        float near = 0.62f - 0.28f * MathF.Max(0f, 1f - MathF.Abs(x - 0.38f) * 3.2f);
-        if (y > near) c = new Color(0.22f, 0.38f, 0.25f);
-        if (y > 0.62f)
+        var c = Color.Lerp(new Color(1f, 0.85f, 0.45f), new Color(0.95f, 0.55f, 0.25f), y * 1.6f);
+        float sx = x - 0.25f, sy = y - 0.25f;
+        if (sx * sx + sy * sy < 0.01f) c = new Color(1f, 0.97f, 0.8f);
+        float far = 0.5f - 0.08f * MathF.Sin(x * 7f + 1f);
+        if (y > far) c = new Color(0.88f, 0.62f, 0.35f);
+        float near = 0.64f - 0.1f * MathF.Sin(x * 5f + 3f);
+        if (y > near) c = Color.Lerp(new Color(0.95f, 0.72f, 0.42f), new Color(0.8f, 0.5f, 0.28f), (y - near) * 2.5f);
+        if (y > 0.6f)
         {
-            float centre = 0.5f + 0.22f * MathF.Sin((y - 0.62f) * 9f);
-            float half = 0.02f + (y - 0.62f) * 0.35f;
-            if (MathF.Abs(x - centre) < half) c = new Color(0.75f, 0.55f, 0.35f);
+            float centre = 0.55f + 0.2f * MathF.Sin((y - 0.6f) * 10f);
+            float half = 0.015f + (y - 0.6f) * 0.3f;
+            if (MathF.Abs(x - centre) < half) c = new Color(0.55f, 0.38f, 0.25f);
+            if (MathF.Abs(x - centre) < half * 0.12f && MathF.Sin(y * 90f) > 0f) c = new Color(0.98f, 0.92f, 0.75f);
         }
         return c;
     });

@@ -40,6 +40,9 @@ public sealed class MoreAppsHandler : Behaviour
 
     private const string LogPrefix = "MoreAppsPage: ";
 
+    // The download under way, given up when the scene goes: nobody would read its answer.
+    private WebRequest? _inFlight;
+
     /// <summary>One promoted game as the catalogue lists it.</summary>
     public sealed class AppItem
     {
@@ -113,29 +116,29 @@ public sealed class MoreAppsHandler : Behaviour
         checkForUpdates();
     }
 
+    protected override void OnDestroy() => _inFlight?.Abort();
+
     private void loadStaticItems() => GetComponent<MoreAppsListView>()?.LoadBuiltInItems();
 
     private void loadConfig()
     {
-        string text;
-        try
+        _currentDesc = null;
+        var file = DataFile.Read(CachePath, (int)CatalogueMaxBytes);
+        if (file.Outcome != DataFile.Outcome.Read)
         {
-            text = File.ReadAllText(CachePath, Encoding.UTF8);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error(LogPrefix + "cache could not be read: " + e.Message);
-            _currentDesc = null;
+            Log.Error(LogPrefix + "cache could not be read: " + file.Problem);
             return;
         }
-        _currentDesc = parseResponse(text);
+        var text = DataFile.Text(file.Bytes);
+        if (text == null) Log.Error(LogPrefix + "Json parse error");
+        else _currentDesc = parseResponse(text);
     }
 
     private void checkForUpdates() => StartCoroutine(DownloadJsonDescriptor());
 
     private IEnumerator DownloadJsonDescriptor()
     {
-        var www = WebRequest.Get(configFileUrl, CatalogueMaxBytes);
+        var www = _inFlight = WebRequest.Get(configFileUrl, CatalogueMaxBytes);
         yield return www;
         if (www.Error != null)
         {
@@ -238,7 +241,7 @@ public sealed class MoreAppsHandler : Behaviour
     private IEnumerator downloadImage(string url, string path)
     {
         Log.Info(Printable(url));
-        var www = WebRequest.Get(url, IconMaxBytes);
+        var www = _inFlight = WebRequest.Get(url, IconMaxBytes);
         yield return www;
         if (www.Error != null)
         {
@@ -263,16 +266,8 @@ public sealed class MoreAppsHandler : Behaviour
     // An icon file that is not a picture (or too big a one) is removed, so the next visit fetches it again.
     private static Sprite? LoadIcon(string path, int position)
     {
-        Texture2D? texture = null;
-        try
-        {
-            if (new FileInfo(path).Length <= IconMaxBytes) texture = Texture2D.Decode(File.ReadAllBytes(path), IconFilePrefix + position);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error(LogPrefix + "icon could not be read: " + e.Message);
-            return null;
-        }
+        var file = DataFile.Read(path, (int)IconMaxBytes);
+        var texture = file.Outcome == DataFile.Outcome.Read ? Texture2D.Decode(file.Bytes, IconFilePrefix + position) : null;
         if (texture == null)
         {
             Log.Error(LogPrefix + "icon " + Path.GetFileName(path) + " is not an image of at most " + Texture2D.MaxDecodeSide + " x " + Texture2D.MaxDecodeSide);

@@ -31,7 +31,7 @@ public static class PromotionPanel
             card.GetComponent<Image>()!.Color = new Color(0.13f, 0.16f, 0.22f);
             var icon = Kit.Icon(card.Transform, "Icon", games[n].Icon, new Vector2(170, 170));
             icon.Offset = new Vector2(0, -28);
-            Kit.Text(card.Transform, "Name", games[n].Name, 26, Color.White, new Vector2(0.5f, 1), new Vector2(0, -34), new Vector2(230, 36));
+            Kit.Text(card.Transform, "Name", games[n].Name, 22, Color.White, new Vector2(0.5f, 1), new Vector2(0, -34), new Vector2(230, 36));
         }
 
         var badge = Kit.Icon(panel, "PromoPic", GameIcons.Starburst, new Vector2(120, 120));

@@ -13,7 +13,7 @@ public static class BuildTable
     {
         var table = new SceneTable();
         table.Add(MainMenuScene.Definition);
-        table.Add(StoreStandInScene.Definition);
+        table.Add(StoreScene.Definition);
         table.Add(MissionSelectScene.Definition);
         table.Add(Track.TrackScene.City());
         table.Add(Track.TrackScene.Snow());

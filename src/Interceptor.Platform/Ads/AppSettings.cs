@@ -15,9 +15,9 @@ public sealed record AppSettings
     public const string DefaultCatalogueUrl = "https://promo.example.com/lanternworks/more-apps.json";
     public const string IdPlaceholder = "{id}";
     public const string DefaultAppPageUrl = "https://store.example.com/app/" + IdPlaceholder;
-    public const string DefaultPromoUrl1 = "https://store.example.com/app/com.lanternworks.harbourrush";
+    public const string DefaultPromoUrl1 = "https://store.example.com/app/com.lanternworks.harbourpatrol";
     public const string DefaultPromoUrl2 = "https://store.example.com/app/com.lanternworks.skycourier";
-    public const string DefaultPromoUrl3 = "https://store.example.com/app/com.lanternworks.rallyridge";
+    public const string DefaultPromoUrl3 = "https://store.example.com/app/com.lanternworks.desertrallyrush";
 
     private static AppSettings? _current;
     private static AdMode? _adsOverride;

@@ -28,6 +28,7 @@ public sealed class WebRequest : IYieldInstruction
     })
     {
         Timeout = System.Threading.Timeout.InfiniteTimeSpan,
+        DefaultRequestHeaders = { { "User-Agent", "Interceptor" } },
     };
 
     private readonly Task<byte[]> _transfer;
@@ -129,6 +130,7 @@ public sealed class WebRequest : IYieldInstruction
                 if (hop >= MaxRedirects) throw new WebFailure($"more than {MaxRedirects} redirects");
                 var next = location.IsAbsoluteUri ? location : new Uri(uri, location);
                 if (!IsWebScheme(next)) throw new WebFailure($"refused a redirect to '{Shorten(next.OriginalString)}': only http and https addresses are fetched");
+                if (uri.Scheme == Uri.UriSchemeHttps && next.Scheme == Uri.UriSchemeHttp) throw new WebFailure("refused a redirect from https to plain http");
                 uri = next;
                 continue;
             }

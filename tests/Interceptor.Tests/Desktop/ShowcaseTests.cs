@@ -2,6 +2,7 @@ using Interceptor.Game.Audio;
 using Interceptor.Game.Scenes;
 using Interceptor.Platform.Audio;
 using Interceptor.Platform.Hosting;
+using Interceptor.Platform.UI;
 
 namespace Interceptor.Tests.Desktop;
 
@@ -20,12 +21,14 @@ public class ShowcaseTests
         Assert.True(game.Click("SirenButton"));
         game.RunFrames(1);
         Assert.True(siren.IsPlaying);
-        Assert.Equal("SIREN OFF", game.LabelText("SirenButtonLabel"));
+        Assert.Equal("SIREN OFF", SirenText(game));
 
         Assert.True(game.Click("SirenButton"));
         game.RunFrames(1);
         Assert.False(siren.IsPlaying);
-        Assert.Equal("SIREN ON", game.LabelText("SirenButtonLabel"));
+        Assert.Equal("SIREN ON", SirenText(game));
         Assert.False(game.Click("GarageButton"));
     }
+
+    private static string SirenText(TestGame game) => game.Get("SirenButton").GetComponentInChildren<Label>()!.Text;
 }

@@ -25,11 +25,18 @@ public class WindowTests : IDisposable
         var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue);
         Assert.Equal((1280, 800), (image.Width, image.Height));
         Assert.True(Distinct(image) > 100, "the picture is (nearly) one colour");
-        // The police car is what the camera looks at.
-        Assert.True(Share(image, 0.4f, 0.6f, 0.4f, 0.6f, ShowcaseScene.CarPaint) > 0.2f, "the middle of the picture is not the police car");
+        // The police car is what the camera looks at: its paint is plain to see, centred across the
+        // picture, whatever the model's shape.
+        var (policeShare, policeX) = Paint(image, 0f, 1f, 0f, 1f, ShowcaseScene.CarPaint);
+        Assert.True(policeShare > 0.01f, $"the police car's paint covers {policeShare:P1} of the picture");
+        Assert.True(policeX is > 0.38f and < 0.62f, $"the police car's paint is centred at {policeX:F2} of the width, not in the middle");
+        float middle = Paint(image, 1f / 3f, 2f / 3f, 0.3f, 0.75f, ShowcaseScene.CarPaint).Share;
+        Assert.True(middle > 0.08f, $"the police car's paint covers {middle:P1} of the middle, too little for the car the camera looks at");
         // The getaway car drives to the police car's left (-x): it must show left, never right.
-        Assert.True(Share(image, 0f, 1f / 3f, 0.2f, 0.4f, ShowcaseScene.GetawayPaint) > 0.02f, "the getaway car is not on the left");
-        Assert.True(Share(image, 2f / 3f, 1f, 0.2f, 0.4f, ShowcaseScene.GetawayPaint) < 0.002f, "the getaway car shows on the right: x is mirrored");
+        float left = Paint(image, 0f, 1f / 3f, 0.2f, 0.45f, ShowcaseScene.GetawayPaint).Share;
+        float right = Paint(image, 2f / 3f, 1f, 0.2f, 0.45f, ShowcaseScene.GetawayPaint).Share;
+        Assert.True(left > 0.01f, $"the getaway car is not on the left ({left:P1} of its paint there)");
+        Assert.True(right < 0.002f, $"the getaway car shows on the right ({right:P1}): x is mirrored");
 
         var bench = JsonDocument.Parse(r.StdOut.Trim()).RootElement;
         Assert.Equal(90, bench.GetProperty("frames").GetInt32());
@@ -149,13 +156,15 @@ public class WindowTests : IDisposable
     }
 
     /// <summary>
-    /// The part of a region (fractions of the picture) whose pixels have the hue of <paramref name="paint"/>:
-    /// light and shade change brightness, so colours are compared by their proportions.
+    /// The part of a region (fractions of the picture) whose pixels have the hue of <paramref name="paint"/>,
+    /// and where across the picture those pixels sit on average (a fraction of the width): light and
+    /// shade change brightness, so colours are compared by their proportions.
     /// </summary>
-    private static float Share(ImageResult image, float x0, float x1, float y0, float y1, Interceptor.Platform.Rendering.Color paint)
+    private static (float Share, float MeanX) Paint(ImageResult image, float x0, float x1, float y0, float y1, Interceptor.Platform.Rendering.Color paint)
     {
         var want = Chroma(paint.R, paint.G, paint.B);
         int hits = 0, total = 0;
+        double sumX = 0;
         for (int y = (int)(y0 * image.Height); y < (int)(y1 * image.Height); y++)
             for (int x = (int)(x0 * image.Width); x < (int)(x1 * image.Width); x++)
             {
@@ -164,10 +173,17 @@ public class WindowTests : IDisposable
                 total++;
                 if (r + g + b < 0.25f) continue;
                 var c = Chroma(r, g, b);
-                if (MathF.Abs(c.R - want.R) + MathF.Abs(c.G - want.G) + MathF.Abs(c.B - want.B) < 0.12f) hits++;
+                if (MathF.Abs(c.R - want.R) + MathF.Abs(c.G - want.G) + MathF.Abs(c.B - want.B) < 0.12f)
+                {
+                    hits++;
+                    sumX += x;
+                }
             }
-        return hits / (float)Math.Max(1, total);
+        return (hits / (float)Math.Max(1, total), hits == 0 ? float.NaN : (float)(sumX / hits / image.Width));
     }
+
+    private static float Share(ImageResult image, float x0, float x1, float y0, float y1, Interceptor.Platform.Rendering.Color paint) =>
+        Paint(image, x0, x1, y0, y1, paint).Share;
 
     private static (float R, float G, float B) Chroma(float r, float g, float b)
     {

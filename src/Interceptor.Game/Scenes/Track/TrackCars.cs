@@ -3,6 +3,7 @@ using Interceptor.Game.Audio;
 using Interceptor.Game.Chase;
 using Interceptor.Game.Core;
 using Interceptor.Game.Drivers;
+using Interceptor.Game.Garage;
 using Interceptor.Game.Levels;
 using Interceptor.Game.Look;
 using Interceptor.Platform;
@@ -34,8 +35,10 @@ public static class TrackCars
         car.Grip = 14f + 1.2f * (number - 1);
         car.MaxSteerAngle = 34f + number;
         car.Mass = body.Mass;
-        CarModels.Police(root.Transform, number);
+        // It wears the garage's saved paint as soon as the controller wakes it, so nothing is painted before.
+        CarModels.Police(root.Transform, number, paintNow: false);
         CarModels.Hull(root.Transform, ObjectNames.PlayerCollider);
+        root.AddComponent<ShowRoomDisplay>().MyTexts = Liveries.Police(number);
 
         var siren = root.AddComponent<AudioSource>();
         siren.Clip = SoundBank.Siren;
@@ -76,9 +79,12 @@ public static class TrackCars
         car.Grip = 13f;
         car.Mass = body.Mass;
         var model = new GameObject("Model", root.Transform);
-        var paint = plan.Mission == 3 && plan.Level == 2 ? new Color(0.55f, 0.45f, 0.1f) : CarModels.CriminalColour;
-        CarModels.Body(model.Transform, paint, sporty: k % 2 == 1);
+        // The businessman drives his gold car; the others get a dark paint at random as they wake.
+        var shape = k % 2 == 1 ? CarShapes.Muscle : CarShapes.Sedan;
+        var paints = plan.Mission == 3 && plan.Level == 2 ? new[] { Liveries.Solid(shape, new Color(0.55f, 0.45f, 0.1f)) } : Liveries.Criminal(shape);
+        CarModels.Build(model.Transform, shape, CarModels.Livery(Liveries.Ready(paints[0])));
         CarModels.Hull(model.Transform, "Hull");
+        model.AddComponent<ShowRoomDisplay>().MyTexts = paints;
 
         var driver = root.AddComponent<CriminalDriver>();
         driver.Route = c.Route.ToArray();
@@ -102,7 +108,7 @@ public static class TrackCars
     }
 
     /// <summary>The strength bar: a world-space canvas over the car that always faces the camera.</summary>
-    private static Image StrengthBar(Transform car)
+    public static Image StrengthBar(Transform car)
     {
         var go = new GameObject("StrengthBar", car);
         go.Transform.LocalPosition = new Vector3(0, 3.1f, 0);
@@ -119,6 +125,8 @@ public static class TrackCars
         fill.FillMethod = FillMethod.Horizontal;
         return fill;
     }
+
+    private static readonly CarShape[] TrafficShapes = { CarShapes.Sedan, CarShapes.Compact, CarShapes.Estate, CarShapes.Suv, CarShapes.Compact, CarShapes.Sedan };
 
     /// <summary>Civilians circling blocks in the right-hand lane, spread so none starts near a start line.</summary>
     public static void Civilians(Transform parent, StreetGrid grid, IReadOnlyList<LevelPlan> plans, (int C, int R)[]? blocks = null)
@@ -149,7 +157,7 @@ public static class TrackCars
             car.TopSpeed = 14f;
             car.Acceleration = 6f;
             car.Mass = body.Mass;
-            CarModels.Body(root.Transform, CarModels.CivilianColours[i % CarModels.CivilianColours.Length], sporty: i % 3 == 0, length: i % 4 == 0 ? 4.8f : 4.3f);
+            CarModels.Body(root.Transform, CarModels.CivilianColours[i % CarModels.CivilianColours.Length], TrafficShapes[i % TrafficShapes.Length]);
             CarModels.Hull(root.Transform, "Hull");
             var driver = root.AddComponent<CivilianDriver>();
             driver.Route = route;
@@ -170,7 +178,7 @@ public static class TrackCars
             var root = new GameObject($"Wreck_{i++}", parent);
             root.Transform.LocalPosition = p;
             root.Transform.LocalRotation = Mathf.Euler(0, yaw, 4f);
-            CarModels.Body(root.Transform, new Color(0.18f, 0.16f, 0.15f));
+            CarModels.Body(root.Transform, new Color(0.18f, 0.16f, 0.15f), CarShapes.Sedan);
             var crashed = root.AddComponent<Crashed>();
             var fx = Objects.Instantiate(explosion, p, System.Numerics.Quaternion.Identity, root.Transform);
             fx.Transform.LocalPosition = new Vector3(0, 0.8f, 0);

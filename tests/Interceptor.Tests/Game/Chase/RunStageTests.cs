@@ -86,6 +86,35 @@ public class RunStageTests : IDisposable
         Assert.Equal("CityTrack", run.SceneName);
     }
 
+    public enum When { Briefing, Running, Won }
+
+    [Theory]
+    [InlineData(When.Briefing)]
+    [InlineData(When.Running)]
+    [InlineData(When.Won)]
+    public void A_video_watched_when_the_run_is_not_lost_revives_nothing(When when)
+    {
+        using var run = new ChaseScene(criminals: 1, ads: AdMode.House);
+        if (when != When.Briefing) run.StartRun();
+        if (when == When.Won)
+        {
+            run.WinRun();
+            run.CloseInterstitial();
+        }
+        bool pausedBefore = GameManager.Paused;
+
+        Assert.True(run.Game.RunUntil(() => Advertising.Service.IsRewardedReady(), 3f));
+        AdsManager.Instance.ShowRewardedAd();
+        Assert.True(run.Game.RunUntil(() => !run.Game.IsActive("AdVideo"), 6f));
+        run.Game.RunSeconds(1f);
+
+        Assert.Equal(pausedBefore, GameManager.Paused);
+        Assert.Equal(0, Prefs.GetInt(Keys.Revived));
+        Assert.False(run.Game.IsActive(HudNames.LosePanel));
+        Assert.Equal(when == When.Won, run.Game.IsActive(HudNames.WinPanel));
+        Assert.All(run.Criminals, c => Assert.Equal(when != When.Running, run.Frozen(c)));
+    }
+
     public enum Contact { Civilian, Criminal, Gate, Clock }
 
     [Theory]

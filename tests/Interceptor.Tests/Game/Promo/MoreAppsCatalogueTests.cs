@@ -174,6 +174,21 @@ public sealed class MoreAppsCatalogueTests : IDisposable
     }
 
     [Fact]
+    public void Leaving_the_screen_mid_download_stops_the_chain_and_gives_up_the_download()
+    {
+        _rig.Server.Stall(CatalogueRig.CataloguePath);
+        _rig.Open();
+        _rig.Game.RunFrames(1);
+        Assert.True(SpinWait.SpinUntil(() => _rig.Server.Hits(CatalogueRig.CataloguePath) == 1, 5000));
+
+        _rig.Game.Load(() => new GameObject("Elsewhere"));
+        Assert.True(_rig.Settle(2));
+
+        Assert.Empty(_rig.PromoLines());
+        Assert.False(File.Exists(_rig.CachePath));
+    }
+
+    [Fact]
     public void A_store_identifier_full_of_shell_and_address_characters_stays_one_escaped_path_segment()
     {
         const string id = "a b;rm -rf ~ && `id` $(reboot) | x'\"<>\\?q=1&r=2#frag/../../evil%2F\n";

@@ -36,7 +36,7 @@ public sealed class FrontEndFlowTests : IDisposable
         Assert.True(_game.Click(ObjectNames.PlayButton));
         Assert.True(LoadedUntil(SceneIds.StoreName));
         _game.RunFrames(2);
-        Assert.True(_game.Click(StandInLoader.MissionsButton));
+        Assert.True(_game.Click("RaceButton"));
         Assert.True(LoadedUntil(SceneIds.MissionSelectName));
         _game.RunFrames(2);
         Assert.True(_game.Click(ObjectNames.CityTrack));

@@ -7,8 +7,9 @@ using Xunit.Abstractions;
 namespace Interceptor.Tests.Platform.Engine;
 
 /// <summary>
-/// Random damage to a real profile: every load must come back, without throwing, either with the
-/// file's values or from defaults with the file kept aside. The seed is fixed so a failure repeats.
+/// Random damage to a real profile, and now and then no file at all but a pipe, a device or a
+/// directory in its place: every load must come back, without throwing, either with the file's
+/// values or from defaults with the file kept aside. The seed is fixed so a failure repeats.
 /// </summary>
 public sealed class ProfileFuzzTests(ITestOutputHelper output) : IDisposable
 {
@@ -30,10 +31,13 @@ public sealed class ProfileFuzzTests(ITestOutputHelper output) : IDisposable
 
         for (int i = 0; i < Inputs; i++)
         {
-            var (how, bytes) = Damage(good, rng);
             Clean();
             var path = _dir.File(ProfileStore.FileName);
-            await File.WriteAllBytesAsync(path, bytes);
+            // Every 100th input is something other than a file: a pipe, a device, a directory.
+            string? special = i % 100 == 0 ? Specials[i / 100 % Specials.Length] : null;
+            var (how, bytes) = special == null ? Damage(good, rng) : (special, Array.Empty<byte>());
+            if (special == null) await File.WriteAllBytesAsync(path, bytes);
+            else MakeSpecial(special, path);
             Log.Clear();
             try
             {
@@ -47,7 +51,7 @@ public sealed class ProfileFuzzTests(ITestOutputHelper output) : IDisposable
                 {
                     setAside++;
                     Assert.Empty(store.Keys);
-                    Assert.Equal(bytes, await File.ReadAllBytesAsync(store.SetAsidePath));
+                    if (special == null) Assert.Equal(bytes, await File.ReadAllBytesAsync(store.SetAsidePath));
                     Assert.Single(Log.Lines, l => l.StartsWith("ERROR Profile", StringComparison.Ordinal));
                 }
             }
@@ -90,6 +94,19 @@ public sealed class ProfileFuzzTests(ITestOutputHelper output) : IDisposable
             Prefs.Store = saved;
         }
         return store.Serialize();
+    }
+
+    private static readonly string[] Specials = { "fifo", "link to /dev/zero", "link to /dev/urandom", "link to /dev/null", "directory", "link to nothing" };
+
+    private void MakeSpecial(string kind, string path)
+    {
+        switch (kind)
+        {
+            case "fifo": ProfileStoreTests.MakeFifo(path); break;
+            case "directory": Directory.CreateDirectory(path); break;
+            case "link to nothing": File.CreateSymbolicLink(path, _dir.File("gone")); break;
+            default: File.CreateSymbolicLink(path, kind["link to ".Length..]); break;
+        }
     }
 
     private static readonly string[] Splices =
@@ -146,7 +163,7 @@ public sealed class ProfileFuzzTests(ITestOutputHelper output) : IDisposable
     {
         foreach (var f in Directory.GetFileSystemEntries(_dir.Path))
         {
-            if (Directory.Exists(f)) Directory.Delete(f, true);
+            if (Directory.Exists(f) && new FileInfo(f).LinkTarget == null) Directory.Delete(f, true);
             else File.Delete(f);
         }
     }

@@ -1,0 +1,240 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Interceptor.Game.Core;
+using Interceptor.Game.Frontend;
+using Interceptor.Game.Promo;
+using Interceptor.Platform;
+using Interceptor.Platform.Ads;
+using Interceptor.Platform.UI;
+
+namespace Interceptor.Game.Garage;
+
+/// <summary>
+/// The garage: one car of six on show, bought with cash, upgraded up to the limit, repainted, and
+/// taken to the mission select. Everything that must outlast the visit goes to the profile at once.
+/// </summary>
+public sealed class StoreMenu : Behaviour
+{
+    public int ind;
+    public Button RaceBtn = null!;
+    public GameObject BuyBtn = null!;
+    public GameObject UpgradeBtn = null!;
+
+    /// <summary>In car-number order, each named by its number, only the first active at the start.</summary>
+    public GameObject[] CarsToDisplay = Array.Empty<GameObject>();
+    public GameObject ActiveCar = null!;
+    public Notification Notify = null!;
+    public GameObject PriceTag = null!;
+    public Label Price = null!;
+    public Label TotalPrice = null!;
+    public MoreAppsHandler MoreApps = null!;
+    public GameObject L = null!;
+    public Image Loadingbar = null!;
+    public AsyncOperation? @async;
+    public int colourInd;
+    public GameObject FullyUpgraded = null!;
+    public GameObject CostOfUpgrade = null!;
+    public Label CostOfUpgradeT = null!;
+
+    /// <summary>Speed, power and grip, each a full bar at local x scale 1.</summary>
+    public Image[] UpgradesTextures = Array.Empty<Image>();
+
+    private const string LessCash = "Less   Cash";
+
+    protected override void OnEnable() => AdsManager.VideoCompleted += RewardAfterVideoAd;
+
+    protected override void OnDisable() => AdsManager.VideoCompleted -= RewardAfterVideoAd;
+
+    protected override void Start()
+    {
+        MoreApps.ShowMyCrossAd();
+        AdsManager.Instance.HideBannerAd();
+        AdsManager.Instance.ShowInterstitialAd();
+        ActiveCar = CarsToDisplay[0];
+        ShowCash(Cash());
+        setLockNText();
+    }
+
+    public GameObject GetActiveCar() => ActiveCar;
+
+    // ---- browsing -----------------------------------------------------------------------
+
+    public void Next()
+    {
+        CarsToDisplay[ind].SetActive(false);
+        ind = (ind + 1) % CarsToDisplay.Length;
+        Show();
+    }
+
+    public void Previous()
+    {
+        CarsToDisplay[ind].SetActive(false);
+        ind--;
+        if (ind < 0) ind = CarsToDisplay.Length - 1;
+        Show();
+    }
+
+    private void Show()
+    {
+        CarsToDisplay[ind].SetActive(true);
+        ActiveCar = CarsToDisplay[ind];
+        setLockNText();
+    }
+
+    public void setLockNText()
+    {
+        if (!Owned())
+        {
+            RaceBtn.GameObject.SetActive(false);
+            BuyBtn.SetActive(true);
+            UpgradeBtn.SetActive(false);
+            PriceTag.SetActive(true);
+            Price.GameObject.SetActive(true);
+            Price.Text = Display().MyPrice.ToString(CultureInfo.InvariantCulture);
+        }
+        else
+        {
+            RaceBtn.GameObject.SetActive(true);
+            PriceTag.SetActive(false);
+            Price.GameObject.SetActive(false);
+            BuyBtn.SetActive(false);
+            UpgradeBtn.SetActive(true);
+        }
+        CheckForUpdate();
+        UpdateTs();
+    }
+
+    /// <summary>True when the displayed car has all its upgrades; otherwise shows the next upgrade's price.</summary>
+    public bool CheckForUpdate()
+    {
+        if (Utilities.PerformedUpgrades(ActiveNumber()) < Utilities.AllowedUpgrades)
+        {
+            FullyUpgraded.SetActive(false);
+            CostOfUpgrade.SetActive(true);
+            CostOfUpgradeT.Text = DisplayAt(ind).MyUpgradePrice.ToString(CultureInfo.InvariantCulture);
+            return false;
+        }
+        FullyUpgraded.SetActive(true);
+        CostOfUpgrade.SetActive(false);
+        return true;
+    }
+
+    public void UpdateTs()
+    {
+        int car = ActiveNumber();
+        ShowingUpgrades(Utilities.SpeedOf(car), Utilities.PowOf(car), Utilities.GripOf(car));
+    }
+
+    // The second and third bars show power and grip, whatever their parameters are called.
+    public void ShowingUpgrades(float SpeedSize, float GripSize, float EngSize)
+    {
+        UpgradesTextures[0].Transform.LocalScale = new Vector3(SpeedSize, 1, 1);
+        UpgradesTextures[1].Transform.LocalScale = new Vector3(GripSize, 1, 1);
+        UpgradesTextures[2].Transform.LocalScale = new Vector3(EngSize, 1, 1);
+    }
+
+    // ---- buying and upgrading -----------------------------------------------------------
+
+    public void Buy()
+    {
+        string key = Keys.InCollectionOf(ActiveCar.Name);
+        float cash = Cash();
+        float price = Display().MyPrice;
+        if (cash >= price)
+        {
+            float left = cash - price;
+            Prefs.SetFloat(Keys.TotalCash, left);
+            ShowCash(left);
+            Prefs.SetString(key, "True");
+            Prefs.SetInt(Keys.MyColour, colourInd);
+            Notify.MyText("Purchased");
+            Prefs.SetInt(Keys.PurchasedCars, Prefs.GetInt(Keys.PurchasedCars, 0) + 1);
+        }
+        else
+        {
+            Notify.MyText(LessCash);
+        }
+        setLockNText();
+    }
+
+    public void UpgradeActiveCar()
+    {
+        if (CheckForUpdate())
+        {
+            if (Prefs.GetInt(Keys.FullyUpgrade, 0) == 0) Prefs.SetInt(Keys.FullyUpgrade, 1);
+            return;
+        }
+        float cash = Cash();
+        float price = DisplayAt(ind).MyUpgradePrice;
+        if (cash >= price)
+        {
+            float left = cash - price;
+            Prefs.SetFloat(Keys.TotalCash, left);
+            ShowCash(left);
+            Utilities.Upgrade(ind + 1);
+            UpdateTs();
+        }
+        else
+        {
+            Notify.MyText(LessCash);
+        }
+    }
+
+    /// <summary>Steps the garage's one paint counter and the displayed car's own paint.</summary>
+    public void NextColour()
+    {
+        colourInd = (colourInd + 1) % 4;
+        Display().NextColour();
+    }
+
+    // ---- cash from a video --------------------------------------------------------------
+
+    public void MoreCash() => AdsManager.Instance.ShowRewardedAd();
+
+    public void RewardAfterVideoAd()
+    {
+        float cash = Cash() + 100f;
+        Prefs.SetFloat(Keys.TotalCash, cash);
+        TotalPrice.Text = "$" + Whole(cash);
+    }
+
+    // ---- leaving ------------------------------------------------------------------------
+
+    public void NextLevel()
+    {
+        if (Owned())
+        {
+            Prefs.SetString(Keys.SelectedCar, ActiveCar.Name);
+            Prefs.SetInt(Keys.MyColour, colourInd);
+        }
+        L.SetActive(true);
+        StartCoroutine(LoadThisScene(SceneIds.MissionSelect));
+    }
+
+    public void Back()
+    {
+        L.SetActive(true);
+        StartCoroutine(LoadThisScene(SceneIds.MainMenu));
+    }
+
+    public void RateUs() => App.OpenUrl(AppSettings.Current.RateUrl);
+
+    public IEnumerator LoadThisScene(int SceneNumber) => SceneLoading.Run(SceneNumber, Loadingbar, op => @async = op);
+
+    // ---- helpers ------------------------------------------------------------------------
+
+    private bool Owned() => Prefs.GetString(Keys.InCollectionOf(ActiveCar.Name), "") != "";
+
+    private int ActiveNumber() => int.Parse(ActiveCar.Name, NumberStyles.Integer, CultureInfo.InvariantCulture);
+
+    private ShowRoomDisplay Display() => ActiveCar.GetComponent<ShowRoomDisplay>()!;
+
+    private ShowRoomDisplay DisplayAt(int i) => CarsToDisplay[i].GetComponent<ShowRoomDisplay>()!;
+
+    private static float Cash() => Prefs.GetFloat(Keys.TotalCash, 0f);
+
+    private void ShowCash(float cash) => TotalPrice.Text = Whole(cash);
+
+    private static string Whole(float cash) => cash.ToString("F0", CultureInfo.InvariantCulture);
+}
