@@ -1,5 +1,3 @@
-using Interceptor.Game.Chase;
-using Interceptor.Game.Drivers;
 using Interceptor.Platform;
 using Interceptor.Platform.UI;
 using Interceptor.Platform.Vehicles;
@@ -16,8 +14,6 @@ public sealed class TrackWiring : Behaviour
     public DirectionArrow Arrow = null!;
     public MiniMap MiniMap = null!;
     public Label Speed = null!;
-    public Transform Criminals = null!;
-    public Transform Traffic = null!;
 
     private CarController? _car;
     private int _shownSpeed = -1;
@@ -28,10 +24,6 @@ public sealed class TrackWiring : Behaviour
         Arrow.AC = GM.ActiveCar;
         MiniMap.GM = GM;
         _car = GM.ActiveCar.GetComponent<CarController>();
-        foreach (var driver in Criminals.GameObject.GetComponentsInChildren<CriminalDriver>(includeInactive: true))
-            driver.Chaser = GM.ActiveCar.Transform;
-        foreach (var civilian in Traffic.GameObject.GetComponentsInChildren<CivilianDriver>(includeInactive: true))
-            civilian.GiveWayTo = GM.ActiveCar.Transform;
     }
 
     protected override void LateUpdate()

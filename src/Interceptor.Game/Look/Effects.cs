@@ -1,5 +1,4 @@
 using System.Numerics;
-using Interceptor.Game.Audio;
 using Interceptor.Platform;
 using Interceptor.Platform.Audio;
 using Interceptor.Platform.Rendering;
@@ -9,7 +8,8 @@ namespace Interceptor.Game.Look;
 /// <summary>Effect templates of the chase: the explosion of a caught criminal, snowfall.</summary>
 public static class Effects
 {
-    public static Prefab ExplosionPrefab() => new("Explosion", () =>
+    /// <summary>The blast, its smoke, sparks and flash, and <paramref name="boom"/> played where it goes off.</summary>
+    public static Prefab ExplosionPrefab(AudioClip boom) => new("Explosion", () =>
     {
         var root = new GameObject("Explosion");
         ParticleSystem.Create(root, ParticleKind.Explosion);
@@ -21,10 +21,10 @@ public static class Effects
         r.Mesh = Mesh.Sphere;
         r.Material = new Material(new Color(1f, 0.6f, 0.15f, 0.8f)) { Unlit = true, Emission = new Color(1f, 0.5f, 0.1f) };
         flashObject.AddComponent<Flash>().Renderer = r;
-        var boom = root.AddComponent<AudioSource>();
-        boom.Clip = SoundBank.Explosion;
-        boom.Spatial = true;
-        boom.PlayOnAwake = true;
+        var sound = root.AddComponent<AudioSource>();
+        sound.Clip = boom;
+        sound.Spatial = true;
+        sound.PlayOnAwake = true;
         return root;
     });
 

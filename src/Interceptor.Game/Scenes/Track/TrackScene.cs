@@ -2,6 +2,7 @@ using System.Numerics;
 using Interceptor.Game.Audio;
 using Interceptor.Game.Chase;
 using Interceptor.Game.Core;
+using Interceptor.Game.Drivers;
 using Interceptor.Game.Frontend;
 using Interceptor.Game.Levels;
 using Interceptor.Game.Look;
@@ -103,7 +104,7 @@ public static class TrackScene
         var missions = gmObject.AddComponent<MissionHandler>();
         // Named as criminal: a car's paint goes by the name at the top of its hierarchy.
         var criminalsParent = new GameObject(ObjectNames.Enemy + "Cars").Transform;
-        var explosion = Effects.ExplosionPrefab();
+        var explosion = Effects.ExplosionPrefab(SoundBank.Explosion);
         var set = new GameObject[current.Criminals.Count];
         for (int k = 0; k < set.Length; k++)
             set[k] = TrackCars.Criminal(criminalsParent, current, k, gm, city.Gates[current.Criminals[k].Exit], explosion);
@@ -123,8 +124,10 @@ public static class TrackScene
         wiring.Arrow = course.Arrow;
         wiring.MiniMap = hud.MiniMap;
         wiring.Speed = hud.Speed;
-        wiring.Criminals = criminalsParent;
-        wiring.Traffic = traffic;
+        var drivers = gmObject.AddComponent<ChaserWiring>();
+        drivers.GM = gm;
+        drivers.Criminals = criminalsParent;
+        drivers.Traffic = traffic;
         gmObject.AddComponent<RunReporter>().GM = gm;
         if (theme.Snow)
         {
