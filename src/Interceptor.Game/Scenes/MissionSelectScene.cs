@@ -22,7 +22,7 @@ public static class MissionSelectScene
     /// <summary>The group of the snow track's mission cards, whose name their locks read.</summary>
     public const string SnowMissionsGroup = "Missions2";
 
-    public const int SnowMissions = 5;
+    public const int SnowMissions = SnowCatalogue.Missions;
 
     private static readonly Vector2 BigCard = new(400, 220);
     private static readonly Vector2 SmallCard = new(204, 132);
@@ -76,7 +76,7 @@ public static class MissionSelectScene
         int won = Prefs.GetInt(Keys.Mission1Levels) + Prefs.GetInt(Keys.Mission2Levels) + Prefs.GetInt(Keys.Mission3Levels);
         var cityTile = TrackTile(card, ObjectNames.CityTrack, "CITY", $"3 missions, {MissionLevel.Count} levels", $"{Math.Min(won, MissionLevel.Count)} of {MissionLevel.Count} won", -250, CityPicture(), tm.Track1);
         cityTile.GetComponent<Button>()!.IsDefault = true;
-        var snowTile = TrackTile(card, "SnowTrack", "SNOW TOWN", $"{SnowMissions} missions on icy streets", "", 250, SnowPicture(), tm.Track2);
+        var snowTile = TrackTile(card, ObjectNames.SnowTrack, "SNOW TOWN", $"{SnowMissions} missions on icy streets", "", 250, SnowPicture(), tm.Track2);
 
         // The lock: a veil with a padlock over the picture and the price where the progress would be.
         var lockPanel = Group(snowTile.Transform, "LockLevel2", Vector2.Zero, new Vector2(470, 400), centred: true);
@@ -91,7 +91,7 @@ public static class MissionSelectScene
         var price = Kit.Panel(lockPanel, "PriceTag", new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -18), new Vector2(300, 44));
         price.GetComponent<Image>()!.Color = Kit.Gold;
         price.GetComponent<Image>()!.CornerRadius = 22;
-        Kit.Text(price, "Price", "UNLOCK FOR $ " + TracksManager.SnowTrackPrice.ToString("0", System.Globalization.CultureInfo.InvariantCulture), 24, new Color(0.1f, 0.08f, 0.02f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(290, 40));
+        Kit.Text(price, "Price", "UNLOCK FOR $ " + TracksManager.SnowTrackPrice.ToString("0", System.Globalization.CultureInfo.InvariantCulture), 24, new Color(0.1f, 0.08f, 0.02f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(290, 40)).Shadow = false;
         var lockGroup = lockPanel;
         tm.LockLevel2 = lockGroup.GameObject;
         tm.LockLevel2.SetActive(Prefs.GetInt(Keys.Levels, 1) <= 1);
@@ -236,9 +236,10 @@ public static class MissionSelectScene
             pic.Sprite = SnowPicture();
             pic.CornerRadius = 12;
             pic.RaycastTarget = false;
-            Kit.Text(card.Transform, "Number", $"MISSION {n}", 40, Color.White, new Vector2(0.5f, 1), new Vector2(0, -98), new Vector2(380, 50));
-            Kit.Text(card.Transform, "Line", "Catch the gang on the icy streets", 20, ScreenParts.Muted, new Vector2(0.5f, 1), new Vector2(0, -56), new Vector2(380, 30));
-            Kit.Text(card.Transform, "Drive", "PRESS TO DRIVE", 20, Kit.Gold, new Vector2(0.5f, 1), new Vector2(0, -22), new Vector2(380, 28));
+            var brief = SnowCatalogue.MissionStatement(n);
+            Kit.Text(card.Transform, "Number", $"MISSION {n}", 24, Kit.Gold, new Vector2(0.5f, 1), new Vector2(0, -118), new Vector2(380, 32));
+            Kit.Text(card.Transform, "Briefing", brief[0] ?? "", 34, Color.White, new Vector2(0.5f, 1), new Vector2(0, -72), new Vector2(380, 46));
+            Kit.Text(card.Transform, "Time", brief[2] ?? "", 20, ScreenParts.Muted, new Vector2(0.5f, 1), new Vector2(0, -32), new Vector2(380, 28));
             if (n > 1)
             {
                 // Locked as the scene leaves it; the lock opens once the track is bought.
@@ -248,7 +249,6 @@ public static class MissionSelectScene
             }
             tm.T2Missions[n - 1] = card;
         }
-        tm.T2Missions[0].GetComponent<Button>()!.IsDefault = true;
         tm.PT2 = ScreenParts.Arrow(panel, "PT2", false, new Vector2(-275, 20), tm.PrevTrack2);
         tm.NT2 = ScreenParts.Arrow(panel, "NT2", true, new Vector2(275, 20), tm.NextTrack2);
         tm.PT2.SetActive(false);

@@ -15,7 +15,7 @@ namespace Interceptor.Game.Scenes;
 /// </summary>
 public static class ScreenParts
 {
-    public static readonly Color Night = new(0.05f, 0.06f, 0.1f);
+    public static readonly Color Night = new(0.045f, 0.055f, 0.095f);
     public static readonly Color Muted = new(0.72f, 0.77f, 0.86f);
     public static readonly Color Positive = new(0.3f, 0.85f, 0.45f);
 
@@ -116,11 +116,17 @@ public static class ScreenParts
     public static GameObject Arrow(Transform parent, string name, bool right, Vector2 offset, Action onClick) =>
         Kit.SpriteButton(parent, name, Kit.Arrow(right), new Vector2(0.5f, 0.5f), offset, new Vector2(76, 76), 40, onClick, round: true);
 
-    /// <summary>A dark vertical gradient over the whole screen, for screens without a 3D view.</summary>
+    /// <summary>
+    /// A glow along the top of a screen without a 3D view, fading into the camera's night colour:
+    /// a band, not a full-screen layer, which would cost a whole screen of blending every frame.
+    /// </summary>
     public static void Backdrop(Transform parent)
     {
         var back = new GameObject("Backdrop", parent).AddComponent<Image>();
-        back.Stretch();
+        back.AnchorMin = Vector2.Zero;
+        back.AnchorMax = new Vector2(1, 0);
+        back.Pivot = new Vector2(0.5f, 0);
+        back.Size = new Vector2(0, 260);
         back.Sprite = new Sprite(Gradient(), "screen-gradient");
         back.RaycastTarget = false;
     }
@@ -133,7 +139,7 @@ public static class ScreenParts
         var t = new Texture2D(4, 128, "screen-gradient") { Repeat = false };
         for (int y = 0; y < 128; y++)
         {
-            var c = Color.Lerp(new Color(0.1f, 0.13f, 0.22f), new Color(0.03f, 0.04f, 0.07f), y / 127f);
+            var c = Color.Lerp(new Color(0.11f, 0.14f, 0.24f), Night, y / 127f);
             for (int x = 0; x < 4; x++) t.SetPixel(x, y, c);
         }
         t.Apply();
