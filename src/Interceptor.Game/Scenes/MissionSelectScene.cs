@@ -77,7 +77,7 @@ public static class MissionSelectScene
         int won = Prefs.GetInt(Keys.Mission1Levels) + Prefs.GetInt(Keys.Mission2Levels) + Prefs.GetInt(Keys.Mission3Levels);
         var cityTile = TrackTile(card, ObjectNames.CityTrack, "CITY", $"3 missions, {MissionLevel.Count} levels", $"{Math.Min(won, MissionLevel.Count)} of {MissionLevel.Count} won", -250, CityPicture(), tm.Track1);
         cityTile.GetComponent<Button>()!.IsDefault = true;
-        var snowTile = TrackTile(card, "SnowTrack", "SNOW TOWN", $"{SnowMissions} missions on icy streets", "", 250, SnowPicture(), tm.Track2);
+        var snowTile = TrackTile(card, ObjectNames.SnowTrack, "SNOW TOWN", $"{SnowMissions} missions on icy streets", "", 250, SnowPicture(), tm.Track2);
 
         // The lock: a veil with a padlock over the picture and the price where the progress would be.
         var lockPanel = Group(snowTile.Transform, "LockLevel2", Vector2.Zero, new Vector2(470, 400), centred: true);
