@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using System.Text.Json;
 using Interceptor.Platform.Hosting;
 
 namespace Interceptor.Desktop;
@@ -7,7 +8,8 @@ namespace Interceptor.Desktop;
 /// <summary>The one JSON line --bench prints at exit: frame-time percentiles, the empty frame, the load and peak memory.</summary>
 internal static class BenchReport
 {
-    public static string Json(FrameStats stats, double emptyFrameP50, double loadMs, double peakRssMb)
+    /// <param name="sceneLoads">Every scene change after the first scene, with the milliseconds from its start to the switch.</param>
+    public static string Json(FrameStats stats, double emptyFrameP50, double loadMs, double peakRssMb, IReadOnlyList<(string Scene, double Ms)>? sceneLoads = null)
     {
         var sb = new StringBuilder();
         sb.Append("{\"frames\":").Append(stats.FrameMs.Count.ToString(CultureInfo.InvariantCulture));
@@ -17,6 +19,16 @@ internal static class BenchReport
         sb.Append(",\"empty_frame_ms\":{\"p50\":").Append(Number(emptyFrameP50)).Append('}');
         sb.Append(",\"load_ms\":").Append(Number(loadMs));
         sb.Append(",\"peak_rss_mb\":").Append(Number(peakRssMb));
+        if (sceneLoads is { Count: > 0 })
+        {
+            sb.Append(",\"scene_loads\":[");
+            for (int i = 0; i < sceneLoads.Count; i++)
+            {
+                if (i > 0) sb.Append(',');
+                sb.Append("{\"scene\":").Append(JsonSerializer.Serialize(sceneLoads[i].Scene)).Append(",\"load_ms\":").Append(Number(sceneLoads[i].Ms)).Append('}');
+            }
+            sb.Append(']');
+        }
         sb.Append('}');
         return sb.ToString();
     }

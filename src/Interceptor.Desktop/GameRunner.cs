@@ -63,10 +63,11 @@ internal sealed class GameRunner
         using var audio = MixingAudioDevice.Silent();
         var host = new GameHost(_table, audio: audio, clock: Clock());
         double loadMs = Boot(host, null);
+        var loads = RecordLoads(host);
         host.RecordStats = _options.Bench;
         host.Run(_options.Frames, _options.Seconds);
         host.Shutdown();
-        if (_options.Bench) Console.Out.WriteLine(BenchReport.Json(host.Stats, 0, loadMs, BenchReport.PeakRssMb()));
+        if (_options.Bench) Console.Out.WriteLine(BenchReport.Json(host.Stats, 0, loadMs, BenchReport.PeakRssMb(), loads));
         return 0;
     }
 
@@ -78,10 +79,12 @@ internal sealed class GameRunner
         SoundBank.Prepare();
         Log.Info($"Sound: {SoundBank.All.Count} clips made in {sw.ElapsedMilliseconds} ms.");
         using var renderer = new RaylibRenderer();
-        var host = new GameHost(_table, renderer, audio, new RaylibInput(), Clock());
+        using var input = new RaylibInput();
+        var host = new GameHost(_table, renderer, audio, input, Clock());
         host.Engine.Events.Clicked += _ => host.Engine.Audio.PlayOneShot(SoundBank.Click, null, 0.8f);
         double emptyP50 = _options.Bench ? MeasureEmptyFrames(renderer) : 0;
         double loadMs = Boot(host, renderer);
+        var loads = RecordLoads(host);
         host.RecordStats = _options.Bench;
         host.FrameEnded += window.HandleShortcuts;
         host.Run(_options.Frames, _options.Seconds, () => window.CloseRequested);
@@ -90,7 +93,7 @@ internal sealed class GameRunner
         if (_options.Bench)
         {
             Log.Info($"Bench: {renderer.Scene.DrawCalls} draw calls in the last frame, {renderer.Scene.StaticChunks} static batches.");
-            Console.Out.WriteLine(BenchReport.Json(host.Stats, emptyP50, loadMs, BenchReport.PeakRssMb()));
+            Console.Out.WriteLine(BenchReport.Json(host.Stats, emptyP50, loadMs, BenchReport.PeakRssMb(), loads));
         }
         return shot ? 0 : 1;
     }
@@ -105,6 +108,14 @@ internal sealed class GameRunner
         host.Boot(_first);
         renderer?.Prepare();
         return sw.Elapsed.TotalMilliseconds;
+    }
+
+    /// <summary>Each scene change after the first, with how long the player waited for it.</summary>
+    private static List<(string Scene, double Ms)> RecordLoads(GameHost host)
+    {
+        var loads = new List<(string, double)>();
+        host.Engine.Scenes.SceneLoaded += scene => loads.Add((scene.Name, host.Engine.Scenes.LastLoadMs));
+        return loads;
     }
 
     private static double MeasureEmptyFrames(RaylibRenderer renderer)

@@ -7,8 +7,9 @@ namespace Interceptor.Desktop.Controls;
 /// <summary>
 /// The window's keyboard, mouse and first gamepad as the engine's input. The mouse is the pointer
 /// the interface hit-tests, as a finger would be; Alt+Enter belongs to the window, not the game.
+/// Make it once the window is open: it watches the window system for taps raylib cannot see.
 /// </summary>
-internal sealed class RaylibInput : IInputSource
+internal sealed class RaylibInput : IInputSource, IDisposable
 {
     private static readonly (Key Key, KeyboardKey Raylib)[] Keys =
     {
@@ -32,7 +33,10 @@ internal sealed class RaylibInput : IInputSource
 
     private const float StickDeadZone = 0.12f;
 
+    private readonly RawClicks? _raw = RawClicks.Open();
     private bool _wasDown;
+
+    public void Dispose() => _raw?.Dispose();
 
     public void Poll(InputState state)
     {
@@ -43,8 +47,9 @@ internal sealed class RaylibInput : IInputSource
 
         state.Pointer = Raylib.GetMousePosition();
         bool down = Raylib.IsMouseButtonDown(MouseButton.Left);
-        // Released now though it was up at the last poll: pressed and let go within one frame.
-        state.PointerTapped = !down && !_wasDown && Raylib.IsMouseButtonReleased(MouseButton.Left);
+        var (presses, releases) = _raw?.Take() ?? (0, 0);
+        // Up at both polls, yet pressed and let go in between, over this window while it has the focus.
+        state.PointerTapped = !down && !_wasDown && presses > 0 && releases > 0 && Raylib.IsWindowFocused() && Raylib.IsCursorOnScreen();
         state.PointerDown = down;
         _wasDown = down;
         state.WindowWidth = Raylib.GetScreenWidth();

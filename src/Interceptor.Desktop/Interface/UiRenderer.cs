@@ -135,15 +135,41 @@ internal sealed unsafe class UiRenderer
         var widget = go.GetComponent<Widget>();
         if (widget != null)
         {
-            var rect = Scale(widget.ComputeRect(), scale);
+            var placement = widget.Placement;
+            var rect = Scale(placement.Rect, scale);
+            // Each widget turns about its own pivot by all the turn it inherits: its pivot already
+            // sits where its parents' turns put it.
+            bool turned = placement.Angle != 0f && !_world;
+            if (turned)
+            {
+                var o = placement.Origin * scale;
+                Rlgl.PushMatrix();
+                Rlgl.Translatef(o.X, o.Y, 0f);
+                Rlgl.Rotatef(placement.Angle, 0f, 0f, 1f);
+                Rlgl.Translatef(-o.X, -o.Y, 0f);
+            }
             switch (widget)
             {
                 case Image image: DrawImage(image, rect, scale, own); break;
                 case Label label: DrawLabel(label, rect, scale, childTint); break;
             }
+            if (button != null && button.HasFocus && button.Enabled && !_world) DrawFocus(widget, rect, scale);
+            if (turned) Rlgl.PopMatrix();
         }
         var children = t.Children;
         for (int i = 0; i < children.Count; i++) DrawTree(children[i], scale, childTint);
+    }
+
+    private static readonly Raylib_cs.Color FocusColour = new(255, 214, 64, 255);
+
+    /// <summary>The keyboard focus: a bright ring just outside the button.</summary>
+    private static void DrawFocus(Widget widget, Rect rect, float scale)
+    {
+        float grow = 4f * scale, thick = 3f * scale;
+        var r = new Rectangle(rect.X - grow, rect.Y - grow, rect.Width + 2 * grow, rect.Height + 2 * grow);
+        float radius = widget is Image img ? img.CornerRadius * scale + grow : grow;
+        float roundness = Math.Clamp(2f * radius / MathF.Max(1f, MathF.Min(r.Width, r.Height)), 0f, 1f);
+        Raylib.DrawRectangleRoundedLinesEx(r, roundness, 8, thick, FocusColour);
     }
 
     private static Raylib_cs.Color ToRl(PColor c) => new(c.R8, c.G8, c.B8, c.A8);

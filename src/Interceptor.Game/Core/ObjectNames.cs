@@ -35,4 +35,7 @@ public static class ObjectNames
 
     /// <summary>The mission select's city track card, which opens the city's levels.</summary>
     public const string CityTrack = "CityTrack";
+
+    /// <summary>The mission select's snow track card: buys the track, then opens its missions.</summary>
+    public const string SnowTrack = "SnowTrack";
 }

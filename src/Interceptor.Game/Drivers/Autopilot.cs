@@ -43,6 +43,9 @@ public sealed class Autopilot : Behaviour
     // The screens between runs; the garage's own pilot goes beside it.
     private readonly MenuPilot _menus = new();
 
+    /// <summary>What the autopilot has played so far, and the snow track once the city is won.</summary>
+    public CareerPilot Career { get; } = new();
+
     protected override void Start() => FindScene();
 
     private void FindScene()
@@ -65,10 +68,11 @@ public sealed class Autopilot : Behaviour
         if (gm == null || !gm.Exists)
         {
             Release();
-            if (!AnswerOverlays()) _menus.Tick();
+            if (!AnswerOverlays() && !Career.Tick()) _menus.Tick();
             return;
         }
         if (_options == null || !_options.Exists) FindScene();
+        Career.Watch(gm);
         AnswerPanels(gm);
         if (Idle || GameManager.Paused) { Release(); return; }
         Drive(gm);

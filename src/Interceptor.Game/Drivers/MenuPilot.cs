@@ -6,8 +6,8 @@ using Interceptor.Platform.UI;
 namespace Interceptor.Game.Drivers;
 
 /// <summary>
-/// The autopilot's hands on the front end: play on the main menu, on to the missions from the
-/// stand-in garage, and on the mission select the first open level not yet won (sliding the
+/// The autopilot's hands on the front end: play on the main menu, and on the mission select the
+/// first open level not yet won (sliding the
 /// mission 1 carousel to it as a player would); from the snow track's panel it goes back. One
 /// press per beat, as a person reads the screen.
 /// </summary>
@@ -18,14 +18,13 @@ public sealed class MenuPilot
     private Scene? _scene;
     private MenuManager? _menu;
     private TracksManager? _tracks;
-    private StandInLoader? _standIn;
     private float _wait;
 
     /// <summary>Answers the screen on show, if it is one of these; false when it is none of them.</summary>
     public bool Tick()
     {
         if (_scene != SceneManager.ActiveScene) Look();
-        if (_menu == null && _tracks == null && _standIn == null) return false;
+        if (_menu == null && _tracks == null) return false;
         _wait += Time.UnscaledDeltaTime;
         if (_wait < Beat) return true;
         if (Press()) _wait = 0f;
@@ -37,14 +36,12 @@ public sealed class MenuPilot
         _scene = SceneManager.ActiveScene;
         _menu = Objects.FindObjectOfType<MenuManager>();
         _tracks = Objects.FindObjectOfType<TracksManager>();
-        _standIn = Objects.FindObjectOfType<StandInLoader>();
         _wait = 0f;
     }
 
     private bool Press()
     {
         if (_menu != null) return !_menu.L.ActiveSelf && Click(_menu.Transform.Root.FindDeep(ObjectNames.PlayButton)?.GameObject);
-        if (_standIn != null) return !_standIn.Panel.ActiveSelf && Click(_standIn.Transform.FindDeep(StandInLoader.MissionsButton)?.GameObject);
         var tm = _tracks!;
         if (tm.Loading.ActiveSelf) return false;
         if (tm.MainPanel.ActiveSelf) return Click(tm.MainPanel.Transform.FindDeep(ObjectNames.CityTrack)?.GameObject);

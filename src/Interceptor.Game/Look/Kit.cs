@@ -65,6 +65,8 @@ public static class Kit
         img.Color = secondary ? Secondary : Accent;
         img.CornerRadius = Math.Min(size.Y / 2f, 16f);
         var b = img.GameObject.AddComponent<Button>();
+        // Bright enough under the pointer to read as lit on the darker buttons too.
+        b.HoverTint = new Color(1.3f, 1.3f, 1.3f);
         if (onClick != null) b.AddListener(onClick);
         var label = Text(img.Transform, "Text", text, Math.Min(30f, size.Y * 0.45f), Color.White, new Vector2(0.5f, 0.5f), Vector2.Zero, size);
         label.Stretch();

@@ -17,13 +17,13 @@ public static class CrossAd
     public const string HandlerName = "MoreApps";
 
     /// <summary>
-    /// Builds the panel under <paramref name="parent"/> (bottom left, clear of the banner ad; move its widget to place it
+    /// Builds the panel under <paramref name="parent"/> (bottom left; move its widget to place it
     /// elsewhere) and the object carrying its handler and app view. The handler stays on its own
     /// object because hiding the panel must not stop the download that may show it again.
     /// </summary>
     public static MoreAppsHandler Build(Transform parent)
     {
-        var panel = Kit.Panel(parent, PanelName, new Vector2(0, 1), new Vector2(0, 1), new Vector2(24, -96), new Vector2(300, 128));
+        var panel = Kit.Panel(parent, PanelName, new Vector2(0, 1), new Vector2(0, 1), new Vector2(24, -24), new Vector2(300, 128));
         panel.GetComponent<Image>()!.RaycastTarget = true;
         var button = panel.GameObject.AddComponent<Button>();
         var icon = new GameObject("Icon", panel).AddComponent<Image>();

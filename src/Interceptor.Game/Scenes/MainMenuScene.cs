@@ -71,7 +71,7 @@ public static class MainMenuScene
 
         menu.MoreApps = ScreenParts.CrossAdPanel(ui);
         // More games stays the empty operation it is; the promotion panel opens beside it.
-        var promo = PromotionPanel.Build(ScreenParts.Canvas("PromotionCanvas", ScreenParts.DialogOrder));
+        var promo = PromotionPanel.Build(ScreenParts.DialogCanvas("PromotionCanvas"));
         more.GetComponent<Button>()!.AddListener(() => PromotionPanel.Show(promo));
 
         var (loading, bar) = ScreenParts.LoadingPanel();
@@ -94,7 +94,7 @@ public static class MainMenuScene
 
     private static GameObject QuitDialog(QuitPrompt quit)
     {
-        var canvas = ScreenParts.Canvas("QuitCanvas", ScreenParts.DialogOrder);
+        var canvas = ScreenParts.DialogCanvas("QuitCanvas");
         var modal = Kit.Modal(canvas, "QuitDialog", new Vector2(560, 280));
         Kit.Text(modal.Panel, "QuitQuestion", "Leave the game?", 40, Color.White, new Vector2(0.5f, 0), new Vector2(0, 50), new Vector2(500, 60));
         Kit.Text(modal.Panel, "QuitNote", "Your progress is saved.", 22, ScreenParts.Muted, new Vector2(0.5f, 0), new Vector2(0, 106), new Vector2(500, 32));
@@ -140,7 +140,13 @@ public static class MainMenuScene
 
         var world = new GameObject("Street").Transform;
         const float length = 220f, road = 14f, walk = 5f;
-        Static(world, "Ground", Mesh.Plane, Mat(new Color(0.18f, 0.2f, 0.16f)), new Vector3(0, -0.03f, 0), new Vector3(600, 1, 600));
+        // Land only beyond the buildings and past the street's ends: under them it would be shaded for nothing.
+        var land = Mat(new Color(0.18f, 0.2f, 0.16f));
+        const float far = 300f, inner = 30f;
+        Static(world, "Ground", Mesh.Plane, land, new Vector3(0, -0.03f, (length / 2f + far) / 2f), new Vector3(2 * far, 1, far - length / 2f));
+        Static(world, "Ground", Mesh.Plane, land, new Vector3(0, -0.03f, -(length / 2f + far) / 2f), new Vector3(2 * far, 1, far - length / 2f));
+        foreach (int side in new[] { -1, 1 })
+            Static(world, "Ground", Mesh.Plane, land, new Vector3(side * (inner + far) / 2f, -0.03f, 0), new Vector3(far - inner, 1, length));
         Static(world, "Road", Mesh.Box, Mat(Color.White, Art.Road(true), 1, length / 12f), new Vector3(0, 0.01f, 0), new Vector3(road, 0.02f, length));
         var pavement = Mat(Color.White, Art.Sidewalk, walk / 3f, length / 3f);
         foreach (int side in new[] { -1, 1 })
@@ -190,6 +196,8 @@ public static class MainMenuScene
         car.Transform.LocalEulerAngles = new Vector3(0, 205f, 0);
         var (_, bar) = CarModels.Police(car.Transform, 1);
         bar.AlwaysOn = true;
+        // Nothing here moves but the camera: the cars join the merged geometry, all but the flashing lights.
+        MakeStatic(car, bar.Red, bar.Blue);
         (float X, float Z, float Yaw, int Paint)[] parked = { (-3.9f, 22f, 180f, 0), (4f, 13f, 0f, 1), (-3.9f, 40f, 181f, 3), (4f, 30f, 2f, 5), (4f, 52f, 0f, 2) };
         foreach (var (x, z, yaw, paint) in parked)
         {
@@ -197,6 +205,13 @@ public static class MainMenuScene
             other.Transform.LocalPosition = new Vector3(x, 0, z);
             other.Transform.LocalEulerAngles = new Vector3(0, yaw, 0);
             CarModels.Body(other.Transform, CarModels.CivilianColours[paint]);
+            MakeStatic(other);
         }
+    }
+
+    private static void MakeStatic(GameObject root, params MeshRenderer[] moving)
+    {
+        foreach (var r in root.GetComponentsInChildren<MeshRenderer>())
+            if (Array.IndexOf(moving, r) < 0) r.IsStatic = true;
     }
 }

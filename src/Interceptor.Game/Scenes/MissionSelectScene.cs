@@ -22,7 +22,7 @@ public static class MissionSelectScene
     /// <summary>The group of the snow track's mission cards, whose name their locks read.</summary>
     public const string SnowMissionsGroup = "Missions2";
 
-    public const int SnowMissions = 5;
+    public const int SnowMissions = SnowCatalogue.Missions;
 
     private static readonly Vector2 BigCard = new(400, 220);
     private static readonly Vector2 SmallCard = new(204, 132);
@@ -63,20 +63,21 @@ public static class MissionSelectScene
     {
         ScreenParts.Title(panel, "MainTitle", "CHOOSE A TRACK");
         ScreenParts.Back(panel, "BackToStore", "GARAGE", tm.BackToStore);
+        var frame = Frame(panel);
 
         // One card in the track carousel: both tracks show at once, so its arrows stay hidden.
-        var holder = Group(panel, "Tracks", new Vector2(0, 410), new Vector2(1000, 420));
+        var holder = Group(frame, "Tracks", new Vector2(0, 410), new Vector2(1000, 420));
         var card = Group(holder, "TrackCard", Vector2.Zero, new Vector2(1000, 420), centred: true);
         tm.Missions = new[] { card.GameObject };
-        tm.PT = ScreenParts.Arrow(panel, "PT", false, new Vector2(-560, 10), tm.PrevTrack);
-        tm.NT = ScreenParts.Arrow(panel, "NT", true, new Vector2(560, 10), tm.NextTrack);
+        tm.PT = ScreenParts.Arrow(frame, "PT", false, new Vector2(-560, 10), tm.PrevTrack);
+        tm.NT = ScreenParts.Arrow(frame, "NT", true, new Vector2(560, 10), tm.NextTrack);
         tm.PT.SetActive(false);
         tm.NT.SetActive(tm.Missions.Length > 1);
 
         int won = Prefs.GetInt(Keys.Mission1Levels) + Prefs.GetInt(Keys.Mission2Levels) + Prefs.GetInt(Keys.Mission3Levels);
         var cityTile = TrackTile(card, ObjectNames.CityTrack, "CITY", $"3 missions, {MissionLevel.Count} levels", $"{Math.Min(won, MissionLevel.Count)} of {MissionLevel.Count} won", -250, CityPicture(), tm.Track1);
         cityTile.GetComponent<Button>()!.IsDefault = true;
-        var snowTile = TrackTile(card, "SnowTrack", "SNOW TOWN", $"{SnowMissions} missions on icy streets", "", 250, SnowPicture(), tm.Track2);
+        var snowTile = TrackTile(card, ObjectNames.SnowTrack, "SNOW TOWN", $"{SnowMissions} missions on icy streets", "", 250, SnowPicture(), tm.Track2);
 
         // The lock: a veil with a padlock over the picture and the price where the progress would be.
         var lockPanel = Group(snowTile.Transform, "LockLevel2", Vector2.Zero, new Vector2(470, 400), centred: true);
@@ -91,7 +92,7 @@ public static class MissionSelectScene
         var price = Kit.Panel(lockPanel, "PriceTag", new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -18), new Vector2(300, 44));
         price.GetComponent<Image>()!.Color = Kit.Gold;
         price.GetComponent<Image>()!.CornerRadius = 22;
-        Kit.Text(price, "Price", "UNLOCK FOR $ " + TracksManager.SnowTrackPrice.ToString("0", System.Globalization.CultureInfo.InvariantCulture), 24, new Color(0.1f, 0.08f, 0.02f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(290, 40));
+        Kit.Text(price, "Price", "UNLOCK FOR $ " + TracksManager.SnowTrackPrice.ToString("0", System.Globalization.CultureInfo.InvariantCulture), 24, new Color(0.1f, 0.08f, 0.02f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(290, 40)).Shadow = false;
         var lockGroup = lockPanel;
         tm.LockLevel2 = lockGroup.GameObject;
         tm.LockLevel2.SetActive(Prefs.GetInt(Keys.Levels, 1) <= 1);
@@ -124,6 +125,7 @@ public static class MissionSelectScene
     {
         ScreenParts.Title(panel, "CityTitle", "CITY TRACK");
         ScreenParts.Back(panel, "CityBack", "TRACKS", tm.BackToMainPanel);
+        var frame = Frame(panel);
 
         Action[][] handlers =
         {
@@ -132,24 +134,25 @@ public static class MissionSelectScene
             new Action[] { tm.Mission3Level1, tm.Mission3Level2, tm.Mission3Level3, tm.Mission3Level4, tm.Mission3Level5 },
         };
 
-        Header(panel, "Mission1Header", "MISSION 1", 84);
-        var carousel = Group(panel, "Mission1Cards", new Vector2(0, 236), BigCard);
+        Header(frame, "Mission1Header", "MISSION 1", 84);
+        var carousel = Group(frame, "Mission1Cards", new Vector2(0, 236), BigCard);
         for (int l = 1; l <= 5; l++)
         {
             var card = LevelCard(carousel, $"Mission1Level{l}", 1, l, BigCard, handlers[0][l - 1], centred: true);
             card.Transform.LocalPosition = l == 1 ? Vector3.Zero : new Vector3(850, 0, 0);
             tm.M1Levels[l - 1] = card;
         }
-        tm.PT1 = ScreenParts.Arrow(panel, "PT1", false, new Vector2(-270, 236 - 400), tm.PrevTrack1);
-        tm.NT1 = ScreenParts.Arrow(panel, "NT1", true, new Vector2(270, 236 - 400), tm.NextTrack1);
+        tm.PT1 = ScreenParts.Arrow(frame, "PT1", false, new Vector2(-270, 236 - 400), tm.PrevTrack1);
+        tm.NT1 = ScreenParts.Arrow(frame, "NT1", true, new Vector2(270, 236 - 400), tm.NextTrack1);
         tm.PT1.SetActive(false);
+        ScreenParts.Curtains(panel);
 
         bool mission2 = Prefs.GetInt(Keys.Mission1Levels) >= 5, mission3 = Prefs.GetInt(Keys.Mission2Levels) >= 5;
-        Header(panel, "Mission2Header", mission2 ? "MISSION 2" : "MISSION 2  -  win all of mission 1 to open", 360);
-        Header(panel, "Mission3Header", mission3 ? "MISSION 3" : "MISSION 3  -  win all of mission 2 to open", 550);
+        Header(frame, "Mission2Header", mission2 ? "MISSION 2" : "MISSION 2  -  win all of mission 1 to open", 360);
+        Header(frame, "Mission3Header", mission3 ? "MISSION 3" : "MISSION 3  -  win all of mission 2 to open", 550);
         for (int m = 2; m <= 3; m++)
         {
-            var row = Group(panel, $"Mission{m}Row", new Vector2(0, m == 2 ? 468 : 658), new Vector2(1150, SmallCard.Y));
+            var row = Group(frame, $"Mission{m}Row", new Vector2(0, m == 2 ? 468 : 658), new Vector2(1150, SmallCard.Y));
             var levels = m == 2 ? tm.M2Levels : tm.M3Levels;
             for (int l = 1; l <= 5; l++)
             {
@@ -219,7 +222,8 @@ public static class MissionSelectScene
     {
         ScreenParts.Title(panel, "SnowTitle", "SNOW TOWN");
         ScreenParts.Back(panel, "SnowBack", "TRACKS", tm.BackToMainPanel);
-        var carousel = Group(panel, SnowMissionsGroup, new Vector2(0, 420), SnowCard);
+        var frame = Frame(panel);
+        var carousel = Group(frame, SnowMissionsGroup, new Vector2(0, 420), SnowCard);
         Action[] handlers = { tm.Mission1Track2, tm.Mission2Track2, tm.Mission3Track2, tm.Mission4Track2, tm.Mission5Track2 };
         tm.T2Missions = new GameObject[SnowMissions];
         for (int n = 1; n <= SnowMissions; n++)
@@ -236,9 +240,10 @@ public static class MissionSelectScene
             pic.Sprite = SnowPicture();
             pic.CornerRadius = 12;
             pic.RaycastTarget = false;
-            Kit.Text(card.Transform, "Number", $"MISSION {n}", 40, Color.White, new Vector2(0.5f, 1), new Vector2(0, -98), new Vector2(380, 50));
-            Kit.Text(card.Transform, "Line", "Catch the gang on the icy streets", 20, ScreenParts.Muted, new Vector2(0.5f, 1), new Vector2(0, -56), new Vector2(380, 30));
-            Kit.Text(card.Transform, "Drive", "PRESS TO DRIVE", 20, Kit.Gold, new Vector2(0.5f, 1), new Vector2(0, -22), new Vector2(380, 28));
+            var brief = SnowCatalogue.MissionStatement(n);
+            Kit.Text(card.Transform, "Number", $"MISSION {n}", 24, Kit.Gold, new Vector2(0.5f, 1), new Vector2(0, -118), new Vector2(380, 32));
+            Kit.Text(card.Transform, "Briefing", brief[0] ?? "", 34, Color.White, new Vector2(0.5f, 1), new Vector2(0, -72), new Vector2(380, 46));
+            Kit.Text(card.Transform, "Time", brief[2] ?? "", 20, ScreenParts.Muted, new Vector2(0.5f, 1), new Vector2(0, -32), new Vector2(380, 28));
             if (n > 1)
             {
                 // Locked as the scene leaves it; the lock opens once the track is bought.
@@ -248,13 +253,19 @@ public static class MissionSelectScene
             }
             tm.T2Missions[n - 1] = card;
         }
-        tm.T2Missions[0].GetComponent<Button>()!.IsDefault = true;
-        tm.PT2 = ScreenParts.Arrow(panel, "PT2", false, new Vector2(-275, 20), tm.PrevTrack2);
-        tm.NT2 = ScreenParts.Arrow(panel, "NT2", true, new Vector2(275, 20), tm.NextTrack2);
+        tm.PT2 = ScreenParts.Arrow(frame, "PT2", false, new Vector2(-275, 20), tm.PrevTrack2);
+        tm.NT2 = ScreenParts.Arrow(frame, "NT2", true, new Vector2(275, 20), tm.NextTrack2);
         tm.PT2.SetActive(false);
+        ScreenParts.Curtains(panel);
     }
 
     // ---- helpers --------------------------------------------------------------------------
+
+    /// <summary>
+    /// The middle 1280×800 of the screen, where a panel's cards sit: on a window of another shape
+    /// they stay together in the middle while the title and the corner buttons keep to the edges.
+    /// </summary>
+    private static Transform Frame(Transform panel) => Group(panel, "Frame", Vector2.Zero, new Vector2(1280, 800), centred: true);
 
     /// <summary>An invisible holder: anchored at the top centre (<paramref name="centred"/>: at the middle) at <paramref name="offset"/>.</summary>
     private static Transform Group(Transform parent, string name, Vector2 offset, Vector2 size, bool centred = false)

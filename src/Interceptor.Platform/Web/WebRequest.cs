@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Net;
 using System.Text;
 
@@ -28,6 +29,7 @@ public sealed class WebRequest : IYieldInstruction
     })
     {
         Timeout = System.Threading.Timeout.InfiniteTimeSpan,
+        DefaultRequestHeaders = { { "User-Agent", "Interceptor" } },
     };
 
     private readonly Task<byte[]> _transfer;
@@ -110,7 +112,7 @@ public sealed class WebRequest : IYieldInstruction
     private string Describe(Exception? e) => e switch
     {
         WebFailure f => f.Message,
-        OperationCanceledException when !_aborted => $"timed out after {_timeout.TotalSeconds:0.#} s",
+        OperationCanceledException when !_aborted => string.Create(CultureInfo.InvariantCulture, $"timed out after {_timeout.TotalSeconds:0.#} s"),
         OperationCanceledException => "aborted",
         HttpRequestException h => h.Message,
         null => "failed",
@@ -129,6 +131,7 @@ public sealed class WebRequest : IYieldInstruction
                 if (hop >= MaxRedirects) throw new WebFailure($"more than {MaxRedirects} redirects");
                 var next = location.IsAbsoluteUri ? location : new Uri(uri, location);
                 if (!IsWebScheme(next)) throw new WebFailure($"refused a redirect to '{Shorten(next.OriginalString)}': only http and https addresses are fetched");
+                if (uri.Scheme == Uri.UriSchemeHttps && next.Scheme == Uri.UriSchemeHttp) throw new WebFailure("refused a redirect from https to plain http");
                 uri = next;
                 continue;
             }

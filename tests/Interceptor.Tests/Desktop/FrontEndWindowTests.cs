@@ -47,6 +47,18 @@ public sealed class FrontEndWindowTests : IDisposable
         Assert.DoesNotContain("ERROR", File.ReadAllText(_dir.File("interceptor.log")));
     }
 
+    [Fact]
+    public void Bench_lists_each_scene_change_the_autopilot_makes_from_the_menu()
+    {
+        var r = DesktopProcess.Run(new[] { "--headless", "--autopilot", "--fixed-step", "--seconds", "3", "--bench", "--profile-dir", _dir.Path });
+
+        Assert.True(r.ExitCode == 0, r.StdErr);
+        var loads = JsonDocument.Parse(r.StdOut.Trim()).RootElement.GetProperty("scene_loads").EnumerateArray()
+            .Select(l => (Scene: l.GetProperty("scene").GetString(), Ms: l.GetProperty("load_ms").GetDouble())).ToList();
+        Assert.Equal(new[] { "Store", "MissionSelect" }, loads.Select(l => l.Scene).Take(2));
+        Assert.All(loads, l => Assert.True(l.Ms >= 0));
+    }
+
     private static int Distinct(ImageResult image)
     {
         var colours = new HashSet<int>();

@@ -68,10 +68,10 @@ public static class TrackCars
         root.AddComponent<Rigidbody>();
         root.AddComponent<CarController>().Apply(CarHandling.Criminal(c.Speed, c.Strength));
         var model = new GameObject("Model", root.Transform);
-        // The businessman drives his gold car; the others get a dark paint at random as they wake.
+        // The businessman drives his gold car; the others get a dark paint at random as they wake, painted only then.
         var shape = k % 2 == 1 ? CarShapes.Muscle : CarShapes.Sedan;
         var paints = plan.Mission == 3 && plan.Level == 2 ? new[] { Liveries.Solid(shape, new Color(0.55f, 0.45f, 0.1f)) } : Liveries.Criminal(shape);
-        CarModels.Build(model.Transform, shape, CarModels.Livery(Liveries.Ready(paints[0])));
+        CarModels.Build(model.Transform, shape, CarModels.Livery(paints[0]));
         CarModels.Hull(model.Transform, "Hull");
         model.AddComponent<ShowRoomDisplay>().MyTexts = paints;
 

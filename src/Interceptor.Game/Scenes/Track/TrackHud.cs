@@ -151,6 +151,8 @@ public static class TrackHud
 
         var moreApps = CrossAd.Build(root.Transform);
         var crossAd = moreApps.CrossAdPanel;
+        // The chase shows the banner ad along the bottom whenever it shows this card: sit above it.
+        crossAd.GetComponent<Image>()!.Offset = new Vector2(24, -96);
 
         var loading = Kit.Modal(root.Transform, HudNames.LoadingPanel, new Vector2(1280, 800), dim: false, stretch: true);
         Kit.Text(loading.Panel, "LoadingText", "LOADING...", 40, Color.White, new Vector2(0.5f, 0.5f), new Vector2(0, -50), new Vector2(500, 60));

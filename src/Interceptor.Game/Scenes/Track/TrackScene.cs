@@ -151,8 +151,8 @@ public static class TrackScene
     {
         var go = new GameObject("Main Camera");
         var cam = go.AddComponent<Camera>();
+        go.AddComponent<ScreenAdjust>();
         cam.FieldOfView = 62f;
-        cam.Aspect = 1.6f;
         cam.FarClip = 400f;
         cam.BackgroundColor = RenderSettings.FogColor;
         go.AddComponent<AudioSource>();
