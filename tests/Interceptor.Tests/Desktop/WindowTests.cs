@@ -147,6 +147,21 @@ public class WindowTests : IDisposable
         Assert.True(File.Exists(Path.Combine(_dir, "interceptor.log")));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Course_checks_go_to_the_log_file_and_to_standard_error_only_when_verbose(bool verbose)
+    {
+        var args = new List<string> { "--headless", "--autopilot", "--mission", "1", "--level", "1", "--fixed-step", "--seconds", "12", "--profile-dir", _dir };
+        if (verbose) args.Add("--verbose");
+        var r = DesktopProcess.Run(args, withoutDisplay: true);
+        Assert.True(r.ExitCode == 0, r.StdErr);
+
+        string log = File.ReadAllText(Path.Combine(_dir, "interceptor.log"));
+        Assert.Contains("Moving ", log);
+        Assert.Equal(verbose, r.StdErr.Contains("Moving ", StringComparison.Ordinal));
+    }
+
     private static int Distinct(ImageResult image)
     {
         var colours = new HashSet<int>();
