@@ -35,7 +35,8 @@ public static class MainMenuScene
         // Looking a little left of the car keeps it clear of the buttons on the left.
         orbit.Target = CarSpot + new Vector3(-3.6f, 0f, 4f);
         orbit.Radius = 15f;
-        orbit.Height = 2.6f;
+        orbit.Height = 1.8f;
+        orbit.LookHeight = 3.4f;
         orbit.CentreAngle = 0f;
         orbit.Swing = 16f;
         orbit.Period = 50f;
@@ -160,7 +161,7 @@ public static class MainMenuScene
             for (float z = -length / 2f; z < length / 2f;)
             {
                 float lot = 12f + (float)rnd.NextDouble() * 10f;
-                float h = 10f + (float)rnd.NextDouble() * 30f;
+                float h = 7f + (float)rnd.NextDouble() * 12f;
                 float depth = 14f + (float)rnd.NextDouble() * 6f;
                 float x = side * (road / 2f + walk + depth / 2f + 0.5f);
                 int variant = rnd.Next(0, 6);
