@@ -76,7 +76,7 @@ public static class ScreenParts
     /// <summary>A notice pill over the lower middle of the screen, hidden until a text is shown.</summary>
     public static Notification Notice(Transform parent)
     {
-        var pill = Kit.Panel(parent, "Notice", new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -150), new Vector2(520, 84));
+        var pill = Kit.Panel(parent, "Notice", new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -56), new Vector2(520, 84));
         pill.GetComponent<Image>()!.Color = new Color(0.08f, 0.1f, 0.16f, 0.96f);
         pill.GetComponent<Image>()!.CornerRadius = 42;
         var edge = new GameObject("NoticeEdge", pill).AddComponent<Image>();
