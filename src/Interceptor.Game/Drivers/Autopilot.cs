@@ -101,7 +101,7 @@ public sealed class Autopilot : Behaviour
         if (AnswerOverlays()) return;
         if (options != null && options.Controls.ActiveInHierarchy) { panel = options.Controls; button = HudNames.Scheme(0); }
         else if (gm.HelpPanel.ActiveInHierarchy) { panel = gm.HelpPanel; button = HudNames.GotItButton; }
-        else if (gm.Wingame.ActiveInHierarchy && Continue) { panel = gm.Wingame; button = HudNames.NextButton; }
+        else if (gm.Wingame.ActiveInHierarchy && Continue) { panel = gm.Wingame; button = CareerPilot.ShopsAfter(gm) ? HudNames.WinMenuButton : HudNames.NextButton; }
         else if (gm.LoseGame.ActiveInHierarchy && Continue) { panel = gm.LoseGame; button = HudNames.LoseRestartButton; }
         if (panel != _lastPanel) { _lastPanel = panel; _panelTime = 0; }
         if (panel == null || button == null) return;
