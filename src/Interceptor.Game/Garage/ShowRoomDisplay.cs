@@ -32,6 +32,13 @@ public sealed class ShowRoomDisplay : Behaviour
         if (body != null) Paint(body, MyTexts[Wrap(index)]);
     }
 
+    // Paints are made when first needed: the one a car comes on in must be ready before it is drawn.
+    protected override void OnEnable()
+    {
+        var paint = Transform.Find(ObjectNames.Body)?.GameObject.GetComponent<MeshRenderer>()?.Material.MainTexture;
+        if (paint != null) Liveries.Ready(paint);
+    }
+
     public void NextColour()
     {
         if (MyTexts.Length == 0)

@@ -1,13 +1,13 @@
 using System.Globalization;
 using Interceptor.Platform;
-using Interceptor.Platform.Controls;
 using Interceptor.Platform.UI;
 
 namespace Interceptor.Game.Garage;
 
 /// <summary>
-/// The showroom's extras around the garage screen: the arrow keys and a flick of the gamepad stick
-/// browse the cars, and the name plate follows the car on show.
+/// The showroom's extras around the garage screen: a flick of the gamepad stick browses the cars
+/// (the arrow keys and the d-pad move the focus, as on every screen), and the name plate follows
+/// the car on show.
 /// </summary>
 public sealed class ShowroomControls : Behaviour
 {
@@ -28,8 +28,8 @@ public sealed class ShowroomControls : Behaviour
             float stick = Engine.Current.Input.Current.StickX;
             bool flickRight = _stickCentred && stick > 0.6f, flickLeft = _stickCentred && stick < -0.6f;
             _stickCentred = MathF.Abs(stick) < 0.3f;
-            if (Input.GetKeyDown(Key.Right) || flickRight) Menu.Next();
-            else if (Input.GetKeyDown(Key.Left) || flickLeft) Menu.Previous();
+            if (flickRight) Menu.Next();
+            else if (flickLeft) Menu.Previous();
         }
         if (Menu.ActiveCar == _shown || Menu.ActiveCar == null) return;
         _shown = Menu.ActiveCar;

@@ -203,6 +203,7 @@ public sealed class StoreMenu : Behaviour
 
     public void NextLevel()
     {
+        if (Leaving()) return;
         if (Owned())
         {
             Prefs.SetString(Keys.SelectedCar, ActiveCar.Name);
@@ -214,6 +215,7 @@ public sealed class StoreMenu : Behaviour
 
     public void Back()
     {
+        if (Leaving()) return;
         L.SetActive(true);
         StartCoroutine(LoadThisScene(SceneIds.MainMenu));
     }
@@ -223,6 +225,16 @@ public sealed class StoreMenu : Behaviour
     public IEnumerator LoadThisScene(int SceneNumber) => SceneLoading.Run(SceneNumber, Loadingbar, op => @async = op);
 
     // ---- helpers ------------------------------------------------------------------------
+
+    private bool _leaving;
+
+    // The loading panel stops clicks but not Enter and Escape: a second way out must not start a second load.
+    private bool Leaving()
+    {
+        if (_leaving) return true;
+        _leaving = true;
+        return false;
+    }
 
     private bool Owned() => Prefs.GetString(Keys.InCollectionOf(ActiveCar.Name), "") != "";
 

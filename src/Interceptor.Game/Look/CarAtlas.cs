@@ -10,7 +10,8 @@ namespace Interceptor.Game.Look;
 /// </summary>
 public static class CarAtlas
 {
-    public const int Size = 256;
+    /// <summary>Columns run along the car, where lettering needs the finer grain; rows across.</summary>
+    public const int Width = 512, Height = 256;
     public const int LeftRow = 0, RightRow = 96, SideRows = 96;
     public const int TopRow = 192, TopRows = 56;
     public const int EndRow = 248, EndRows = 4;
@@ -21,7 +22,7 @@ public static class CarAtlas
 
     private static float U(CarShape shape, float z) => Math.Clamp((shape.Front - z) / (shape.Front - shape.Rear), 0f, 1f);
 
-    private static Vector2 Texel(float u, float row) => new(u, 1f - row / Size);
+    private static Vector2 Texel(float u, float row) => new(u, 1f - row / Height);
 
     public static Vector2 Side(CarShape shape, Vector3 p)
     {
@@ -47,7 +48,7 @@ public static class CarAtlas
     // ---- the painter's side: from a texel back to the car ----------------------------------
 
     /// <summary>Metres along the car of a texture column.</summary>
-    public static float ZOf(CarShape shape, int column) => shape.Front - (column + 0.5f) / Size * (shape.Front - shape.Rear);
+    public static float ZOf(CarShape shape, int column) => shape.Front - (column + 0.5f) / Width * (shape.Front - shape.Rear);
 
     /// <summary>Height of a row of a side band.</summary>
     public static float YOf(CarShape shape, int rowInBand) => (1f - rowInBand / (float)(SideRows - 1)) * SideHeight(shape);

@@ -292,7 +292,9 @@ public sealed class CarMeshes
     /// <summary>A dark liner behind each arch, so the eye stops there rather than seeing through the body.</summary>
     private static void WheelWell(CarShape shape, SurfaceBuilder b, float side, float z)
     {
-        float reach = shape.WheelRadius * 1.16f, x = side * (shape.HalfWidth - 0.3f), top = shape.WheelRadius * 2.2f;
+        // Below the bonnet, however low the nose.
+        float reach = shape.WheelRadius * 1.16f, x = side * (shape.HalfWidth - 0.3f);
+        float top = MathF.Min(shape.WheelRadius * 2.2f, MathF.Min(shape.TopAt(z - reach), shape.TopAt(z + reach)) - 0.06f);
         float low = shape.WheelRadius;
         b.Quad(new Vector3(x, low, z - reach), new Vector3(x, low, z + reach), new Vector3(x, top, z + reach), new Vector3(x, top, z - reach), new Vector3(side, 0, 0), Well);
         b.Quad(new Vector3(x, top, z - reach), new Vector3(x, top, z + reach), new Vector3(side * shape.HalfWidth, top, z + reach), new Vector3(side * shape.HalfWidth, top, z - reach), -Vector3.UnitY, Well);
@@ -332,7 +334,7 @@ public sealed class CarMeshes
     {
         var front = shape.Lower[^1];
         var rear = shape.Lower[0];
-        var head = new Color(1f, 0.97f, 0.86f);
+        var head = new Color(1f, 0.99f, 0.94f);
         var tail = new Color(0.9f, 0.06f, 0.05f);
         var reverse = new Color(0.95f, 0.95f, 0.95f);
         float hx = front.HalfWidth - 0.26f, tx = rear.HalfWidth - 0.24f;

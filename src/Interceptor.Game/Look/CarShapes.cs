@@ -47,9 +47,9 @@ public static class CarShapes
     /// <summary>A mid-engined wedge: knife-edge nose, cab forward, short raked tail.</summary>
     public static readonly CarShape Super = new("Supercar",
         Length: 4.45f, HalfWidth: 1.0f,
-        Lower: new[] { S(-2.22f, 0.82f, 0.94f, 0.3f), S(-2.1f, 0.88f, 0.99f, 0.28f), S(-1.3f, 0.9f, 1.0f, 0.28f), S(-0.3f, 0.84f, 0.98f, 0.28f), S(0.6f, 0.72f, 0.97f, 0.28f), S(1.6f, 0.62f, 0.95f, 0.26f), S(2.12f, 0.5f, 0.9f, 0.26f), S(2.22f, 0.42f, 0.84f, 0.26f) },
+        Lower: new[] { S(-2.22f, 0.82f, 0.94f, 0.3f), S(-2.1f, 0.88f, 0.99f, 0.28f), S(-1.3f, 0.9f, 1.0f, 0.28f), S(-0.3f, 0.86f, 0.98f, 0.28f), S(0.6f, 0.8f, 0.97f, 0.28f), S(1.6f, 0.74f, 0.95f, 0.26f), S(2.12f, 0.6f, 0.9f, 0.26f), S(2.22f, 0.5f, 0.84f, 0.26f) },
         Cabin: new[] { R(-1.55f, 0f, 0.62f), R(-0.75f, 1.16f, 0.64f), R(-0.2f, 1.18f, 0.66f), R(0.2f, 1.16f, 0.66f), R(1.15f, 0f, 0.7f) },
-        FrontAxle: 1.38f, RearAxle: -1.38f, WheelRadius: 0.36f, WheelWidth: 0.32f, LampHeight: 0.5f);
+        FrontAxle: 1.38f, RearAxle: -1.38f, WheelRadius: 0.35f, WheelWidth: 0.32f, LampHeight: 0.55f);
 
     /// <summary>Car 1 to car 6.</summary>
     public static readonly CarShape[] Garage = { Compact, Sedan, Estate, Suv, Muscle, Super };

@@ -61,6 +61,8 @@ public static class Liveries
     private static void PaintAll()
     {
         _onWorker = true;
+        // Let the first scene build first: it paints what it shows itself, on every core.
+        Thread.Sleep(1500);
         foreach (var shape in CarShapes.Garage)
         {
             CarMeshes.For(shape, police: true);
@@ -68,10 +70,10 @@ public static class Liveries
         }
         // What the garage shows first, first.
         for (int n = 1; n <= PoliceSchemes.Length; n++) Ready(Police(n)[0]);
+        foreach (var shape in new[] { CarShapes.Sedan, CarShapes.Muscle })
+            foreach (var t in Criminal(shape)) Ready(t);
         for (int n = 1; n <= PoliceSchemes.Length; n++)
             foreach (var t in Police(n)) Ready(t);
-        foreach (var shape in CarShapes.Garage)
-            foreach (var t in Criminal(shape)) Ready(t);
     }
 
     /// <summary>Makes sure <paramref name="texture"/> is painted before it is shown; any other texture passes.</summary>
@@ -115,7 +117,7 @@ public static class Liveries
         lock (Cache)
         {
             if (Cache.TryGetValue(key, out var made)) return made;
-            var t = new Texture2D(CarAtlas.Size, CarAtlas.Size, key);
+            var t = new Texture2D(CarAtlas.Width, CarAtlas.Height, key);
             Cache[key] = t;
             Unpainted[t] = new Lazy<Texture2D>(() =>
             {
@@ -136,7 +138,7 @@ public static class Liveries
         for (int k = 0; k < xs.Length; k++) xs[k] = CarAtlas.XOf(shape, k);
         void Columns(int chunk)
         {
-            for (int col = chunk * 16; col < chunk * 16 + 16; col++)
+            for (int col = chunk * 32; col < chunk * 32 + 32; col++)
             {
                 float z = CarAtlas.ZOf(shape, col);
                 float belt = shape.TopAt(z);
@@ -147,7 +149,7 @@ public static class Liveries
                 }
                 for (int k = 0; k < CarAtlas.TopRows; k++)
                     t.SetPixel(col, CarAtlas.TopRow + k, at(Region.Top, z, xs[k], belt).WithAlpha(1f));
-                var end = at(col < CarAtlas.Size / 2 ? Region.Front : Region.Rear, z, 0f, belt).WithAlpha(1f);
+                var end = at(col < CarAtlas.Width / 2 ? Region.Front : Region.Rear, z, 0f, belt).WithAlpha(1f);
                 for (int k = 0; k < CarAtlas.EndRows; k++) t.SetPixel(col, CarAtlas.EndRow + k, end);
                 var under = at(Region.Under, z, 0f, belt).WithAlpha(1f);
                 for (int k = 0; k < CarAtlas.UnderRows; k++) t.SetPixel(col, CarAtlas.UnderRow + k, under);
@@ -155,8 +157,8 @@ public static class Liveries
         }
         // The worker keeps to its one thread; a scene that needs a paint now uses every core.
         if (_onWorker)
-            for (int chunk = 0; chunk < CarAtlas.Size / 16; chunk++) Columns(chunk);
-        else Parallel.For(0, CarAtlas.Size / 16, Columns);
+            for (int chunk = 0; chunk < CarAtlas.Width / 32; chunk++) Columns(chunk);
+        else Parallel.For(0, CarAtlas.Width / 32, Columns);
     }
 
     // ---- the car's own lines ----------------------------------------------------------------
@@ -296,7 +298,7 @@ public static class Liveries
     /// </summary>
     private static bool Lettering(in Lines l, Region r, float z, float y, float centreY, float height)
     {
-        float width = height * (Word.Length * 6 - 1) / 7f * 0.8f;
+        float width = height * (Word.Length * 6 - 1) / 7f * 0.9f;
         float centreZ = (l.DoorsFront + l.DoorsRear) / 2f;
         float front = centreZ + width / 2f, rear = centreZ - width / 2f;
         float u = r == Region.Left ? (front - z) / width : (z - rear) / width;

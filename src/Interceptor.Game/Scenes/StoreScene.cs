@@ -118,7 +118,8 @@ public static class StoreScene
         display.MyTexts = Liveries.Police(number);
         display.MyPrice = Prices[number - 1];
         display.MyUpgradePrice = UpgradePrices[number - 1];
-        var (_, lights) = CarModels.Police(root.Transform, number);
+        // Only the car on show is painted now; the others as they come on (see ShowRoomDisplay).
+        var (_, lights) = CarModels.Police(root.Transform, number, paintNow: number == 1);
         lights.AlwaysOn = true;
         return root;
     }
@@ -126,7 +127,7 @@ public static class StoreScene
     private static void AimCamera(Camera cam)
     {
         var go = cam.GameObject;
-        cam.FieldOfView = 34f;
+        cam.FieldOfView = 38f;
         cam.Aspect = 1.6f;
         cam.FarClip = 120f;
         cam.BackgroundColor = RenderSettings.FogColor;
@@ -252,9 +253,9 @@ public static class StoreScene
 
     private static void Buttons(Transform ui, StoreMenu menu)
     {
-        var prev = Kit.ActionButton(ui, "PreviousButton", "<", new Vector2(0.5f, 0.5f), new Vector2(-230, 20), new Vector2(72, 72), menu.Previous, secondary: true);
+        var prev = Kit.ActionButton(ui, "PreviousButton", "<", new Vector2(0, 0.5f), new Vector2(372, 10), new Vector2(72, 72), menu.Previous, secondary: true);
         prev.GetComponent<Image>()!.CornerRadius = 36;
-        var next = Kit.ActionButton(ui, "NextButton", ">", new Vector2(0.5f, 0.5f), new Vector2(560, 20), new Vector2(72, 72), menu.Next, secondary: true);
+        var next = Kit.ActionButton(ui, "NextButton", ">", new Vector2(1, 0.5f), new Vector2(-24, 10), new Vector2(72, 72), menu.Next, secondary: true);
         next.GetComponent<Image>()!.CornerRadius = 36;
 
         var back = Kit.ActionButton(ui, "BackButton", "BACK", new Vector2(0, 1), new Vector2(24, -24), new Vector2(150, 64), menu.Back, secondary: true);

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Net;
 using System.Text;
 
@@ -111,7 +112,7 @@ public sealed class WebRequest : IYieldInstruction
     private string Describe(Exception? e) => e switch
     {
         WebFailure f => f.Message,
-        OperationCanceledException when !_aborted => $"timed out after {_timeout.TotalSeconds:0.#} s",
+        OperationCanceledException when !_aborted => string.Create(CultureInfo.InvariantCulture, $"timed out after {_timeout.TotalSeconds:0.#} s"),
         OperationCanceledException => "aborted",
         HttpRequestException h => h.Message,
         null => "failed",

@@ -167,8 +167,8 @@ public static class TrackScene
     {
         var go = new GameObject("Main Camera");
         var cam = go.AddComponent<Camera>();
+        go.AddComponent<ScreenAdjust>();
         cam.FieldOfView = 62f;
-        cam.Aspect = 1.6f;
         // Past the end of the fog there is nothing to see but the fog itself.
         cam.FarClip = theme.FogEnd + 40f;
         cam.BackgroundColor = RenderSettings.FogColor;

@@ -212,6 +212,19 @@ public sealed class StoreMenuTests : IDisposable
     }
 
     [Fact]
+    public void Once_on_the_way_to_the_missions_escape_does_not_turn_back_to_the_menu()
+    {
+        var menu = Open();
+        Assert.True(_game.Click("RaceButton"));
+
+        menu.Back();
+        _game.RunUntil(() => !_game.Engine.Scenes.IsLoading, 5f);
+        _game.RunFrames(2);
+
+        Assert.Equal(SceneIds.MissionSelectName, SceneManager.ActiveScene.Name);
+    }
+
+    [Fact]
     public void Back_goes_to_the_main_menu_and_rate_opens_the_store_page()
     {
         Open();
