@@ -61,7 +61,31 @@ public static class Log
             Lines.Add(line);
             if (Lines.Count > 20000) Lines.RemoveRange(0, 10000);
             if (EchoToConsole) Console.Error.WriteLine(line);
-            _file?.WriteLine($"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {line}");
+            WriteToFile(line);
+        }
+    }
+
+    // A full disk or a directory gone mid-game ends the log file, not the game.
+    private static void WriteToFile(string line)
+    {
+        if (_file == null) return;
+        try
+        {
+            _file.WriteLine($"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {line}");
+        }
+        catch (IOException e)
+        {
+            var broken = _file;
+            _file = null;
+            try
+            {
+                broken.Dispose();
+            }
+            catch (IOException)
+            {
+                // What it still held cannot be written either.
+            }
+            Console.Error.WriteLine($"ERROR the log file {FilePath} takes no more lines ({e.Message}); standard error only from here.");
         }
     }
 }

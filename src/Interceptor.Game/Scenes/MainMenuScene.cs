@@ -71,7 +71,7 @@ public static class MainMenuScene
 
         menu.MoreApps = ScreenParts.CrossAdPanel(ui);
         // More games stays the empty operation it is; the promotion panel opens beside it.
-        var promo = PromotionPanel.Build(ScreenParts.Canvas("PromotionCanvas", ScreenParts.DialogOrder));
+        var promo = PromotionPanel.Build(ScreenParts.DialogCanvas("PromotionCanvas"));
         more.GetComponent<Button>()!.AddListener(() => PromotionPanel.Show(promo));
 
         var (loading, bar) = ScreenParts.LoadingPanel();
@@ -94,7 +94,7 @@ public static class MainMenuScene
 
     private static GameObject QuitDialog(QuitPrompt quit)
     {
-        var canvas = ScreenParts.Canvas("QuitCanvas", ScreenParts.DialogOrder);
+        var canvas = ScreenParts.DialogCanvas("QuitCanvas");
         var modal = Kit.Modal(canvas, "QuitDialog", new Vector2(560, 280));
         Kit.Text(modal.Panel, "QuitQuestion", "Leave the game?", 40, Color.White, new Vector2(0.5f, 0), new Vector2(0, 50), new Vector2(500, 60));
         Kit.Text(modal.Panel, "QuitNote", "Your progress is saved.", 22, ScreenParts.Muted, new Vector2(0.5f, 0), new Vector2(0, 106), new Vector2(500, 32));

@@ -63,13 +63,14 @@ public static class MissionSelectScene
     {
         ScreenParts.Title(panel, "MainTitle", "CHOOSE A TRACK");
         ScreenParts.Back(panel, "BackToStore", "GARAGE", tm.BackToStore);
+        var frame = Frame(panel);
 
         // One card in the track carousel: both tracks show at once, so its arrows stay hidden.
-        var holder = Group(panel, "Tracks", new Vector2(0, 410), new Vector2(1000, 420));
+        var holder = Group(frame, "Tracks", new Vector2(0, 410), new Vector2(1000, 420));
         var card = Group(holder, "TrackCard", Vector2.Zero, new Vector2(1000, 420), centred: true);
         tm.Missions = new[] { card.GameObject };
-        tm.PT = ScreenParts.Arrow(panel, "PT", false, new Vector2(-560, 10), tm.PrevTrack);
-        tm.NT = ScreenParts.Arrow(panel, "NT", true, new Vector2(560, 10), tm.NextTrack);
+        tm.PT = ScreenParts.Arrow(frame, "PT", false, new Vector2(-560, 10), tm.PrevTrack);
+        tm.NT = ScreenParts.Arrow(frame, "NT", true, new Vector2(560, 10), tm.NextTrack);
         tm.PT.SetActive(false);
         tm.NT.SetActive(tm.Missions.Length > 1);
 
@@ -124,6 +125,7 @@ public static class MissionSelectScene
     {
         ScreenParts.Title(panel, "CityTitle", "CITY TRACK");
         ScreenParts.Back(panel, "CityBack", "TRACKS", tm.BackToMainPanel);
+        var frame = Frame(panel);
 
         Action[][] handlers =
         {
@@ -132,24 +134,25 @@ public static class MissionSelectScene
             new Action[] { tm.Mission3Level1, tm.Mission3Level2, tm.Mission3Level3, tm.Mission3Level4, tm.Mission3Level5 },
         };
 
-        Header(panel, "Mission1Header", "MISSION 1", 84);
-        var carousel = Group(panel, "Mission1Cards", new Vector2(0, 236), BigCard);
+        Header(frame, "Mission1Header", "MISSION 1", 84);
+        var carousel = Group(frame, "Mission1Cards", new Vector2(0, 236), BigCard);
         for (int l = 1; l <= 5; l++)
         {
             var card = LevelCard(carousel, $"Mission1Level{l}", 1, l, BigCard, handlers[0][l - 1], centred: true);
             card.Transform.LocalPosition = l == 1 ? Vector3.Zero : new Vector3(850, 0, 0);
             tm.M1Levels[l - 1] = card;
         }
-        tm.PT1 = ScreenParts.Arrow(panel, "PT1", false, new Vector2(-270, 236 - 400), tm.PrevTrack1);
-        tm.NT1 = ScreenParts.Arrow(panel, "NT1", true, new Vector2(270, 236 - 400), tm.NextTrack1);
+        tm.PT1 = ScreenParts.Arrow(frame, "PT1", false, new Vector2(-270, 236 - 400), tm.PrevTrack1);
+        tm.NT1 = ScreenParts.Arrow(frame, "NT1", true, new Vector2(270, 236 - 400), tm.NextTrack1);
         tm.PT1.SetActive(false);
+        ScreenParts.Curtains(panel);
 
         bool mission2 = Prefs.GetInt(Keys.Mission1Levels) >= 5, mission3 = Prefs.GetInt(Keys.Mission2Levels) >= 5;
-        Header(panel, "Mission2Header", mission2 ? "MISSION 2" : "MISSION 2  -  win all of mission 1 to open", 360);
-        Header(panel, "Mission3Header", mission3 ? "MISSION 3" : "MISSION 3  -  win all of mission 2 to open", 550);
+        Header(frame, "Mission2Header", mission2 ? "MISSION 2" : "MISSION 2  -  win all of mission 1 to open", 360);
+        Header(frame, "Mission3Header", mission3 ? "MISSION 3" : "MISSION 3  -  win all of mission 2 to open", 550);
         for (int m = 2; m <= 3; m++)
         {
-            var row = Group(panel, $"Mission{m}Row", new Vector2(0, m == 2 ? 468 : 658), new Vector2(1150, SmallCard.Y));
+            var row = Group(frame, $"Mission{m}Row", new Vector2(0, m == 2 ? 468 : 658), new Vector2(1150, SmallCard.Y));
             var levels = m == 2 ? tm.M2Levels : tm.M3Levels;
             for (int l = 1; l <= 5; l++)
             {
@@ -219,7 +222,8 @@ public static class MissionSelectScene
     {
         ScreenParts.Title(panel, "SnowTitle", "SNOW TOWN");
         ScreenParts.Back(panel, "SnowBack", "TRACKS", tm.BackToMainPanel);
-        var carousel = Group(panel, SnowMissionsGroup, new Vector2(0, 420), SnowCard);
+        var frame = Frame(panel);
+        var carousel = Group(frame, SnowMissionsGroup, new Vector2(0, 420), SnowCard);
         Action[] handlers = { tm.Mission1Track2, tm.Mission2Track2, tm.Mission3Track2, tm.Mission4Track2, tm.Mission5Track2 };
         tm.T2Missions = new GameObject[SnowMissions];
         for (int n = 1; n <= SnowMissions; n++)
@@ -249,12 +253,19 @@ public static class MissionSelectScene
             }
             tm.T2Missions[n - 1] = card;
         }
-        tm.PT2 = ScreenParts.Arrow(panel, "PT2", false, new Vector2(-275, 20), tm.PrevTrack2);
-        tm.NT2 = ScreenParts.Arrow(panel, "NT2", true, new Vector2(275, 20), tm.NextTrack2);
+        tm.PT2 = ScreenParts.Arrow(frame, "PT2", false, new Vector2(-275, 20), tm.PrevTrack2);
+        tm.NT2 = ScreenParts.Arrow(frame, "NT2", true, new Vector2(275, 20), tm.NextTrack2);
         tm.PT2.SetActive(false);
+        ScreenParts.Curtains(panel);
     }
 
     // ---- helpers --------------------------------------------------------------------------
+
+    /// <summary>
+    /// The middle 1280×800 of the screen, where a panel's cards sit: on a window of another shape
+    /// they stay together in the middle while the title and the corner buttons keep to the edges.
+    /// </summary>
+    private static Transform Frame(Transform panel) => Group(panel, "Frame", Vector2.Zero, new Vector2(1280, 800), centred: true);
 
     /// <summary>An invisible holder: anchored at the top centre (<paramref name="centred"/>: at the middle) at <paramref name="offset"/>.</summary>
     private static Transform Group(Transform parent, string name, Vector2 offset, Vector2 size, bool centred = false)

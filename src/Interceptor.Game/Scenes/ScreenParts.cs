@@ -23,12 +23,15 @@ public static class ScreenParts
     public const int DialogOrder = 20;
     public const int LoadingOrder = 40;
 
+    /// <summary>
+    /// The screen's camera. Menus fill the window whatever its shape, so it is not held at 16:10
+    /// as the chase's is: bars beside a menu would look unfinished.
+    /// </summary>
     public static Camera Camera(Color background)
     {
         var go = new GameObject("Main Camera");
         var camera = go.AddComponent<Camera>();
         camera.BackgroundColor = background;
-        go.AddComponent<ScreenAdjust>();
         return camera;
     }
 
@@ -38,6 +41,14 @@ public static class ScreenParts
         canvas.SortOrder = sortOrder;
         canvas.ArrowNavigation = true;
         return canvas.Transform;
+    }
+
+    /// <summary>A canvas for a dialog: while the dialog shows, the screens beneath take no input.</summary>
+    public static Transform DialogCanvas(string name, int sortOrder = DialogOrder)
+    {
+        var canvas = Canvas(name, sortOrder);
+        canvas.GameObject.AddComponent<ModalLayer>();
+        return canvas;
     }
 
     /// <summary>The cross-ad panel in the bottom-left corner, and the handler that owns it.</summary>
@@ -51,7 +62,7 @@ public static class ScreenParts
     /// <summary>A full-screen loading panel on its own canvas, hidden; returns the panel and its bar.</summary>
     public static (GameObject Panel, Image Bar) LoadingPanel()
     {
-        var canvas = Canvas("LoadingCanvas", LoadingOrder);
+        var canvas = DialogCanvas("LoadingCanvas", LoadingOrder);
         var modal = Kit.Modal(canvas, "Loading", Vector2.Zero, stretch: true);
         modal.Root.GetComponent<Image>()!.Color = new Color(0.03f, 0.04f, 0.07f, 0.94f);
         Kit.Text(modal.Panel, "LoadingTitle", "LOADING", 46, Kit.Gold, new Vector2(0.5f, 0.5f), new Vector2(0, -50), new Vector2(600, 60));
@@ -126,9 +137,30 @@ public static class ScreenParts
         back.AnchorMin = Vector2.Zero;
         back.AnchorMax = new Vector2(1, 0);
         back.Pivot = new Vector2(0.5f, 0);
-        back.Size = new Vector2(0, 260);
+        back.Size = new Vector2(0, BandHeight);
         back.Sprite = new Sprite(Gradient(), "screen-gradient");
         back.RaycastTarget = false;
+    }
+
+    /// <summary>How far down the top glow reaches; below it the screen is the plain night colour.</summary>
+    public const float BandHeight = 120f;
+
+    /// <summary>
+    /// Night-coloured curtains either side of the middle 1280 units, below the top band: on a
+    /// window wider than 16:10 they hide the carousel cards waiting off to the sides.
+    /// </summary>
+    public static void Curtains(Transform parent)
+    {
+        foreach (int side in new[] { 0, 1 })
+        {
+            var c = new GameObject(side == 0 ? "CurtainLeft" : "CurtainRight", parent).AddComponent<Image>();
+            c.AnchorMin = new Vector2(side == 0 ? 0f : 0.5f, 0f);
+            c.AnchorMax = new Vector2(side == 0 ? 0.5f : 1f, 1f);
+            c.Pivot = new Vector2(side == 0 ? 0f : 1f, 1f);
+            c.Size = new Vector2(-640f, -BandHeight);
+            c.Color = Night;
+            c.RaycastTarget = false;
+        }
     }
 
     private static Texture2D? _gradient;

@@ -61,7 +61,7 @@ public static class TrackScene
         var city = layout.Town(world.Transform);
         foreach (var p in city.Build()) yield return p * 0.6f;
 
-        var cam = BuildCamera();
+        var cam = BuildCamera(theme);
         var gmObject = new GameObject(ObjectNames.GameManager);
         var gm = gmObject.AddComponent<GameManager>();
         gm.Track = layout.Track;
@@ -129,12 +129,28 @@ public static class TrackScene
         drivers.Criminals = criminalsParent;
         drivers.Traffic = traffic;
         gmObject.AddComponent<RunReporter>().GM = gm;
-        if (theme.Snow)
+        foreach (var car in cars.Concat(set).Concat(traffic.Children.Select(t => t.GameObject)))
         {
-            Effects.Snowfall(cam.Transform);
-            foreach (var car in cars.Concat(set).Concat(traffic.Children.Select(t => t.GameObject))) SnowSpray.AddTo(car);
+            OnTheStreets(car.GetComponent<CarController>()!, theme);
+            if (theme.Snow) SnowSpray.AddTo(car);
         }
+        if (theme.Snow) Effects.Snowfall(cam.Transform);
         yield return 1f;
+    }
+
+    /// <summary>
+    /// Tyres on the track's streets: on packed snow a car holds less sideways, slides sooner, pulls
+    /// away slower and needs longer to stop. The same for every car, so the criminals and traffic
+    /// have the player's troubles.
+    /// </summary>
+    private static void OnTheStreets(CarController car, TrackTheme theme)
+    {
+        car.Grip *= theme.TyreGrip;
+        car.CorneringLimit *= theme.TyreGrip;
+        car.HandbrakeGrip *= theme.TyreGrip;
+        car.Acceleration *= theme.TyreTraction;
+        car.BrakeForce *= theme.TyreTraction;
+        car.HandbrakeForce *= theme.TyreTraction;
     }
 
     private static void ApplyLighting(TrackTheme theme)
@@ -147,13 +163,14 @@ public static class TrackScene
         RenderSettings.FogEnd = theme.FogEnd;
     }
 
-    private static ChaseCamera BuildCamera()
+    private static ChaseCamera BuildCamera(TrackTheme theme)
     {
         var go = new GameObject("Main Camera");
         var cam = go.AddComponent<Camera>();
+        go.AddComponent<ScreenAdjust>();
         cam.FieldOfView = 62f;
-        cam.Aspect = 1.6f;
-        cam.FarClip = 400f;
+        // Past the end of the fog there is nothing to see but the fog itself.
+        cam.FarClip = theme.FogEnd + 40f;
         cam.BackgroundColor = RenderSettings.FogColor;
         go.AddComponent<AudioSource>();
         return go.AddComponent<ChaseCamera>();

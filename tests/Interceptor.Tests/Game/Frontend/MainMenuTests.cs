@@ -172,7 +172,7 @@ public sealed class MainMenuTests : IDisposable
     }
 
     [Fact]
-    public void Rate_opens_the_store_page_and_more_games_shows_the_promotion_panel_that_Esc_closes()
+    public void Rate_opens_the_store_page_and_more_games_shows_the_promotion_panel_that_holds_the_keys_till_Esc_closes_it()
     {
         Open();
 
@@ -181,6 +181,10 @@ public sealed class MainMenuTests : IDisposable
 
         Assert.True(_game.Click("MoreGamesButton"));
         Assert.True(_game.IsActive(Interceptor.Game.Promo.PromotionPanel.PanelName));
+        // Enter over the panel does not reach the play button beneath it.
+        _game.RunFrames(1);
+        Key(Interceptor.Platform.Controls.Key.Enter);
+        Assert.False(Menu.L.ActiveSelf);
         Key(Interceptor.Platform.Controls.Key.Escape);
         Assert.False(_game.IsActive(Interceptor.Game.Promo.PromotionPanel.PanelName));
         Assert.False(_game.IsActive("QuitDialog"));

@@ -7,6 +7,7 @@ using Interceptor.Game.Scenes.Track;
 using Interceptor.Platform;
 using Interceptor.Platform.Ads;
 using Interceptor.Platform.Hosting;
+using Interceptor.Platform.Vehicles;
 
 namespace Interceptor.Tests.Game.Scenes;
 
@@ -87,6 +88,32 @@ public class SnowRunTests
             Assert.Equal(mission, Prefs.GetInt(Keys.Mission));
         }
         Assert.Equal(CityLevel, Prefs.GetInt(Keys.Level));
+    }
+
+    [Fact]
+    public void Every_car_in_the_snow_town_holds_the_road_less_and_stops_later_than_in_the_city()
+    {
+        static Dictionary<string, (float Grip, float Corner, float Brake)> Tyres(TestGame g) =>
+            Objects.FindObjectsOfType<CarController>(includeInactive: true)
+                .GroupBy(c => c.Name.StartsWith(ObjectNames.Enemy, StringComparison.Ordinal) ? "criminal" : c.Name.StartsWith(ObjectNames.Civilian, StringComparison.Ordinal) ? "civilian" : c.Name)
+                .ToDictionary(grp => grp.Key, grp => (grp.First().Grip, grp.First().CorneringLimit, grp.First().BrakeForce));
+
+        using var game = Start(1, idle: true);
+        var snow = Tyres(game);
+        Prefs.SetInt(Keys.Mission, 1);
+        Prefs.SetInt(Keys.Level, 1);
+        game.Engine.Scenes.LoadImmediately(TrackScene.City());
+        var city = Tyres(game);
+
+        Assert.Equal(city.Keys.Order(), snow.Keys.Order());
+        Assert.Contains("criminal", snow.Keys);
+        Assert.Contains("civilian", snow.Keys);
+        foreach (var (car, dry) in city)
+        {
+            var icy = snow[car];
+            Assert.True(icy.Grip < dry.Grip && icy.Corner < dry.Corner, $"{car} grips as well on snow");
+            Assert.True(icy.Brake < dry.Brake, $"{car} brakes as hard on snow");
+        }
     }
 
     [Fact]

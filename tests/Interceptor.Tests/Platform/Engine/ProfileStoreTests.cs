@@ -318,6 +318,24 @@ public sealed class ProfileStoreTests : IDisposable
         Assert.Single(Log.Lines, l => l.StartsWith("ERROR", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void A_log_file_that_takes_no_more_lines_does_not_stop_the_game()
+    {
+        // Every write to /dev/full fails as on a full disk.
+        Log.OpenFile("/dev/full");
+        try
+        {
+            Log.Clear();
+            Log.Error("Profile could not be saved: disk full");
+            Log.Info("still here");
+            Assert.Equal(new[] { "ERROR Profile could not be saved: disk full", "still here" }, Log.Lines);
+        }
+        finally
+        {
+            Log.CloseFile();
+        }
+    }
+
     [Theory]
     [InlineData("/data/here", "/xdg", "/data/here")]
     [InlineData(null, "/xdg", "/xdg/Interceptor")]
