@@ -101,7 +101,7 @@ public sealed class Autopilot : Behaviour
         if (AnswerOverlays()) return;
         if (options != null && options.Controls.ActiveInHierarchy) { panel = options.Controls; button = HudNames.Scheme(0); }
         else if (gm.HelpPanel.ActiveInHierarchy) { panel = gm.HelpPanel; button = HudNames.GotItButton; }
-        else if (gm.Wingame.ActiveInHierarchy && Continue) { panel = gm.Wingame; button = HudNames.NextButton; }
+        else if (gm.Wingame.ActiveInHierarchy && Continue) { panel = gm.Wingame; button = CareerPilot.ShopsAfter(gm) ? HudNames.WinMenuButton : HudNames.NextButton; }
         else if (gm.LoseGame.ActiveInHierarchy && Continue) { panel = gm.LoseGame; button = HudNames.LoseRestartButton; }
         if (panel != _lastPanel) { _lastPanel = panel; _panelTime = 0; }
         if (panel == null || button == null) return;
@@ -151,22 +151,33 @@ public sealed class Autopilot : Behaviour
         float speed = controller.ForwardSpeed;
         float dt = Time.DeltaTime;
 
+        ReadTyres(controller);
         var target = NearestCriminal(gm, pos);
         var handler = car.GetComponent<CollisionHandler>();
         if (_mode == Mode.Chase && handler != null && !handler.once) Enter(Mode.BackOff);
 
         _modeTime += dt;
+        _plannedOnly -= dt;
         switch (_mode)
         {
             case Mode.BackOff:
-                // After a counted ram, come apart so the next ram counts.
-                _throttle = -1f; _steer = 0; _handbrake = false;
+                // After a counted ram, come apart so the next ram counts: away from the criminal
+                // touched, and the other way if that gets nowhere (a wall behind).
+                if (_modeTime == dt) _backOffForward = !CriminalAhead(pos, fwd);
+                if (_modeTime > 0.5f && MathF.Abs(speed) < 0.5f) _backOffForward = !_backOffForward;
+                _throttle = _backOffForward ? 1f : -1f; _steer = _backOffForward ? _lastSteer : 0f; _handbrake = false;
                 if (_modeTime > 0.55f && (handler == null || handler.once)) Enter(Mode.Chase);
                 if (_modeTime > 2f) Enter(Mode.Chase);
                 break;
             case Mode.Unstick:
                 _throttle = -1f; _steer = _unstickSteer; _handbrake = false;
-                if (_modeTime > 1.1f) Enter(Mode.Chase);
+                if (_modeTime > 1.1f)
+                {
+                    // Back on the streets by the plan: the straight line led into what we hit.
+                    Enter(Mode.Chase);
+                    _path.Clear();
+                    _plannedOnly = 2.5f;
+                }
                 break;
             default:
                 ChaseTarget(gm, pos, fwd, speed, target);
@@ -175,12 +186,57 @@ public sealed class Autopilot : Behaviour
                 if (_slowTime > 1.4f) { _slowTime = 0; _unstickSteer = _steer >= 0 ? -1f : 1f; Enter(Mode.Unstick); }
                 break;
         }
+        // Town driving: faster cars leave no time to see traffic coming.
+        if (speed > CruiseCap) _throttle = MathF.Min(_throttle, 0f);
         AvoidCivilians(pos, fwd, speed);
+        if (_mode == Mode.Chase) _lastSteer = _steer;
         _holding = true;
         PlayerInput.Override = new DriveInput(_throttle, _steer, _handbrake);
     }
 
-    private void Enter(Mode m) { _mode = m; _modeTime = 0; }
+    private readonly List<Collider> _near = new();
+
+    /// <summary>Whether the criminal (or wreck) nearest the car is in front of it rather than behind.</summary>
+    private bool CriminalAhead(Vector3 pos, Vector3 fwd)
+    {
+        _near.Clear();
+        Physics.OverlapCircle(pos, 6f, _near);
+        float best = float.MaxValue, ahead = 1f;
+        for (int i = 0; i < _near.Count; i++)
+        {
+            var health = _near[i].GameObject.GetComponentInParent<EnemyHealth>();
+            if (health == null) continue;
+            var rel = health.Transform.Position - pos;
+            if (rel.LengthSquared() >= best) continue;
+            best = rel.LengthSquared();
+            ahead = Vector3.Dot(rel, fwd);
+        }
+        return ahead >= 0f;
+    }
+
+    private void Enter(Mode m)
+    {
+        _mode = m;
+        _modeTime = 0;
+        _backOffForward = false;
+    }
+
+    private const float CruiseCap = 26f;
+
+    private bool _backOffForward;
+    private float _plannedOnly;
+    private float _blockedFor;
+    private float _lastSteer;
+
+    // What the ground under the car leaves of its cornering and braking (1 on a dry street): on
+    // snow it takes turns slower and starts braking for traffic sooner.
+    private float _grip = 1f, _traction = 1f;
+
+    private void ReadTyres(CarController car)
+    {
+        _grip = Math.Clamp(car.Surface.Grip, 0.2f, 1f);
+        _traction = Math.Clamp(car.Surface.Traction, 0.2f, 1f);
+    }
 
     /// <summary>
     /// The criminal to go after: the one that would reach its gate first, unless another is right
@@ -227,7 +283,7 @@ public sealed class Autopilot : Behaviour
             var tpos = target.Transform.Position;
             var tvel = target.GetComponent<Rigidbody>()?.Velocity ?? Vector3.Zero;
             float dist = Vector3.Distance(tpos, pos);
-            direct = dist < 45f && ClearLine(pos, tpos, target);
+            direct = dist < 45f && _plannedOnly <= 0f && ClearLine(pos, tpos, target);
             // Lead the target a little, more the further it is.
             float lead = Math.Clamp(dist / MathF.Max(8f, speed + 1f), 0f, 1.2f);
             goal = direct ? tpos + tvel * lead * 0.8f : tpos;
@@ -294,7 +350,8 @@ public sealed class Autopilot : Behaviour
             walked += seg;
             prev = _path[i];
         }
-        float allowed = 40f;
+        float allowed = 40f * MathF.Sqrt(_grip);
+        float braking = 9f * _traction;
         float along = Vector3.Distance(p, _path[0]);
         var dirIn = Vector3.Normalize(_path[0] - p + fwd * 0.01f);
         for (int i = 0; i + 1 < _path.Count && along < 70f; i++)
@@ -303,8 +360,8 @@ public sealed class Autopilot : Behaviour
             if (dirOut.LengthSquared() < 1f) continue;
             dirOut = Vector3.Normalize(dirOut);
             float turn = MathF.Acos(Math.Clamp(Vector3.Dot(dirIn, dirOut), -1f, 1f)) * Mathf.Rad2Deg;
-            float vTurn = Mathf.Lerp(30f, 9f, turn / 90f);
-            allowed = MathF.Min(allowed, MathF.Sqrt(vTurn * vTurn + 2f * 9f * along));
+            float vTurn = Mathf.Lerp(30f, 9f, turn / 90f) * MathF.Sqrt(_grip);
+            allowed = MathF.Min(allowed, MathF.Sqrt(vTurn * vTurn + 2f * braking * along));
             along += Vector3.Distance(_path[i], _path[i + 1]);
             dirIn = dirOut;
         }
@@ -369,19 +426,52 @@ public sealed class Autopilot : Behaviour
             theirVel.Y = 0;
             var v = theirVel - myVel;
             float vv = v.LengthSquared();
-            float tStar = vv < 1e-4f ? 0f : Math.Clamp(-Vector3.Dot(rel, v) / vv, 0f, 2f);
+            float horizon = 2f / _traction;
+            float tStar = vv < 1e-4f ? 0f : Math.Clamp(-Vector3.Dot(rel, v) / vv, 0f, horizon);
             var closest = rel + v * tStar;
             if (closest.Length() > 5.2f || ahead < -1f) continue;
             // A near miss coming: brake, hard if soon, and steer for the side it is not on.
-            float urgency = 1f - tStar / 2f;
-            _throttle = tStar < 1.3f || distSq < 81f ? -1f : MathF.Min(_throttle, 0.1f);
+            float urgency = 1f - tStar / horizon;
+            _throttle = tStar < 1.3f / _traction || distSq < 81f ? -1f : MathF.Min(_throttle, 0.1f);
             float side = Vector3.Dot(closest, right);
             _steer = Math.Clamp(_steer + (side >= 0 ? -1f : 1f) * (0.5f + urgency), -1f, 1f);
             _handbrake = false;
         }
+        AvoidWrecks(pos, fwd, right, speed);
         // Crawling up to one: back away rather than nudge it, but never back into another.
         if (closeAhead && speed < 3f) { _throttle = closeBehind ? 0f : -0.7f; _steer = 0f; }
+        // A civilian that keeps creeping after us as we back off: turn away and take another street.
+        _blockedFor = closeAhead && speed < 3f && _mode == Mode.Chase ? _blockedFor + Time.DeltaTime : 0f;
+        if (_blockedFor > 2.5f)
+        {
+            _blockedFor = 0f;
+            _unstickSteer = _lastSteer >= 0f ? -1f : 1f;
+            Enter(Mode.Unstick);
+        }
         if (closeBehind && _throttle < 0f && speed < 1f) _throttle = 0f;
+    }
+
+    private readonly List<GameObject> _criminals = new();
+
+    /// <summary>A caught criminal stands on the street until it is cleared away: steer round it as round a parked car.</summary>
+    private void AvoidWrecks(Vector3 pos, Vector3 fwd, Vector3 right, float speed)
+    {
+        var gm = GameManager.Instance;
+        if (gm == null) return;
+        if (_criminals.Count == 0) _criminals.AddRange(gm.EnemyCarsToDisplay);
+        for (int i = 0; i < _criminals.Count; i++)
+        {
+            var go = _criminals[i];
+            if (!go.Exists || !go.ActiveInHierarchy) continue;
+            var health = go.GetComponent<EnemyHealth>();
+            if (health == null || health.MyStrength > 0) continue;
+            var rel = go.Transform.Position - pos;
+            rel.Y = 0;
+            float ahead = Vector3.Dot(rel, fwd), side = Vector3.Dot(rel, right);
+            if (ahead < 0f || ahead > 10f + speed || MathF.Abs(side) > 3.6f) continue;
+            _steer = Math.Clamp(_steer + (side >= 0 ? -1f : 1f) * (1f - ahead / (10f + speed)) * 1.5f, -1f, 1f);
+            if (ahead < 8f && speed > 8f) _throttle = MathF.Min(_throttle, 0f);
+        }
     }
 
     private Vector3? ActiveCheckpoint()

@@ -5,6 +5,7 @@ using Interceptor.Game.Scenes;
 using Interceptor.Platform;
 using Interceptor.Platform.Physics;
 using Interceptor.Platform.Rendering;
+using Interceptor.Platform.Vehicles;
 
 namespace Interceptor.Game.Scenes.Track;
 
@@ -21,6 +22,9 @@ public sealed class CityBuilder : ITownBuilder
 
     /// <summary>Blocks kept free of buildings.</summary>
     private static readonly HashSet<(int, int)> Parks = new() { (1, 5), (4, 2), (5, 5), (2, 1) };
+
+    /// <summary>How far the buildings stand back from the kerb, m: the pavement a car may drive on.</summary>
+    private const float BuildingLine = 2f;
 
     public List<GameObject> Gates { get; } = new();
 
@@ -48,6 +52,10 @@ public sealed class CityBuilder : ITownBuilder
     public IEnumerable<float> Build()
     {
         var ground = new GameObject("Ground", _root);
+        // Snow lies packed on every street of the snow town; the city's roads are dry.
+        var streets = ground.AddComponent<SurfaceArea>();
+        streets.Everywhere = true;
+        streets.Surface = _theme.Snow ? Surface.PackedSnow : Surface.Road;
         // Land around the city only: inside it roads and blocks cover every metre, and ground drawn
         // under them would be shaded for nothing.
         const float half = 700f;
@@ -141,10 +149,10 @@ public sealed class CityBuilder : ITownBuilder
                 var size = new Vector3(x1 - x0, 0, z1 - z0);
                 var block = new GameObject($"Block_{c}_{r}", blocks).Transform;
                 Static("Sidewalk", Mesh.Box, Mat(Color.White, Art.Sidewalk, size.X / 3f, size.Z / 3f), centre + new Vector3(0, 0.08f, 0), new Vector3(size.X, 0.16f, size.Z), block);
-                // The curb stops cars at the sidewalk's edge: one collider for the whole block.
-                // Set back from the kerb so turning cars may clip the pavement corner instead of snagging on it.
-                Wall($"Curb_{c}_{r}", centre + new Vector3(0, 0.5f, 0), new Vector3(size.X - 4f, 1f, size.Z - 4f), walls);
-                if (Parks.Contains((c, r))) BuildPark(block, centre, size);
+                // Cars mount the kerb and run along the pavement; the wall that stops them stands at the
+                // building line, one collider for the whole block. Parks have none: their lawn is driven on.
+                Wall($"Curb_{c}_{r}", centre + new Vector3(0, 0.5f, 0), new Vector3(size.X - 2f * BuildingLine, 1f, size.Z - 2f * BuildingLine), walls);
+                if (Parks.Contains((c, r))) BuildPark(block, centre, size, walls);
                 else BuildBuildings(block, centre, size, c, r);
                 if (++done % 7 == 0) yield return done / (float)total;
             }
@@ -184,10 +192,17 @@ public sealed class CityBuilder : ITownBuilder
         }
     }
 
-    private void BuildPark(Transform block, Vector3 centre, Vector3 size)
+    private void BuildPark(Transform block, Vector3 centre, Vector3 size, Transform walls)
     {
+        var lawnSize = new Vector3(size.X - 5f, 0.1f, size.Z - 5f);
         Static("Lawn", Mesh.Box, Mat(_theme.Snow ? new Color(0.95f, 0.96f, 1f) : Color.White, _theme.Snow ? null : Art.Grass, size.X / 6f, size.Z / 6f),
-            centre + new Vector3(0, 0.2f, 0), new Vector3(size.X - 5f, 0.1f, size.Z - 5f), block);
+            centre + new Vector3(0, 0.12f, 0), lawnSize, block);
+        var ground = new GameObject("LawnSurface", block);
+        ground.Transform.LocalPosition = centre;
+        var area = ground.AddComponent<SurfaceArea>();
+        area.Surface = _theme.Snow ? Surface.Snow : Surface.Grass;
+        area.Size = lawnSize;
+        Wall("FountainWall", centre + new Vector3(0, 0.5f, 0), new Vector3(6.4f, 1f, 6.4f), walls);
         var trunk = Mat(new Color(0.4f, 0.27f, 0.16f));
         var leaves = Mat(_theme.Snow ? new Color(0.85f, 0.9f, 0.92f) : new Color(0.18f, 0.45f, 0.2f));
         var pine = Mat(_theme.Snow ? new Color(0.75f, 0.85f, 0.82f) : new Color(0.12f, 0.36f, 0.2f));
@@ -196,6 +211,7 @@ public sealed class CityBuilder : ITownBuilder
             var p = centre + new Vector3(((float)_rnd.NextDouble() - 0.5f) * (size.X - 10f), 0.2f, ((float)_rnd.NextDouble() - 0.5f) * (size.Z - 10f));
             float s = 0.8f + (float)_rnd.NextDouble() * 0.6f;
             Static("Trunk", Mesh.Cylinder, trunk, p, new Vector3(0.5f, 2.6f, 0.5f) * s, block);
+            Wall("TreeWall", p + new Vector3(0, 0.5f, 0), new Vector3(0.6f * s, 1f, 0.6f * s), walls);
             if (i % 3 == 0) Static("Pine", Mesh.Cone, pine, p + new Vector3(0, 1.8f * s, 0), new Vector3(3.6f, 6f, 3.6f) * s, block);
             else Static("Crown", Mesh.Sphere, leaves, p + new Vector3(0, 3.6f * s, 0), new Vector3(4.2f, 3.8f, 4.2f) * s, block);
         }

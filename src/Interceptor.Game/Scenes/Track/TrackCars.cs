@@ -25,16 +25,10 @@ public static class TrackCars
     public static GameObject Police(Transform parent, int number, GameManager gm, GameObject arrowHead)
     {
         var root = new GameObject(number.ToString(), parent, active: false);
-        var body = root.AddComponent<Rigidbody>();
-        body.Mass = 1300f + 40f * number;
+        root.AddComponent<Rigidbody>();
         var car = root.AddComponent<CarController>();
         car.IsPlayer = true;
-        // Each car of the garage is faster and grippier than the one before.
-        car.TopSpeed = 27f + 2f * (number - 1);
-        car.Acceleration = 11f + 0.9f * (number - 1);
-        car.Grip = 14f + 1.2f * (number - 1);
-        car.MaxSteerAngle = 34f + number;
-        car.Mass = body.Mass;
+        car.Apply(CarHandling.Police[number - 1]);
         // It wears the garage's saved paint as soon as the controller wakes it, so nothing is painted before.
         CarModels.Police(root.Transform, number, paintNow: false);
         CarModels.Hull(root.Transform, ObjectNames.PlayerCollider);
@@ -71,13 +65,8 @@ public static class TrackCars
         var root = new GameObject($"{ObjectNames.Enemy}Car_M{plan.Mission}L{plan.Level}_{k + 1}", parent, active: false);
         root.Transform.LocalPosition = c.Start;
         root.Transform.LocalRotation = Mathf.Euler(0, c.StartYaw, 0);
-        var body = root.AddComponent<Rigidbody>();
-        body.Mass = 1250f + 150f * c.Strength;
-        var car = root.AddComponent<CarController>();
-        car.TopSpeed = c.Speed * 1.5f;
-        car.Acceleration = 9f;
-        car.Grip = 13f;
-        car.Mass = body.Mass;
+        root.AddComponent<Rigidbody>();
+        root.AddComponent<CarController>().Apply(CarHandling.Criminal(c.Speed, c.Strength));
         var model = new GameObject("Model", root.Transform);
         // The businessman drives his gold car; the others get a dark paint at random as they wake, painted only then.
         var shape = k % 2 == 1 ? CarShapes.Muscle : CarShapes.Sedan;
@@ -151,12 +140,8 @@ public static class TrackCars
             var root = new GameObject($"{ObjectNames.Civilian}Car_{i}", parent);
             root.Transform.LocalPosition = route[0];
             root.Transform.LocalRotation = Mathf.Euler(0, Mathf.YawOf(route[1] - route[0]), 0);
-            var body = root.AddComponent<Rigidbody>();
-            body.Mass = 1200f;
-            var car = root.AddComponent<CarController>();
-            car.TopSpeed = 14f;
-            car.Acceleration = 6f;
-            car.Mass = body.Mass;
+            root.AddComponent<Rigidbody>();
+            root.AddComponent<CarController>().Apply(CarHandling.Civilian);
             CarModels.Body(root.Transform, CarModels.CivilianColours[i % CarModels.CivilianColours.Length], TrafficShapes[i % TrafficShapes.Length]);
             CarModels.Hull(root.Transform, "Hull");
             var driver = root.AddComponent<CivilianDriver>();
