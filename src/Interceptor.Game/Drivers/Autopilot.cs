@@ -101,7 +101,7 @@ public sealed class Autopilot : Behaviour
         if (AnswerOverlays()) return;
         if (options != null && options.Controls.ActiveInHierarchy) { panel = options.Controls; button = HudNames.Scheme(0); }
         else if (gm.HelpPanel.ActiveInHierarchy) { panel = gm.HelpPanel; button = HudNames.GotItButton; }
-        else if (gm.Wingame.ActiveInHierarchy && Continue) { panel = gm.Wingame; button = HudNames.NextButton; }
+        else if (gm.Wingame.ActiveInHierarchy && Continue) { panel = gm.Wingame; button = CareerPilot.ShopsAfter(gm) ? HudNames.WinMenuButton : HudNames.NextButton; }
         else if (gm.LoseGame.ActiveInHierarchy && Continue) { panel = gm.LoseGame; button = HudNames.LoseRestartButton; }
         if (panel != _lastPanel) { _lastPanel = panel; _panelTime = 0; }
         if (panel == null || button == null) return;
@@ -151,6 +151,7 @@ public sealed class Autopilot : Behaviour
         float speed = controller.ForwardSpeed;
         float dt = Time.DeltaTime;
 
+        ReadTyres(controller);
         var target = NearestCriminal(gm, pos);
         var handler = car.GetComponent<CollisionHandler>();
         if (_mode == Mode.Chase && handler != null && !handler.once) Enter(Mode.BackOff);
@@ -226,6 +227,16 @@ public sealed class Autopilot : Behaviour
     private float _plannedOnly;
     private float _blockedFor;
     private float _lastSteer;
+
+    // What the ground under the car leaves of its cornering and braking (1 on a dry street): on
+    // snow it takes turns slower and starts braking for traffic sooner.
+    private float _grip = 1f, _traction = 1f;
+
+    private void ReadTyres(CarController car)
+    {
+        _grip = Math.Clamp(car.Surface.Grip, 0.2f, 1f);
+        _traction = Math.Clamp(car.Surface.Traction, 0.2f, 1f);
+    }
 
     /// <summary>
     /// The criminal to go after: the one that would reach its gate first, unless another is right
@@ -339,7 +350,8 @@ public sealed class Autopilot : Behaviour
             walked += seg;
             prev = _path[i];
         }
-        float allowed = 40f;
+        float allowed = 40f * MathF.Sqrt(_grip);
+        float braking = 9f * _traction;
         float along = Vector3.Distance(p, _path[0]);
         var dirIn = Vector3.Normalize(_path[0] - p + fwd * 0.01f);
         for (int i = 0; i + 1 < _path.Count && along < 70f; i++)
@@ -348,8 +360,8 @@ public sealed class Autopilot : Behaviour
             if (dirOut.LengthSquared() < 1f) continue;
             dirOut = Vector3.Normalize(dirOut);
             float turn = MathF.Acos(Math.Clamp(Vector3.Dot(dirIn, dirOut), -1f, 1f)) * Mathf.Rad2Deg;
-            float vTurn = Mathf.Lerp(30f, 9f, turn / 90f);
-            allowed = MathF.Min(allowed, MathF.Sqrt(vTurn * vTurn + 2f * 9f * along));
+            float vTurn = Mathf.Lerp(30f, 9f, turn / 90f) * MathF.Sqrt(_grip);
+            allowed = MathF.Min(allowed, MathF.Sqrt(vTurn * vTurn + 2f * braking * along));
             along += Vector3.Distance(_path[i], _path[i + 1]);
             dirIn = dirOut;
         }
@@ -414,12 +426,13 @@ public sealed class Autopilot : Behaviour
             theirVel.Y = 0;
             var v = theirVel - myVel;
             float vv = v.LengthSquared();
-            float tStar = vv < 1e-4f ? 0f : Math.Clamp(-Vector3.Dot(rel, v) / vv, 0f, 2f);
+            float horizon = 2f / _traction;
+            float tStar = vv < 1e-4f ? 0f : Math.Clamp(-Vector3.Dot(rel, v) / vv, 0f, horizon);
             var closest = rel + v * tStar;
             if (closest.Length() > 5.2f || ahead < -1f) continue;
             // A near miss coming: brake, hard if soon, and steer for the side it is not on.
-            float urgency = 1f - tStar / 2f;
-            _throttle = tStar < 1.3f || distSq < 81f ? -1f : MathF.Min(_throttle, 0.1f);
+            float urgency = 1f - tStar / horizon;
+            _throttle = tStar < 1.3f / _traction || distSq < 81f ? -1f : MathF.Min(_throttle, 0.1f);
             float side = Vector3.Dot(closest, right);
             _steer = Math.Clamp(_steer + (side >= 0 ? -1f : 1f) * (0.5f + urgency), -1f, 1f);
             _handbrake = false;

@@ -8,8 +8,9 @@ using Interceptor.Platform.UI;
 namespace Interceptor.Game.Drivers;
 
 /// <summary>
-/// The autopilot's career: it counts the runs it plays, and once every city level is won it buys
-/// the snow track on the mission select and plays the snow missions in order. When the fifth is
+/// The autopilot's career: it counts the runs it plays, goes to the garage after each city mission
+/// but the last, and once every city level is won it buys the snow track on the mission select and
+/// plays the snow missions in order. When the fifth is
 /// won it logs the career's totals and ends the game. Until then the menus' own pilot answers.
 /// </summary>
 public sealed class CareerPilot
@@ -40,6 +41,14 @@ public sealed class CareerPilot
         _winShown = won;
         _lossShown = lost;
     }
+
+    /// <summary>
+    /// True when a won run should be left for the garage rather than the next level: at the end of
+    /// the first two city missions, with the cash of a whole mission to spend. After the last the
+    /// cash is kept for the snow track.
+    /// </summary>
+    public static bool ShopsAfter(GameManager gm) =>
+        gm.Track == ChaseTrack.City && Prefs.GetInt(Keys.Level, 1) >= MissionLevel.LevelsPerMission && Prefs.GetInt(Keys.Mission, 1) < MissionLevel.Missions;
 
     /// <summary>Answers the mission select once the city is won and the snow track can be had; false leaves the screen to the menus' pilot.</summary>
     public bool Tick()

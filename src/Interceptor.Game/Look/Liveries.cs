@@ -43,20 +43,22 @@ public static class Liveries
     // (see Ready), by whoever needs it first, the worker of PaintAhead or the scene.
     private static readonly Dictionary<string, Texture2D> Cache = new();
     private static readonly Dictionary<Texture2D, Lazy<Texture2D>> Unpainted = new();
+    private static int _paintingAhead;
+
+    [ThreadStatic]
+    private static bool _onWorker;
 
     /// <summary>
     /// Builds the car meshes and paints every police and criminal paint on a worker, so that the
-    /// garage and the tracks find them made. Safe to call more than once.
+    /// garage and the tracks find them made. Only the first call starts it.
     /// </summary>
     public static void PaintAhead()
     {
+        if (Interlocked.Exchange(ref _paintingAhead, 1) == 1) return;
         // One low-priority thread: it should use the idle moments of the menus, not compete with a scene being built.
         var worker = new Thread(PaintAll) { IsBackground = true, Priority = ThreadPriority.BelowNormal, Name = "Liveries" };
         worker.Start();
     }
-
-    [ThreadStatic]
-    private static bool _onWorker;
 
     private static void PaintAll()
     {

@@ -4,6 +4,7 @@ using Interceptor.Game.Look;
 using Interceptor.Platform;
 using Interceptor.Platform.Physics;
 using Interceptor.Platform.Rendering;
+using Interceptor.Platform.Vehicles;
 
 namespace Interceptor.Game.Scenes.Track;
 
@@ -89,8 +90,6 @@ public sealed class SnowTownBuilder : ITownBuilder
         BuildLimits();
         yield return 0.75f;
         BuildForest();
-        yield return 0.88f;
-        BuildMountains();
         yield return 0.9f;
     }
 
@@ -99,6 +98,10 @@ public sealed class SnowTownBuilder : ITownBuilder
     private void BuildGround()
     {
         var ground = new GameObject("Ground", _root).Transform;
+        // Every street of the town is under packed snow; the yards, banks and forest are walled off.
+        var snow = ground.GameObject.AddComponent<SurfaceArea>();
+        snow.Everywhere = true;
+        snow.Surface = Surface.PackedSnow;
         const float half = 700f;
         float x0 = _grid.MinX, x1 = _grid.MaxX, z0 = _grid.MinZ, z1 = _grid.MaxZ;
         foreach (var (cx, cz, sx, sz) in new[]
@@ -444,7 +447,7 @@ public sealed class SnowTownBuilder : ITownBuilder
         Merged(parent, $"Snowbank_{side}", banks, Mat(SnowWhite));
     }
 
-    // ---- the forest and the hills -----------------------------------------------------------------
+    // ---- the forest -----------------------------------------------------------------------------
 
     /// <summary>A snowy pine: dark tiers, each with snow lying on its top.</summary>
     private void Pine(Vector3 foot, float scale)
@@ -497,7 +500,7 @@ public sealed class SnowTownBuilder : ITownBuilder
         for (int i = 0; i < 120; i++)
         {
             float ang = i / 120f * MathF.Tau + (float)_rnd.NextDouble() * 0.04f;
-            float dist = 230f + (float)_rnd.NextDouble() * 60f;
+            float dist = 195f + (float)_rnd.NextDouble() * 50f;
             var p = new Vector3(MathF.Sin(ang) * dist, 0, MathF.Cos(ang) * dist);
             if (MathF.Abs(p.Z - RiverZ) < SnowTown.RiverWidth) continue;
             line.Cone(p, 9f + (float)_rnd.NextDouble() * 5f, 26f + (float)_rnd.NextDouble() * 14f, 5, ang);
@@ -517,20 +520,5 @@ public sealed class SnowTownBuilder : ITownBuilder
             if (along > -6f && along < _grid.ExitLength + 52f && across < _grid.RoadWidth(e.From, e.Way) / 2f + 5f) return false;
         }
         return true;
-    }
-
-    private void BuildMountains()
-    {
-        var hills = new GameObject("Mountains", _root).Transform;
-        var near = Mat(new Color(0.9f, 0.93f, 0.98f));
-        var far = Mat(new Color(0.78f, 0.82f, 0.9f));
-        for (int i = 0; i < 22; i++)
-        {
-            float ang = i / 22f * MathF.Tau + (float)_rnd.NextDouble() * 0.2f;
-            float dist = 340f + (float)_rnd.NextDouble() * 80f;
-            var p = new Vector3(MathF.Sin(ang) * dist, 0, MathF.Cos(ang) * dist);
-            float s = 70f + (float)_rnd.NextDouble() * 80f;
-            Static(hills, "Mountain", Mesh.Sphere, i % 2 == 0 ? near : far, p, new Vector3(s * 1.6f, s * 0.8f, s * 1.3f));
-        }
     }
 }

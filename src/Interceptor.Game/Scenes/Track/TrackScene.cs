@@ -61,7 +61,7 @@ public static class TrackScene
         var city = layout.Town(world.Transform);
         foreach (var p in city.Build()) yield return p * 0.6f;
 
-        var cam = BuildCamera();
+        var cam = BuildCamera(theme);
         var gmObject = new GameObject(ObjectNames.GameManager);
         var gm = gmObject.AddComponent<GameManager>();
         gm.Track = layout.Track;
@@ -147,13 +147,14 @@ public static class TrackScene
         RenderSettings.FogEnd = theme.FogEnd;
     }
 
-    private static ChaseCamera BuildCamera()
+    private static ChaseCamera BuildCamera(TrackTheme theme)
     {
         var go = new GameObject("Main Camera");
         var cam = go.AddComponent<Camera>();
         go.AddComponent<ScreenAdjust>();
         cam.FieldOfView = 62f;
-        cam.FarClip = 400f;
+        // Past the end of the fog there is nothing to see but the fog itself.
+        cam.FarClip = theme.FogEnd + 40f;
         cam.BackgroundColor = RenderSettings.FogColor;
         go.AddComponent<AudioSource>();
         return go.AddComponent<ChaseCamera>();

@@ -258,4 +258,38 @@ public sealed class StoreMenuTests : IDisposable
         Assert.Equal("1", car.Name);
         Assert.Same(shown, car.Transform.Find(ObjectNames.Body)!.GameObject.GetComponent<MeshRenderer>()!.Material.MainTexture);
     }
+
+    [Fact]
+    public void The_turntable_turns_by_itself_and_follows_a_drag_but_not_a_press_on_a_button()
+    {
+        Open();
+        var table = _game.Get("Turntable").Transform;
+        float Yaw() => table.LocalEulerAngles.Y;
+        float start = Yaw();
+        _game.RunSeconds(1f);
+        float idle = Mathf.DeltaAngle(start, Yaw());
+        Assert.InRange(idle, 5f, 30f);
+
+        // Drag 100 px to the left over the studio floor: the car turns the other way round.
+        var floor = new System.Numerics.Vector2(700, 560);
+        _game.Input.PointerAt(floor, true);
+        _game.RunFrames(1);
+        float before = Yaw();
+        _game.Input.PointerAt(floor - new System.Numerics.Vector2(100, 0), true);
+        _game.RunFrames(1);
+        Assert.InRange(Mathf.DeltaAngle(before, Yaw()), 25f, 45f);
+        _game.Input.PointerAt(floor, false);
+        _game.RunFrames(1);
+
+        // A press that starts on a button is the button's.
+        var paint = _game.Get("PaintButton").GetComponent<Interceptor.Platform.UI.Widget>()!.ComputeRect();
+        var onButton = new System.Numerics.Vector2(paint.X + paint.Width / 2, paint.Y + paint.Height / 2);
+        _game.RunSeconds(2f);
+        _game.Input.PointerAt(onButton, true);
+        _game.RunFrames(1);
+        before = Yaw();
+        _game.Input.PointerAt(onButton - new System.Numerics.Vector2(100, 0), true);
+        _game.RunFrames(1);
+        Assert.InRange(Mathf.DeltaAngle(before, Yaw()), 0f, 1f);
+    }
 }

@@ -49,6 +49,10 @@ public class CareerTests
         Assert.Equal(MissionLevel.LevelsPerMission, Prefs.GetInt(Keys.Level));
         Assert.Equal("Collected", Prefs.GetString(Keys.InCollectionOf("1")));
         int owned = Enumerable.Range(1, Utilities.CarCount).Count(c => Prefs.GetString(Keys.InCollectionOf(c.ToString(CultureInfo.InvariantCulture))) != "");
+        // The garage was visited with cash to spend: a car bought, and the one driven is owned.
+        Assert.True(owned >= 2, $"cars owned {owned}");
+        Assert.Equal(owned - 1, Prefs.GetInt(Keys.PurchasedCars));
+        Assert.NotEqual("", Prefs.GetString(Keys.InCollectionOf(Prefs.GetString(Keys.SelectedCar, "1"))));
 
         float cash = Prefs.GetFloat(Keys.TotalCash);
         Assert.True(cash > 0f);

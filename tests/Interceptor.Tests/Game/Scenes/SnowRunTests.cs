@@ -7,6 +7,7 @@ using Interceptor.Game.Scenes.Track;
 using Interceptor.Platform;
 using Interceptor.Platform.Ads;
 using Interceptor.Platform.Hosting;
+using Interceptor.Platform.Vehicles;
 
 namespace Interceptor.Tests.Game.Scenes;
 
@@ -87,6 +88,29 @@ public class SnowRunTests
             Assert.Equal(mission, Prefs.GetInt(Keys.Mission));
         }
         Assert.Equal(CityLevel, Prefs.GetInt(Keys.Level));
+    }
+
+    [Fact]
+    public void Every_car_in_the_snow_town_drives_on_packed_snow_and_in_the_city_on_the_road()
+    {
+        static List<CarController> Released(TestGame g)
+        {
+            Assert.True(g.RunUntil(() => !GameManager.Paused, 10f), "the run never started");
+            g.RunFrames(2);
+            return Objects.FindObjectsOfType<CarController>().Where(c => c.GameObject.ActiveInHierarchy).ToList();
+        }
+
+        using var game = Start(1, idle: true);
+        var snow = Released(game);
+        Assert.Contains(snow, c => c.Name.StartsWith(ObjectNames.Enemy, StringComparison.Ordinal));
+        Assert.Contains(snow, c => c.Name.StartsWith(ObjectNames.Civilian, StringComparison.Ordinal));
+        // Less grip and less bite under every tyre: easier slides, longer braking.
+        Assert.All(snow, c => Assert.True(c.Surface.Grip < 1f && c.Surface.Traction < 1f, $"{c.Name} is on {c.Surface.Name}"));
+
+        Prefs.SetInt(Keys.Mission, 1);
+        Prefs.SetInt(Keys.Level, 1);
+        game.Engine.Scenes.LoadImmediately(TrackScene.City());
+        Assert.All(Released(game), c => Assert.Equal(Surface.Road, c.Surface));
     }
 
     [Fact]
