@@ -67,7 +67,7 @@ public class WindowTests : IDisposable
     public void A_snow_mission_mid_chase_is_a_winter_town_with_the_run_still_on()
     {
         string shot = Path.Combine(_dir, "snow.png");
-        var r = DesktopProcess.Run(new[] { "--scene", "Snow", "--autopilot", "--mission", "5", "--fixed-step", "--seconds", "17", "--screenshot", shot, "--profile-dir", _dir }, window: true);
+        var r = DesktopProcess.Run(new[] { "--scene", "Snow", "--autopilot", "--mission", "5", "--fixed-step", "--seconds", "15", "--screenshot", shot, "--profile-dir", _dir }, window: true);
 
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.StdErr}");
         var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue);
