@@ -52,6 +52,7 @@ internal sealed class GameRunner
         string dir = Path.GetFullPath(_options.ProfileDir ?? App.DefaultDataDirectory());
         App.PersistentDataPath = dir;
         Log.OpenFile(Path.Combine(dir, "interceptor.log"));
+        Log.Verbose = _options.Verbose;
         Prefs.Store = new ProfileStore(dir);
         if (_options.Ads != null) Interceptor.Platform.Ads.AppSettings.OverrideAds(_options.Ads);
     }

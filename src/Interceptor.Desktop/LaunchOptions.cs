@@ -21,6 +21,9 @@ public sealed class LaunchOptions
     public string? ScreenshotPath { get; private set; }
     public bool Bench { get; private set; }
     public bool Help { get; private set; }
+
+    /// <summary>Diagnostics to standard error as well as to the log file.</summary>
+    public bool Verbose { get; private set; }
     public AutopilotMode Autopilot { get; private set; }
     public int? Mission { get; private set; }
     public int? Level { get; private set; }
@@ -45,6 +48,7 @@ public sealed class LaunchOptions
         new("--mission", "M", "start the chase in mission M (1 to 5), as the mission select would", (o, v) => o.Mission = InRange("--mission", v, 1, 5)),
         new("--level", "L", "start the chase at level L (1 to 5)", (o, v) => o.Level = InRange("--level", v, 1, 5)),
         new("--ads", "house|off", "show the house ads, or none", (o, v) => o.Ads = v is "house" or "off" ? v : throw new LaunchException($"--ads must be house or off, not '{v}'")),
+        new("--verbose", null, "echo the per-second and per-contact diagnostics to standard error too", (o, _) => o.Verbose = true),
         new("--help", null, "show this help", (o, _) => o.Help = true),
     };
 

@@ -1,6 +1,9 @@
 namespace Interceptor.Platform;
 
-/// <summary>The engine log: plain lines to standard error and to a log file in the data directory.</summary>
+/// <summary>
+/// The engine log: plain lines to the log file in the data directory and to standard error. The chatty
+/// diagnostics of a run (each course check, each trigger) go to the file only, unless <see cref="Verbose"/>.
+/// </summary>
 public static class Log
 {
     private static StreamWriter? _file;
@@ -12,9 +15,15 @@ public static class Log
     /// <summary>When false, lines are kept and written to the file but not echoed to standard error.</summary>
     public static bool EchoToConsole { get; set; } = true;
 
+    /// <summary>When true, diagnostics are echoed to standard error as well (the host's <c>--verbose</c>).</summary>
+    public static bool Verbose { get; set; }
+
     public static string? FilePath { get; private set; }
 
     public static void Info(string message) => Write(message);
+
+    /// <summary>A line written many times a run (per second, per contact): to the file, to standard error only when verbose.</summary>
+    public static void Diagnostic(string message) => Write(message, echo: Verbose);
 
     public static void Error(string message) => Write("ERROR " + message);
 
@@ -54,13 +63,13 @@ public static class Log
         lock (Gate) Lines.Clear();
     }
 
-    private static void Write(string line)
+    private static void Write(string line, bool echo = true)
     {
         lock (Gate)
         {
             Lines.Add(line);
             if (Lines.Count > 20000) Lines.RemoveRange(0, 10000);
-            if (EchoToConsole) Console.Error.WriteLine(line);
+            if (EchoToConsole && echo) Console.Error.WriteLine(line);
             WriteToFile(line);
         }
     }

@@ -12,9 +12,9 @@ public sealed class ScoreImplementation : Behaviour
     protected override void OnTriggerEnter(Collider other)
     {
         var name = other.GameObject.Name;
-        Log.Info(name);
+        Log.Diagnostic(name);
         if (name != ObjectNames.PlayerCollider || once) return;
-        Log.Info("...");
+        Log.Diagnostic("...");
         once = true;
         Objects.Find(ObjectNames.GameManager)?.GetComponent<GameManager>()?.ScoreUpdate();
     }

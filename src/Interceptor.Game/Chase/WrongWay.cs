@@ -56,19 +56,19 @@ public sealed class WrongWay : Behaviour
         float d = ThisPos.Length();
         if (distance > d)
         {
-            Log.Info("Moving Closer To " + MyNumber.ToString(CultureInfo.InvariantCulture));
+            Log.Diagnostic("Moving Closer To " + MyNumber.ToString(CultureInfo.InvariantCulture));
             distance = d;
             Way.Text = "RightWay";
             return;
         }
-        Log.Info("Moving Far From " + MyNumber.ToString(CultureInfo.InvariantCulture));
+        Log.Diagnostic("Moving Far From " + MyNumber.ToString(CultureInfo.InvariantCulture));
         Way.Text = "WrongWay";
     }
 
     protected override void OnTriggerEnter(Collider other)
     {
         if (other.GameObject.Name != ObjectNames.PlayerCollider) return;
-        Log.Info("Entered in:  " + MyNumber.ToString(CultureInfo.InvariantCulture));
+        Log.Diagnostic("Entered in:  " + MyNumber.ToString(CultureInfo.InvariantCulture));
         canDo = false;
         var chain = Transform.Parent;
         if (chain == null) return;

@@ -228,14 +228,14 @@ public sealed class Autopilot : Behaviour
     private float _blockedFor;
     private float _lastSteer;
 
-    // Shares of a city car's cornering and braking that this car's tyres have (1 on dry streets):
-    // on snow it takes turns slower and starts braking for traffic sooner.
+    // What the ground under the car leaves of its cornering and braking (1 on a dry street): on
+    // snow it takes turns slower and starts braking for traffic sooner.
     private float _grip = 1f, _traction = 1f;
 
     private void ReadTyres(CarController car)
     {
-        _grip = Math.Clamp(car.CorneringLimit / 26f, 0.2f, 1f);
-        _traction = Math.Clamp(car.BrakeForce / 18f, 0.2f, 1f);
+        _grip = Math.Clamp(car.Surface.Grip, 0.2f, 1f);
+        _traction = Math.Clamp(car.Surface.Traction, 0.2f, 1f);
     }
 
     /// <summary>

@@ -12,12 +12,6 @@ public sealed record TrackTheme(string Name, Color Ground, Color Sky, Color Fog,
     public float FogStart { get; init; } = 90f;
     public float FogEnd { get; init; } = 360f;
 
-    /// <summary>Share of their grip the tyres keep on this track's streets: sideways hold and the tightest corner.</summary>
-    public float TyreGrip { get; init; } = 1f;
-
-    /// <summary>Share of pull and braking the tyres keep: below 1 a car takes longer to get going and to stop.</summary>
-    public float TyreTraction { get; init; } = 1f;
-
     public static readonly TrackTheme City = new("City", new Color(0.36f, 0.5f, 0.28f), new Color(0.55f, 0.72f, 0.92f),
         new Color(0.68f, 0.77f, 0.88f), new Color(0.45f, 0.47f, 0.55f), new Color(1f, 0.95f, 0.85f), false);
 
@@ -28,7 +22,5 @@ public sealed record TrackTheme(string Name, Color Ground, Color Sky, Color Fog,
         SunDirection = Vector3.Normalize(new Vector3(0.55f, -0.42f, 0.72f)),
         FogStart = 55f,
         FogEnd = 300f,
-        TyreGrip = 0.7f,
-        TyreTraction = 0.8f,
     };
 }

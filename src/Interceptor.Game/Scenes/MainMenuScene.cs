@@ -25,17 +25,20 @@ public static class MainMenuScene
     /// <summary>Where the police car stands.</summary>
     public static readonly Vector3 CarSpot = new(3.6f, 0f, 0f);
 
+    private const float StreetCentre = 80f;
+
     private static void Build()
     {
         Street();
         var camera = ScreenParts.Camera(DuskFog);
         camera.FieldOfView = 50f;
-        camera.FarClip = 260f;
+        camera.FarClip = 150f;
         var orbit = camera.GameObject.AddComponent<OrbitCamera>();
         // Looking a little left of the car keeps it clear of the buttons on the left.
         orbit.Target = CarSpot + new Vector3(-3.6f, 0f, 4f);
         orbit.Radius = 15f;
-        orbit.Height = 2.6f;
+        orbit.Height = 1.8f;
+        orbit.LookHeight = 3.4f;
         orbit.CentreAngle = 0f;
         orbit.Swing = 16f;
         orbit.Period = 50f;
@@ -135,22 +138,25 @@ public static class MainMenuScene
         RenderSettings.SunColor = new Color(1f, 0.6f, 0.36f);
         RenderSettings.Ambient = new Color(0.3f, 0.27f, 0.4f);
         RenderSettings.FogColor = DuskFog;
-        RenderSettings.FogStart = 40f;
-        RenderSettings.FogEnd = 200f;
+        RenderSettings.FogStart = 30f;
+        RenderSettings.FogEnd = 140f;
 
         var world = new GameObject("Street").Transform;
+        // The street runs on ahead of the camera; behind it nothing would be seen.
+        var blocks = new GameObject("Blocks", world).Transform;
+        blocks.LocalPosition = new Vector3(0, 0, StreetCentre);
         const float length = 220f, road = 14f, walk = 5f;
         // Land only beyond the buildings and past the street's ends: under them it would be shaded for nothing.
         var land = Mat(new Color(0.18f, 0.2f, 0.16f));
         const float far = 300f, inner = 30f;
-        Static(world, "Ground", Mesh.Plane, land, new Vector3(0, -0.03f, (length / 2f + far) / 2f), new Vector3(2 * far, 1, far - length / 2f));
-        Static(world, "Ground", Mesh.Plane, land, new Vector3(0, -0.03f, -(length / 2f + far) / 2f), new Vector3(2 * far, 1, far - length / 2f));
+        Static(blocks, "Ground", Mesh.Plane, land, new Vector3(0, -0.03f, (length / 2f + far) / 2f), new Vector3(2 * far, 1, far - length / 2f));
+        Static(blocks, "Ground", Mesh.Plane, land, new Vector3(0, -0.03f, -(length / 2f + far) / 2f), new Vector3(2 * far, 1, far - length / 2f));
         foreach (int side in new[] { -1, 1 })
-            Static(world, "Ground", Mesh.Plane, land, new Vector3(side * (inner + far) / 2f, -0.03f, 0), new Vector3(far - inner, 1, length));
-        Static(world, "Road", Mesh.Box, Mat(Color.White, Art.Road(true), 1, length / 12f), new Vector3(0, 0.01f, 0), new Vector3(road, 0.02f, length));
+            Static(blocks, "Ground", Mesh.Plane, land, new Vector3(side * (inner + far) / 2f, -0.03f, 0), new Vector3(far - inner, 1, length));
+        Static(blocks, "Road", Mesh.Box, Mat(Color.White, Art.Road(true), 1, length / 12f), new Vector3(0, 0.01f, 0), new Vector3(road, 0.02f, length));
         var pavement = Mat(Color.White, Art.Sidewalk, walk / 3f, length / 3f);
         foreach (int side in new[] { -1, 1 })
-            Static(world, "Sidewalk", Mesh.Box, pavement, new Vector3(side * (road + walk) / 2f, 0.08f, 0), new Vector3(walk, 0.16f, length));
+            Static(blocks, "Sidewalk", Mesh.Box, pavement, new Vector3(side * (road + walk) / 2f, 0.08f, 0), new Vector3(walk, 0.16f, length));
 
         // Two rows of buildings; windows glow a little at this hour.
         var rnd = new Random(77);
@@ -160,7 +166,7 @@ public static class MainMenuScene
             for (float z = -length / 2f; z < length / 2f;)
             {
                 float lot = 12f + (float)rnd.NextDouble() * 10f;
-                float h = 10f + (float)rnd.NextDouble() * 30f;
+                float h = 7f + (float)rnd.NextDouble() * 12f;
                 float depth = 14f + (float)rnd.NextDouble() * 6f;
                 float x = side * (road / 2f + walk + depth / 2f + 0.5f);
                 int variant = rnd.Next(0, 6);
@@ -171,7 +177,7 @@ public static class MainMenuScene
         }
         foreach (var (variant, mb) in rows)
         {
-            var go = new GameObject("Buildings", world);
+            var go = new GameObject("Buildings", blocks);
             var r = go.AddComponent<MeshRenderer>();
             r.Mesh = mb.Build($"MenuBuildings_{variant}");
             r.Material = new Material(Color.White) { MainTexture = Art.Facade(variant), Emission = new Color(0.07f, 0.055f, 0.035f) };
@@ -185,9 +191,9 @@ public static class MainMenuScene
             for (float z = -90f + (side > 0 ? 9f : 0f); z < 100f; z += 18f)
             {
                 float x = side * (road / 2f + 0.8f);
-                Static(world, "Pole", Mesh.Cylinder, pole, new Vector3(x, 0.16f, z), new Vector3(0.22f, 6.6f, 0.22f));
-                Static(world, "Arm", Mesh.Box, pole, new Vector3(x - side * 1.1f, 6.6f, z), new Vector3(2.4f, 0.16f, 0.16f));
-                Static(world, "Lamp", Mesh.Box, lamp, new Vector3(x - side * 2.1f, 6.45f, z), new Vector3(0.9f, 0.2f, 0.45f));
+                Static(blocks, "Pole", Mesh.Cylinder, pole, new Vector3(x, 0.16f, z), new Vector3(0.22f, 6.6f, 0.22f));
+                Static(blocks, "Arm", Mesh.Box, pole, new Vector3(x - side * 1.1f, 6.6f, z), new Vector3(2.4f, 0.16f, 0.16f));
+                Static(blocks, "Lamp", Mesh.Box, lamp, new Vector3(x - side * 2.1f, 6.45f, z), new Vector3(0.9f, 0.2f, 0.45f));
             }
 
         // The police car with its lights going, and a few parked cars along the kerb.

@@ -64,7 +64,7 @@ public static class ScreenParts
     {
         var canvas = DialogCanvas("LoadingCanvas", LoadingOrder);
         var modal = Kit.Modal(canvas, "Loading", Vector2.Zero, stretch: true);
-        modal.Root.GetComponent<Image>()!.Color = new Color(0.03f, 0.04f, 0.07f, 0.94f);
+        modal.Root.GetComponent<Image>()!.Color = new Color(0.03f, 0.04f, 0.07f, 0.97f);
         Kit.Text(modal.Panel, "LoadingTitle", "LOADING", 46, Kit.Gold, new Vector2(0.5f, 0.5f), new Vector2(0, -50), new Vector2(600, 60));
         var bar = Kit.Bar(modal.Panel, "LoadingBar", new Vector2(0.5f, 0.5f), new Vector2(0, 30), new Vector2(560, 26), Kit.Gold);
         Kit.Text(modal.Panel, "LoadingHint", "Ram every criminal car before the clock runs out.", 22, Muted, new Vector2(0.5f, 0.5f), new Vector2(0, 90), new Vector2(900, 32));
@@ -76,7 +76,7 @@ public static class ScreenParts
     /// <summary>A notice pill over the lower middle of the screen, hidden until a text is shown.</summary>
     public static Notification Notice(Transform parent)
     {
-        var pill = Kit.Panel(parent, "Notice", new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -150), new Vector2(520, 84));
+        var pill = Kit.Panel(parent, "Notice", new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -56), new Vector2(520, 84));
         pill.GetComponent<Image>()!.Color = new Color(0.08f, 0.1f, 0.16f, 0.96f);
         pill.GetComponent<Image>()!.CornerRadius = 42;
         var edge = new GameObject("NoticeEdge", pill).AddComponent<Image>();

@@ -48,6 +48,15 @@ public sealed record AppSettings
     /// </summary>
     public string AppPageFor(string id) => AppPageUrl.Replace(IdPlaceholder, Uri.EscapeDataString(id ?? ""), StringComparison.Ordinal);
 
+    /// <summary>Seconds of play before the first interstitial may show.</summary>
+    public float FirstInterstitialAfterSeconds { get; init; } = DefaultFirstInterstitialAfter;
+
+    /// <summary>Least seconds between two interstitials.</summary>
+    public float InterstitialGapSeconds { get; init; } = DefaultInterstitialGap;
+
+    public const float DefaultFirstInterstitialAfter = 180f;
+    public const float DefaultInterstitialGap = 240f;
+
     /// <summary>The settings in force: read from the data directory on first use, with the command-line override on top.</summary>
     public static AppSettings Current
     {
@@ -141,6 +150,8 @@ public sealed record AppSettings
         }
         return s with
         {
+            FirstInterstitialAfterSeconds = Seconds(root, "firstInterstitialAfterSeconds", DefaultFirstInterstitialAfter, source),
+            InterstitialGapSeconds = Seconds(root, "interstitialGapSeconds", DefaultInterstitialGap, source),
             StoreUrl = WebAddress(root, "storeUrl", DefaultStoreUrl, source),
             RateUrl = WebAddress(root, "rateUrl", DefaultRateUrl, source),
             CatalogueUrl = WebAddress(root, "catalogueUrl", DefaultCatalogueUrl, source),
@@ -167,6 +178,14 @@ public sealed record AppSettings
         if (v.ValueKind == JsonValueKind.String) return v.GetString();
         Log.Error($"Settings {source}: {name} is a JSON {v.ValueKind.ToString().ToLowerInvariant()}, not text; using the default.");
         return null;
+    }
+
+    private static float Seconds(JsonElement root, string name, float fallback, string source)
+    {
+        if (!root.TryGetProperty(name, out var v)) return fallback;
+        if (v.ValueKind == JsonValueKind.Number && v.TryGetSingle(out float seconds) && seconds >= 0f && float.IsFinite(seconds)) return seconds;
+        Log.Error($"Settings {source}: {name} '{v}' is not a number of seconds; using {fallback}.");
+        return fallback;
     }
 
     // Addresses end up in the browser, so only absolute http(s) addresses are taken.

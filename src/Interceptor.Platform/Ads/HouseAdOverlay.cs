@@ -58,7 +58,7 @@ internal sealed class HouseAdOverlay : Behaviour
     private int _nextGame;
     private Action<bool, string>? _complete;
 
-    private bool Showing => _interstitial.ActiveSelf || _video.ActiveSelf;
+    public bool Showing => _interstitial.ActiveSelf || _video.ActiveSelf;
     public bool InterstitialReady => _interstitialLoaded && !Showing;
     public bool VideoReady => _videoLoaded && !Showing;
 

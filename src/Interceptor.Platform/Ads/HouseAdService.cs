@@ -3,16 +3,26 @@ namespace Interceptor.Platform.Ads;
 /// <summary>
 /// House ads: promotions of the maker's other games, drawn by the game itself on an overlay canvas
 /// above every screen. Each ad is "loaded" a moment after it is asked for; nothing is ever ready
-/// while the settings say <c>ads: off</c>.
+/// while the settings say <c>ads: off</c>. The game asks for an interstitial at every pause, win and
+/// loss; like the ad networks, the service paces them: none in the first minutes of play, then at
+/// most one per gap of the settings, and none over the rate prompt.
 /// </summary>
 public sealed class HouseAdService : IAdService
 {
     public const string AdvertiserName = "House";
 
     private readonly Func<AppSettings> _settings;
+    private readonly Func<double> _clock;
     private HouseAdOverlay? _overlay;
+    private double _lastInterstitial = double.NegativeInfinity;
 
-    public HouseAdService(Func<AppSettings>? settings = null) => _settings = settings ?? (() => AppSettings.Current);
+    /// <param name="settings">where the mode and the pacing come from</param>
+    /// <param name="clock">seconds since the game started; the engine's unscaled time unless a test says</param>
+    public HouseAdService(Func<AppSettings>? settings = null, Func<double>? clock = null)
+    {
+        _settings = settings ?? (() => AppSettings.Current);
+        _clock = clock ?? (() => Time.RealTimeSinceStart);
+    }
 
     private bool On => _settings().Ads == AdMode.House;
 
@@ -28,12 +38,25 @@ public sealed class HouseAdService : IAdService
         Overlay.LoadAds();
     }
 
-    public bool IsInterstitialReady() => On && Live?.InterstitialReady == true;
+    public bool IsInterstitialReady() => On && Live?.InterstitialReady == true && Due() && !RatePromptOpen();
 
     public void ShowInterstitial()
     {
-        if (IsInterstitialReady()) Live!.ShowInterstitial();
+        if (!IsInterstitialReady()) return;
+        _lastInterstitial = _clock();
+        Live!.ShowInterstitial();
     }
+
+    public bool IsShowing => Live?.Showing == true;
+
+    private bool Due()
+    {
+        var s = _settings();
+        double now = _clock();
+        return now >= s.FirstInterstitialAfterSeconds && now - _lastInterstitial >= s.InterstitialGapSeconds;
+    }
+
+    private static bool RatePromptOpen() => Engine.HasCurrent && Objects.FindObjectsOfType<RatePrompt>().Count > 0;
 
     public bool IsRewardedReady() => On && Live?.VideoReady == true;
 

@@ -17,4 +17,7 @@ public interface IAdService
     /// <summary>A full-width banner at the bottom of the screen.</summary>
     void ShowBanner();
     void HideBanner();
+
+    /// <summary>True while a full-screen ad (interstitial or video) covers the game.</summary>
+    bool IsShowing => false;
 }

@@ -7,7 +7,7 @@ namespace Interceptor.Platform.Ads;
 /// <summary>
 /// The rate-the-app window: a modal over the current screen with five stars, "Rate now" (opens the
 /// game's store page from the settings) and "Later". It belongs to the screen it opened over and
-/// goes with it.
+/// goes with it. It never shows over an ad: asked for while one plays, it waits until it is closed.
 /// </summary>
 public sealed class RatePrompt : Behaviour
 {
@@ -33,7 +33,19 @@ public sealed class RatePrompt : Behaviour
         root.AddComponent<Canvas>().SortOrder = PromptSortOrder;
         var prompt = root.AddComponent<RatePrompt>();
         prompt.Build(root.Transform);
+        prompt.Update();
         return prompt;
+    }
+
+    /// <summary>True while the window waits for a full-screen ad to close.</summary>
+    public bool Waiting { get; private set; }
+
+    protected internal override void Update()
+    {
+        bool wait = Advertising.Service.IsShowing;
+        if (wait == Waiting) return;
+        Waiting = wait;
+        foreach (var child in Transform.Children) child.GameObject.SetActive(!wait);
     }
 
     public void SetRating(int stars)

@@ -180,7 +180,14 @@ public sealed class CarController : Behaviour
     // motion and spin are dropped at the next step the body is free, not while it is frozen.
     internal override void OnTransformChanged() => _teleported = true;
 
-    protected internal override void OnCollisionEnter(Collision collision) => _touching++;
+    /// <summary>Every contact the car's body makes; the camera and the effects listen.</summary>
+    public event Action<Collision>? Hit;
+
+    protected internal override void OnCollisionEnter(Collision collision)
+    {
+        _touching++;
+        Hit?.Invoke(collision);
+    }
 
     protected internal override void OnCollisionExit(Collision collision) => _touching = Math.Max(0, _touching - 1);
 

@@ -1,20 +1,35 @@
 using System.Numerics;
+using Interceptor.Platform.Physics;
+using Interceptor.Platform.Rendering;
 
 namespace Interceptor.Platform.Vehicles;
 
 /// <summary>
 /// Follows its target car from behind and above. Only the heading, the pull-back and the look-ahead
 /// are smoothed; the camera hangs off the car's drawn position each frame, so the car holds still on
-/// screen however the fixed physics steps fall between frames.
+/// screen however the fixed physics steps fall between frames. A spring arm keeps it in front of any
+/// wall between it and the car, the view widens with speed, and a hard hit shakes it briefly.
 /// </summary>
 public sealed class ChaseCamera : Behaviour
 {
+    // How far in front of what it hit the arm stops, m.
+    private const float ArmMargin = 0.6f;
+
     private CarController? _target;
     private bool _snap = true;
     private float _yaw;
     private float _distance;
+    private float _arm = float.PositiveInfinity;
+    private float _turnLook;
     private Vector3 _lookAhead;
     private Vector3 _lastTargetPosition;
+    private float _shakeLeft;
+    private float _shakeStrength;
+    private float _shakeTime;
+    private Camera? _camera;
+    private readonly Func<Collider, bool> _blocks;
+
+    public ChaseCamera() => _blocks = Blocks;
 
     public CarController? Target
     {
@@ -22,7 +37,9 @@ public sealed class ChaseCamera : Behaviour
         set
         {
             if (_target == value) return;
+            if (_target != null) _target.Hit -= OnTargetHit;
             _target = value;
+            if (_target != null) _target.Hit += OnTargetHit;
             _snap = true;
         }
     }
@@ -37,7 +54,7 @@ public sealed class ChaseCamera : Behaviour
     public float LookHeight { get; set; } = 1.2f;
 
     /// <summary>Extra distance per m/s of speed, so speed reads on screen.</summary>
-    public float PullBack { get; set; } = 0.06f;
+    public float PullBack { get; set; } = 0.05f;
 
     /// <summary>Seconds of travel the camera looks ahead of the car.</summary>
     public float LookAhead { get; set; } = 0.3f;
@@ -45,17 +62,57 @@ public sealed class ChaseCamera : Behaviour
     /// <summary>Cap on the look-ahead, m.</summary>
     public float MaxLookAhead { get; set; } = 9f;
 
+    /// <summary>How far the view leans into a turn, m per (rad/s) of the car's turn rate.</summary>
+    public float TurnLook { get; set; } = 3f;
+
     /// <summary>How quickly it swings round behind a turning car (1/s).</summary>
     public float TurnSharpness { get; set; } = 4f;
 
     /// <summary>How quickly pull-back and look-ahead follow the speed (1/s).</summary>
     public float SpeedSharpness { get; set; } = 2.5f;
 
+    /// <summary>Field of view at a standstill, degrees: the camera's own when it starts. It widens by <see cref="FovPerSpeed"/> per m/s.</summary>
+    public float BaseFieldOfView { get; set; } = 60f;
+
+    public float FovPerSpeed { get; set; } = 0.35f;
+
+    public float MaxFieldOfView { get; set; } = 76f;
+
+    /// <summary>An impact at least this fast (m/s) shakes the view.</summary>
+    public float ShakeImpactSpeed { get; set; } = 7f;
+
     /// <summary>A target that moves further than this in one frame was placed, not driven: cut to it.</summary>
     public float SnapDistance { get; set; } = 20f;
 
+    /// <summary>How far the arm reaches now, m: shorter than the wanted distance while a wall is in the way.</summary>
+    public float ArmLength => _arm;
+
+    /// <summary>True while a shake is playing.</summary>
+    public bool Shaking => _shakeLeft > 0f;
+
     /// <summary>Cuts straight to the resting view behind the target on the next frame.</summary>
     public void Snap() => _snap = true;
+
+    /// <summary>Shakes the view for <paramref name="seconds"/>, by up to <paramref name="strength"/> m.</summary>
+    public void Shake(float strength, float seconds = 0.35f)
+    {
+        _shakeStrength = MathF.Max(_shakeLeft > 0f ? _shakeStrength : 0f, strength);
+        _shakeLeft = MathF.Max(_shakeLeft, seconds);
+    }
+
+    protected internal override void Start()
+    {
+        _camera = GetComponent<Camera>();
+        if (_camera != null) BaseFieldOfView = _camera.FieldOfView;
+    }
+
+    protected internal override void OnDestroy() => Target = null;
+
+    private void OnTargetHit(Collision hit)
+    {
+        float speed = hit.RelativeVelocity.Length();
+        if (speed >= ShakeImpactSpeed) Shake(MathF.Min(0.12f + speed * 0.012f, 0.45f));
+    }
 
     protected internal override void LateUpdate()
     {
@@ -72,9 +129,49 @@ public sealed class ChaseCamera : Behaviour
 
         _lastTargetPosition = pos;
         var back = Mathf.Forward(_yaw);
-        var eye = pos - back * _distance + new Vector3(0f, Height, 0f);
-        var look = pos + new Vector3(0f, LookHeight, 0f) + _lookAhead;
+        float reach = Arm(pos, -back, _distance, dt);
+        var eye = pos - back * reach + new Vector3(0f, Height + (_distance - reach) * 0.25f, 0f);
+        var right = new Vector3(back.Z, 0f, -back.X);
+        var look = pos + new Vector3(0f, LookHeight, 0f) + _lookAhead + right * _turnLook;
+        eye += ShakeOffset(dt);
         Transform.SetPositionAndRotation(eye, Mathf.LookRotation(look - eye));
+        Widen(car.Speed);
+    }
+
+    /// <summary>
+    /// The spring arm: as long as the wanted distance unless a wall stands between car and eye, then
+    /// just short of it. It snaps in at once and lets out gently, so it never pokes through.
+    /// </summary>
+    private float Arm(Vector3 pos, Vector3 away, float wanted, float dt)
+    {
+        float free = wanted;
+        var from = pos + new Vector3(0f, 0.5f, 0f);
+        if (Physics.Physics.Raycast(from, away, wanted + ArmMargin, out var hit, _blocks))
+            free = MathF.Max(hit.Distance - ArmMargin, 1.2f);
+        _arm = free < _arm || float.IsInfinity(_arm) ? free : Mathf.Damp(_arm, free, 3f, dt);
+        return _arm;
+    }
+
+    // Only what stands still blocks the view: walls and kerbs, not other cars or the target itself.
+    private bool Blocks(Collider c) =>
+        c.GameObject.GetComponentInParent<Rigidbody>() == null;
+
+    private Vector3 ShakeOffset(float dt)
+    {
+        if (_shakeLeft <= 0f) return Vector3.Zero;
+        _shakeLeft -= dt;
+        _shakeTime += dt;
+        float fade = Mathf.Clamp01(_shakeLeft / 0.35f);
+        float a = _shakeStrength * fade;
+        return new Vector3(MathF.Sin(_shakeTime * 71f) * a, MathF.Sin(_shakeTime * 53f + 1.3f) * a * 0.7f, MathF.Sin(_shakeTime * 61f + 2.1f) * a * 0.5f);
+    }
+
+    private void Widen(float speed)
+    {
+        _camera ??= GetComponent<Camera>();
+        if (_camera == null) return;
+        float wanted = MathF.Min(BaseFieldOfView + FovPerSpeed * speed, MaxFieldOfView);
+        _camera.FieldOfView = Mathf.Damp(_camera.FieldOfView, wanted, SpeedSharpness, Time.DeltaTime);
     }
 
     private void Reset(float yaw)
@@ -82,17 +179,23 @@ public sealed class ChaseCamera : Behaviour
         _snap = false;
         _yaw = yaw;
         _distance = Distance;
+        _arm = float.PositiveInfinity;
         _lookAhead = Vector3.Zero;
+        _turnLook = 0f;
     }
 
     private void Follow(CarController car, float yaw, float dt)
     {
-        _yaw = Mathf.Repeat(_yaw + Mathf.DeltaAngle(_yaw, yaw) * (1f - MathF.Exp(-TurnSharpness * dt)), 360f);
+        float turnRate = Mathf.DeltaAngle(_yaw, yaw);
+        _yaw = Mathf.Repeat(_yaw + turnRate * (1f - MathF.Exp(-TurnSharpness * dt)), 360f);
         var velocity = car.Velocity;
         float speed = velocity.Length();
         _distance = Mathf.Damp(_distance, Distance + PullBack * speed, SpeedSharpness, dt);
         var ahead = velocity * LookAhead;
         if (ahead.Length() > MaxLookAhead) ahead = Vector3.Normalize(ahead) * MaxLookAhead;
         _lookAhead = Mathf.Damp(_lookAhead, ahead, SpeedSharpness, dt);
+        // The car turning away from the camera's heading: look into the turn, a little.
+        float lean = Math.Clamp(turnRate * Mathf.Deg2Rad * TurnLook, -3f, 3f);
+        _turnLook = Mathf.Damp(_turnLook, lean, SpeedSharpness, dt);
     }
 }

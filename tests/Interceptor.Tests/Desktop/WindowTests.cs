@@ -67,7 +67,7 @@ public class WindowTests : IDisposable
     public void A_snow_mission_mid_chase_is_a_winter_town_with_the_run_still_on()
     {
         string shot = Path.Combine(_dir, "snow.png");
-        var r = DesktopProcess.Run(new[] { "--scene", "Snow", "--autopilot", "--mission", "5", "--fixed-step", "--seconds", "17", "--screenshot", shot, "--profile-dir", _dir }, window: true);
+        var r = DesktopProcess.Run(new[] { "--scene", "Snow", "--autopilot", "--mission", "5", "--fixed-step", "--seconds", "15", "--screenshot", shot, "--profile-dir", _dir }, window: true);
 
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.StdErr}");
         var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue);
@@ -145,6 +145,21 @@ public class WindowTests : IDisposable
         var r = DesktopProcess.Run(new[] { "--headless", "--frames", "30", "--fixed-step", "--profile-dir", _dir }, withoutDisplay: true);
         Assert.True(r.ExitCode == 0, r.StdErr);
         Assert.True(File.Exists(Path.Combine(_dir, "interceptor.log")));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Course_checks_go_to_the_log_file_and_to_standard_error_only_when_verbose(bool verbose)
+    {
+        var args = new List<string> { "--headless", "--autopilot", "--mission", "1", "--level", "1", "--fixed-step", "--seconds", "12", "--profile-dir", _dir };
+        if (verbose) args.Add("--verbose");
+        var r = DesktopProcess.Run(args, withoutDisplay: true);
+        Assert.True(r.ExitCode == 0, r.StdErr);
+
+        string log = File.ReadAllText(Path.Combine(_dir, "interceptor.log"));
+        Assert.Contains("Moving ", log);
+        Assert.Equal(verbose, r.StdErr.Contains("Moving ", StringComparison.Ordinal));
     }
 
     private static int Distinct(ImageResult image)

@@ -52,7 +52,8 @@ internal sealed class ChaseScene : IDisposable
             .Add(new SceneDefinition(3, "CityTrack", CityTrackChunks));
         Game = new TestGame(table);
         App.UrlOpener = u => OpenedUrls.Add(u.AbsoluteUri);
-        AppSettings.Current = new AppSettings { Ads = ads };
+        // The chase's calls to the ads are under test here, not the service's pacing of them.
+        AppSettings.Current = new AppSettings { Ads = ads, FirstInterstitialAfterSeconds = 0f, InterstitialGapSeconds = 0f };
         Advertising.Service = new HouseAdService();
         AdsManager.CreateForBoot();
         Prefs.SetInt(Keys.Mission, mission);

@@ -4,6 +4,7 @@ using Interceptor.Game.Look;
 using Interceptor.Platform;
 using Interceptor.Platform.Physics;
 using Interceptor.Platform.Rendering;
+using Interceptor.Platform.Vehicles;
 
 namespace Interceptor.Game.Scenes.Track;
 
@@ -97,6 +98,10 @@ public sealed class SnowTownBuilder : ITownBuilder
     private void BuildGround()
     {
         var ground = new GameObject("Ground", _root).Transform;
+        // Every street of the town is under packed snow; the yards, banks and forest are walled off.
+        var snow = ground.GameObject.AddComponent<SurfaceArea>();
+        snow.Everywhere = true;
+        snow.Surface = Surface.PackedSnow;
         const float half = 700f;
         float x0 = _grid.MinX, x1 = _grid.MaxX, z0 = _grid.MinZ, z1 = _grid.MaxZ;
         foreach (var (cx, cz, sx, sz) in new[]

@@ -129,28 +129,12 @@ public static class TrackScene
         drivers.Criminals = criminalsParent;
         drivers.Traffic = traffic;
         gmObject.AddComponent<RunReporter>().GM = gm;
-        foreach (var car in cars.Concat(set).Concat(traffic.Children.Select(t => t.GameObject)))
+        if (theme.Snow)
         {
-            OnTheStreets(car.GetComponent<CarController>()!, theme);
-            if (theme.Snow) SnowSpray.AddTo(car);
+            Effects.Snowfall(cam.Transform);
+            foreach (var car in cars.Concat(set).Concat(traffic.Children.Select(t => t.GameObject))) SnowSpray.AddTo(car);
         }
-        if (theme.Snow) Effects.Snowfall(cam.Transform);
         yield return 1f;
-    }
-
-    /// <summary>
-    /// Tyres on the track's streets: on packed snow a car holds less sideways, slides sooner, pulls
-    /// away slower and needs longer to stop. The same for every car, so the criminals and traffic
-    /// have the player's troubles.
-    /// </summary>
-    private static void OnTheStreets(CarController car, TrackTheme theme)
-    {
-        car.Grip *= theme.TyreGrip;
-        car.CorneringLimit *= theme.TyreGrip;
-        car.HandbrakeGrip *= theme.TyreGrip;
-        car.Acceleration *= theme.TyreTraction;
-        car.BrakeForce *= theme.TyreTraction;
-        car.HandbrakeForce *= theme.TyreTraction;
     }
 
     private static void ApplyLighting(TrackTheme theme)

@@ -35,7 +35,7 @@ public sealed class GameAdsTests : IDisposable
 
     private AdsManager Boot(AdMode mode)
     {
-        AppSettings.Current = new AppSettings { Ads = mode };
+        AppSettings.Current = new AppSettings { Ads = mode, FirstInterstitialAfterSeconds = 0f, InterstitialGapSeconds = 0f };
         Advertising.Service = new HouseAdService();
         var ads = AdsManager.CreateForBoot();
         // Ads run on unscaled time: a paused game still sees them load, count down and finish.

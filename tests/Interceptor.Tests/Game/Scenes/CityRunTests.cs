@@ -18,8 +18,8 @@ public class CityRunTests
     private static TestGame Start(int mission, int level, bool idle)
     {
         var game = new TestGame(TestTable(), throwOnCallbackException: true);
-        // House ads as a player gets them, whatever an earlier test left in place.
-        Interceptor.Platform.Ads.AppSettings.Current = new Interceptor.Platform.Ads.AppSettings();
+        // House ads at every call the chase makes, whatever an earlier test left in place.
+        Interceptor.Platform.Ads.AppSettings.Current = new Interceptor.Platform.Ads.AppSettings { FirstInterstitialAfterSeconds = 0f, InterstitialGapSeconds = 0f };
         Interceptor.Platform.Ads.Advertising.Service = new Interceptor.Platform.Ads.HouseAdService();
         Prefs.SetInt(Keys.Mission, mission);
         Prefs.SetInt(Keys.Level, level);

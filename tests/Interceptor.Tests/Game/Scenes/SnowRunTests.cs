@@ -74,7 +74,9 @@ public class SnowRunTests
         Assert.Equal(CityLevel, Prefs.GetInt(Keys.Level));
         Assert.Equal(1, Prefs.GetInt(Keys.TimesWin));
 
+        // Pressed twice, as an impatient player would: the second press moves nothing on.
         Assert.True(game.Click("NextButton"));
+        game.Click("NextButton");
         Assert.True(game.RunUntil(() => !game.Engine.Scenes.IsLoading && SceneManager.ActiveScene.Name != SceneIds.SnowName || Reloaded(game, gm), 5f));
         if (mission < SnowCatalogue.Missions)
         {
@@ -91,29 +93,26 @@ public class SnowRunTests
     }
 
     [Fact]
-    public void Every_car_in_the_snow_town_holds_the_road_less_and_stops_later_than_in_the_city()
+    public void Every_car_in_the_snow_town_drives_on_packed_snow_and_in_the_city_on_the_road()
     {
-        static Dictionary<string, (float Grip, float Corner, float Brake)> Tyres(TestGame g) =>
-            Objects.FindObjectsOfType<CarController>(includeInactive: true)
-                .GroupBy(c => c.Name.StartsWith(ObjectNames.Enemy, StringComparison.Ordinal) ? "criminal" : c.Name.StartsWith(ObjectNames.Civilian, StringComparison.Ordinal) ? "civilian" : c.Name)
-                .ToDictionary(grp => grp.Key, grp => (grp.First().Grip, grp.First().CorneringLimit, grp.First().BrakeForce));
+        static List<CarController> Released(TestGame g)
+        {
+            Assert.True(g.RunUntil(() => !GameManager.Paused, 10f), "the run never started");
+            g.RunFrames(2);
+            return Objects.FindObjectsOfType<CarController>().Where(c => c.GameObject.ActiveInHierarchy).ToList();
+        }
 
         using var game = Start(1, idle: true);
-        var snow = Tyres(game);
+        var snow = Released(game);
+        Assert.Contains(snow, c => c.Name.StartsWith(ObjectNames.Enemy, StringComparison.Ordinal));
+        Assert.Contains(snow, c => c.Name.StartsWith(ObjectNames.Civilian, StringComparison.Ordinal));
+        // Less grip and less bite under every tyre: easier slides, longer braking.
+        Assert.All(snow, c => Assert.True(c.Surface.Grip < 1f && c.Surface.Traction < 1f, $"{c.Name} is on {c.Surface.Name}"));
+
         Prefs.SetInt(Keys.Mission, 1);
         Prefs.SetInt(Keys.Level, 1);
         game.Engine.Scenes.LoadImmediately(TrackScene.City());
-        var city = Tyres(game);
-
-        Assert.Equal(city.Keys.Order(), snow.Keys.Order());
-        Assert.Contains("criminal", snow.Keys);
-        Assert.Contains("civilian", snow.Keys);
-        foreach (var (car, dry) in city)
-        {
-            var icy = snow[car];
-            Assert.True(icy.Grip < dry.Grip && icy.Corner < dry.Corner, $"{car} grips as well on snow");
-            Assert.True(icy.Brake < dry.Brake, $"{car} brakes as hard on snow");
-        }
+        Assert.All(Released(game), c => Assert.Equal(Surface.Road, c.Surface));
     }
 
     [Fact]

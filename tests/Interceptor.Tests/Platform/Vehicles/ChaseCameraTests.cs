@@ -47,6 +47,39 @@ public sealed class ChaseCameraTests : IDisposable
         AssertBehind(tolerance: 0.01f);
     }
 
+    [Fact]
+    public void A_wall_behind_the_car_pulls_the_arm_in_front_of_it()
+    {
+        // The car backs up to a wall 3 m behind it: the wanted eye would be inside and beyond it.
+        TestRoads.Wall(new Vector3(-20f, 0f, -1f), new Vector3(40f, 0f, 0f));
+        _car.Transform.SetPositionAndRotation(new Vector3(10f, 0f, 3f), Quaternion.Identity);
+        _game.RunSeconds(1f);
+
+        var eye = _camera.Transform.Position;
+        Assert.True(eye.Z > 0.3f, $"the eye at z {eye.Z:0.00} is in or behind the wall");
+        Assert.True(_camera.ArmLength < 3f);
+        Assert.True(Vector3.Dot(_camera.Transform.Forward, _car.Transform.Position - eye) > 0f, "looks at the car");
+    }
+
+    [Fact]
+    public void Speed_widens_the_view_and_a_hard_hit_shakes_it()
+    {
+        var cam = _camera.GameObject.AddComponent<Interceptor.Platform.Rendering.Camera>();
+        cam.FieldOfView = 60f;
+        var wall = TestRoads.Wall(new Vector3(-100f, 0f, 140f), new Vector3(200f, 0f, 141f));
+        _game.RunFrames(1);
+        _car.SetInput(1f, 0f, false);
+        _game.RunSeconds(3f);
+        Assert.True(cam.FieldOfView > 65f, $"still {cam.FieldOfView:0} degrees at {_car.SpeedKmh:0} km/h");
+
+        Assert.True(_game.RunUntil(() => _camera.Shaking, 15f), "the crash into the wall did not shake the view");
+        _game.RunSeconds(1f);
+        Assert.False(_camera.Shaking);
+        _car.SetInput(0f, 0f, true);
+        _game.RunSeconds(4f);
+        Assert.InRange(cam.FieldOfView, 60f, 61f);
+    }
+
     private void AssertBehind(float tolerance)
     {
         var car = _car.Transform;
