@@ -341,6 +341,8 @@ public sealed class GameManager : Behaviour
 
     public void NextMission()
     {
+        // A second press while the next level loads would move the profile on past it.
+        if (_stage == Stage.Leaving) return;
         MoreApps.CancelMyCrossAd();
         AdsManager.Instance.HideBannerAd();
         Load(Track.Advance());

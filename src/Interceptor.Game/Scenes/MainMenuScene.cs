@@ -32,7 +32,7 @@ public static class MainMenuScene
         Street();
         var camera = ScreenParts.Camera(DuskFog);
         camera.FieldOfView = 50f;
-        camera.FarClip = 260f;
+        camera.FarClip = 150f;
         var orbit = camera.GameObject.AddComponent<OrbitCamera>();
         // Looking a little left of the car keeps it clear of the buttons on the left.
         orbit.Target = CarSpot + new Vector3(-3.6f, 0f, 4f);
@@ -138,8 +138,8 @@ public static class MainMenuScene
         RenderSettings.SunColor = new Color(1f, 0.6f, 0.36f);
         RenderSettings.Ambient = new Color(0.3f, 0.27f, 0.4f);
         RenderSettings.FogColor = DuskFog;
-        RenderSettings.FogStart = 40f;
-        RenderSettings.FogEnd = 200f;
+        RenderSettings.FogStart = 30f;
+        RenderSettings.FogEnd = 140f;
 
         var world = new GameObject("Street").Transform;
         // The street runs on ahead of the camera; behind it nothing would be seen.

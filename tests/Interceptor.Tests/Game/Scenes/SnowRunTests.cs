@@ -74,7 +74,9 @@ public class SnowRunTests
         Assert.Equal(CityLevel, Prefs.GetInt(Keys.Level));
         Assert.Equal(1, Prefs.GetInt(Keys.TimesWin));
 
+        // Pressed twice, as an impatient player would: the second press moves nothing on.
         Assert.True(game.Click("NextButton"));
+        game.Click("NextButton");
         Assert.True(game.RunUntil(() => !game.Engine.Scenes.IsLoading && SceneManager.ActiveScene.Name != SceneIds.SnowName || Reloaded(game, gm), 5f));
         if (mission < SnowCatalogue.Missions)
         {
