@@ -20,12 +20,34 @@ internal sealed unsafe class FontBook : IDisposable
     private FontBook(string? path)
     {
         _path = path;
-        var cps = new List<int>();
+        _codepoints = Glyphs.Order().ToArray();
+    }
+
+    /// <summary>
+    /// Every character the face is rasterised with; a label using any other shows "?". Latin-1, then
+    /// dashes, quotes, bullet, ellipsis, euro, arrows, play and pause marks, triangles, star, ticks and cross.
+    /// </summary>
+    public static readonly HashSet<int> Glyphs = BuildGlyphs();
+
+    private static HashSet<int> BuildGlyphs()
+    {
+        var cps = new HashSet<int>();
         for (int c = 32; c < 127; c++) cps.Add(c);
         for (int c = 160; c < 256; c++) cps.Add(c);
-        // Dashes, quotes, bullet, ellipsis, euro, arrows, star, check mark.
-        cps.AddRange(new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2191, 0x2192, 0x2193, 0x2605, 0x2713 });
-        _codepoints = cps.ToArray();
+        cps.UnionWith(new[]
+        {
+            0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2191, 0x2192, 0x2193,
+            0x23F8, 0x25B2, 0x25B6, 0x25BA, 0x25BC, 0x25C0, 0x2605, 0x2713, 0x2714, 0x2715, 0x2716,
+        });
+        return cps;
+    }
+
+    /// <summary>True when every character of <paramref name="text"/> is in <see cref="Glyphs"/>.</summary>
+    public static bool Covers(string text)
+    {
+        foreach (var rune in text.EnumerateRunes())
+            if (rune.Value != '\n' && !Glyphs.Contains(rune.Value)) return false;
+        return true;
     }
 
     /// <summary>Finds the system's bold sans face; falls back to the built-in font with one log line.</summary>

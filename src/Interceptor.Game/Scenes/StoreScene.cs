@@ -39,7 +39,7 @@ public static class StoreScene
         turntable.Transform.LocalEulerAngles = new Vector3(0, -20f, 0);
         turntable.AddComponent<Turntable>();
         Parts.Mesh(turntable.Transform, "Disc", Disc(3.2f, 0.14f, new Color(0.22f, 0.23f, 0.27f), new Color(0.12f, 0.13f, 0.15f)), new Material(Color.White), Vector3.Zero, Vector3.One);
-        Parts.Mesh(turntable.Transform, "Rim", Disc(3.3f, 0.1f, Color.White, Color.White), new Material(new Color(0.1f, 0.35f, 0.55f)) { Emission = new Color(0.08f, 0.3f, 0.5f) }, Vector3.Zero, Vector3.One);
+        Parts.Mesh(turntable.Transform, "Rim", Disc(3.3f, 0.1f, Color.White, Color.White, inner: 3.15f), new Material(new Color(0.1f, 0.35f, 0.55f)) { Emission = new Color(0.08f, 0.3f, 0.5f) }, Vector3.Zero, Vector3.One);
         var cars = new GameObject[Utilities.CarCount];
         for (int n = 1; n <= cars.Length; n++)
         {
@@ -82,7 +82,8 @@ public static class StoreScene
     private static Mesh Floor()
     {
         var b = new SurfaceBuilder();
-        float[] radii = { 0f, 3.6f, 6f, 9f, 13f, 40f };
+        // No floor under the turntable: software GL pays for every pixel drawn twice.
+        float[] radii = { 3.25f, 3.6f, 6f, 9f, 13f, 40f };
         Color[] shades =
         {
             new(0.42f, 0.45f, 0.52f), new(0.36f, 0.39f, 0.46f), new(0.24f, 0.26f, 0.31f),
@@ -136,8 +137,8 @@ public static class StoreScene
         go.Transform.LookAt(new Vector3(0.5f, 0.62f, -0.4f));
     }
 
-    /// <summary>A round plinth: a top shaded darker towards its edge and a straight side.</summary>
-    private static Mesh Disc(float radius, float height, Color centre, Color edge)
+    /// <summary>A round plinth (a ring from <paramref name="inner"/> out): a top shaded darker towards its edge and a straight side.</summary>
+    private static Mesh Disc(float radius, float height, Color centre, Color edge, float inner = 0f)
     {
         const int segments = 72;
         var b = new SurfaceBuilder();
@@ -147,7 +148,8 @@ public static class StoreScene
             float a0 = k * MathF.Tau / segments, a1 = (k + 1) * MathF.Tau / segments;
             var p0 = new Vector3(MathF.Sin(a0) * radius, height, MathF.Cos(a0) * radius);
             var p1 = new Vector3(MathF.Sin(a1) * radius, height, MathF.Cos(a1) * radius);
-            b.Triangle(top, p0, p1, Vector3.UnitY, Color.Lerp(centre, edge, 0.5f));
+            if (inner <= 0f) b.Triangle(top, p0, p1, Vector3.UnitY, Color.Lerp(centre, edge, 0.5f));
+            else b.Quad((p0 * (inner / radius)) with { Y = height }, (p1 * (inner / radius)) with { Y = height }, p1, p0, Vector3.UnitY, edge);
             var outward = (p0 + p1) with { Y = 0 };
             b.Quad(p0, p1, p1 with { Y = 0 }, p0 with { Y = 0 }, outward, edge);
         }

@@ -74,9 +74,9 @@ public sealed class ChaseCamera : Behaviour
     /// <summary>Field of view at a standstill, degrees: the camera's own when it starts. It widens by <see cref="FovPerSpeed"/> per m/s.</summary>
     public float BaseFieldOfView { get; set; } = 60f;
 
-    public float FovPerSpeed { get; set; } = 0.35f;
+    public float FovPerSpeed { get; set; } = 0.22f;
 
-    public float MaxFieldOfView { get; set; } = 76f;
+    public float MaxFieldOfView { get; set; } = 70f;
 
     /// <summary>An impact at least this fast (m/s) shakes the view.</summary>
     public float ShakeImpactSpeed { get; set; } = 7f;

@@ -44,6 +44,9 @@ public static class TrackCars
         handler.arrowHead = arrowHead;
         handler.MySiren = siren;
 
+        root.AddComponent<ImpactSparks>().Thump = SoundBank.Crash;
+        root.AddComponent<TyreSmoke>();
+
         var engineObject = new GameObject("Engine", root.Transform);
         var engine = engineObject.AddComponent<AudioSource>();
         engine.Clip = SoundBank.EngineHum;
@@ -88,6 +91,8 @@ public static class TrackCars
         health.MyParticle = explosion;
         health.MyEndCollider = gate;
         health.EB = StrengthBar(root.Transform);
+        root.AddComponent<DamageSmoke>().Health = health;
+        root.AddComponent<TyreSmoke>();
 
         var marker = new GameObject("Marker", root.Transform);
         marker.AddComponent<EnemyArrow>();
@@ -100,10 +105,11 @@ public static class TrackCars
     public static Image StrengthBar(Transform car)
     {
         var go = new GameObject("StrengthBar", car);
-        go.Transform.LocalPosition = new Vector3(0, 3.1f, 0);
+        go.Transform.LocalPosition = new Vector3(0, 3.4f, 0);
         var canvas = go.AddComponent<Canvas>();
         canvas.Mode = CanvasMode.World;
-        canvas.WorldSize = new Vector2(120, 18);
+        // Big enough to read at a glance in a chase: about 3.7 m by 0.7 m over the roof.
+        canvas.WorldSize = new Vector2(170, 30);
         canvas.WorldScale = 0.022f;
         var back = new GameObject("Back", go.Transform).AddComponent<Image>();
         back.Stretch();

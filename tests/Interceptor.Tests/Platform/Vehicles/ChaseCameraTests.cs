@@ -70,7 +70,7 @@ public sealed class ChaseCameraTests : IDisposable
         _game.RunFrames(1);
         _car.SetInput(1f, 0f, false);
         _game.RunSeconds(3f);
-        Assert.True(cam.FieldOfView > 65f, $"still {cam.FieldOfView:0} degrees at {_car.SpeedKmh:0} km/h");
+        Assert.True(cam.FieldOfView > 63f, $"still {cam.FieldOfView:0} degrees at {_car.SpeedKmh:0} km/h");
 
         Assert.True(_game.RunUntil(() => _camera.Shaking, 15f), "the crash into the wall did not shake the view");
         _game.RunSeconds(1f);
