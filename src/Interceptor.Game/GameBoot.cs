@@ -1,6 +1,5 @@
 using Interceptor.Game.Core;
 using Interceptor.Game.Drivers;
-using Interceptor.Game.Scenes;
 using Interceptor.Platform;
 
 namespace Interceptor.Game;

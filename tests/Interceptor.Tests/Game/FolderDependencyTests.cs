@@ -104,7 +104,7 @@ public partial class FolderDependencyTests
     }
 
     [Fact]
-    public void Outside_Scenes_only_the_boot_uses_the_scene_builders()
+    public void Outside_Scenes_nothing_uses_the_scene_builders()
     {
         string root = GameSource();
         var users = Directory.EnumerateFiles(root, "*.cs", SearchOption.AllDirectories)
@@ -112,7 +112,7 @@ public partial class FolderDependencyTests
             .Where(f => !f.StartsWith("Scenes/", StringComparison.Ordinal) && !f.StartsWith("obj/", StringComparison.Ordinal) && !f.StartsWith("bin/", StringComparison.Ordinal))
             .Where(f => File.ReadAllText(Path.Combine(root, f)).Contains("using Interceptor.Game.Scenes", StringComparison.Ordinal))
             .ToList();
-        Assert.True(users.All(f => f == "GameBoot.cs"), "using Interceptor.Game.Scenes in " + string.Join(", ", users.Where(f => f != "GameBoot.cs")));
+        Assert.True(users.Count == 0, "using Interceptor.Game.Scenes in " + string.Join(", ", users));
     }
 
     [Theory]

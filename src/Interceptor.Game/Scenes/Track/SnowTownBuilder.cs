@@ -228,7 +228,7 @@ public sealed class SnowTownBuilder : ITownBuilder
     private void BuildSquare(Transform block, Vector3 centre, Vector3 size)
     {
         var square = new GameObject("TownSquare", block).Transform;
-        Static(square, "Paving", Mesh.Box, Mat(new Color(0.78f, 0.78f, 0.8f), Art.Sidewalk, size.X / 3f, size.Z / 3f), centre + new Vector3(0, 0.22f, 0), new Vector3(size.X - 3f, 0.06f, size.Z - 3f));
+        Static(square, "Paving", Mesh.Box, Mat(new Color(1f, 0.97f, 0.94f), WinterArt.Crossing, size.X / 8f, size.Z / 8f), centre + new Vector3(0, 0.22f, 0), new Vector3(size.X - 3f, 0.06f, size.Z - 3f));
         var tree = new MeshBuilder();
         var caps = new MeshBuilder();
         var baseAt = centre + new Vector3(0, 0.25f, 0);
@@ -305,8 +305,13 @@ public sealed class SnowTownBuilder : ITownBuilder
         var river = new GameObject("River", _root).Transform;
         int row = SnowTown.RiverRow;
         float z0 = BlockZ0(row), z1 = BlockZ1(row), zc = RiverZ, half = SnowTown.RiverWidth / 2f;
-        Static(river, "Ice", Mesh.Box, Mat(Color.White, WinterArt.Ice, 1200f / 16f, SnowTown.RiverWidth / 16f), new Vector3(0, 0.03f, zc), new Vector3(1200f, 0.02f, SnowTown.RiverWidth));
         float limitW = _grid.MinX - 6f, limitE = _grid.MaxX + 6f;
+        // In town the ice lies below the bridges' decks; out in the forest, on the snowfield.
+        var ice = Mat(Color.White, WinterArt.Ice, (limitE - limitW) / 16f, SnowTown.RiverWidth / 16f);
+        Static(river, "Ice", Mesh.Box, ice, new Vector3((limitW + limitE) / 2f, -0.06f, zc), new Vector3(limitE - limitW, 0.02f, SnowTown.RiverWidth));
+        const float reach = 600f;
+        foreach (var (from, to) in new[] { (-reach, limitW), (limitE, reach) })
+            Static(river, "Ice", Mesh.Box, ice, new Vector3((from + to) / 2f, 0.03f, zc), new Vector3(to - from, 0.02f, SnowTown.RiverWidth));
         var bank = Mat(SnowWhite, WinterArt.Snow, (limitE - limitW) / 8f, 1);
         Static(river, "BankSouth", Mesh.Box, bank, new Vector3((limitW + limitE) / 2f, 0.06f, (z0 + zc - half) / 2f), new Vector3(limitE - limitW, 0.12f, zc - half - z0));
         Static(river, "BankNorth", Mesh.Box, bank, new Vector3((limitW + limitE) / 2f, 0.06f, (z1 + zc + half) / 2f), new Vector3(limitE - limitW, 0.12f, z1 - zc - half));
@@ -460,8 +465,9 @@ public sealed class SnowTownBuilder : ITownBuilder
         {
             float rad = (2.6f - tier * 0.8f) * scale;
             var at = local + new Vector3(0, (0.8f + tier * 2.3f) * scale, 0);
-            mb.Green.Cone(at, rad, 3.6f * scale, 6, turn + tier);
-            mb.White.Cone(at + new Vector3(0, 2f * scale, 0), rad * 0.45f, 1.7f * scale, 6, turn + tier);
+            // Five faces a tier: from the road a pine is a silhouette, and the forest is most of what is drawn.
+            mb.Green.Cone(at, rad, 3.6f * scale, 5, turn + tier);
+            mb.White.Cone(at + new Vector3(0, 2f * scale, 0), rad * 0.45f, 1.7f * scale, 5, turn + tier);
         }
     }
 
@@ -474,7 +480,7 @@ public sealed class SnowTownBuilder : ITownBuilder
     private void BuildForest()
     {
         float minX = _grid.MinX - 9f, maxX = _grid.MaxX + 9f, minZ = _grid.MinZ - 9f, maxZ = _grid.MaxZ + 9f;
-        const float reach = 60f, spacing = 9f;
+        const float reach = 52f, spacing = 9f;
         for (float x = minX - reach; x <= maxX + reach; x += spacing)
             for (float z = minZ - reach; z <= maxZ + reach; z += spacing)
             {

@@ -127,6 +127,13 @@ public class SnowRunTests
         Assert.True(game.RunUntil(() => !GameManager.Paused, 10f), "the run never started");
         Assert.True(gm.GT.CurrentTime > 100f);
         Assert.True(game.RunUntil(Lost, SnowCatalogue.GetAllowedTime(4) + 15f));
+        Assert.Contains(gm.ReasonMissionFail.Text, new[] { "Criminal Has ran away", "Time Out" });
+        // On the snow the criminals still drive their routes out toward the gates.
+        foreach (var e in gm.EnemyCarsToDisplay)
+        {
+            var driver = e.GetComponent<CriminalDriver>()!;
+            Assert.True(driver.NextWaypoint > driver.Route.Length / 2, $"{e.Name} stopped at waypoint {driver.NextWaypoint} of {driver.Route.Length}");
+        }
         Assert.True(game.RunUntil(() => !game.IsActive("AdInterstitial"), 5f));
         Assert.True(game.Click("LoseRestartButton"));
         Assert.True(game.RunUntil(() => Reloaded(game, gm), 5f), "restart loaded nothing");
