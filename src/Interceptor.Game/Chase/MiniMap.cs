@@ -36,6 +36,13 @@ public sealed class MiniMap : Behaviour
         _checkpoint = Dot("CheckpointDot", new Color(0.3f, 1f, 0.45f), 12);
         for (int i = 0; i < MaxCriminals; i++) _criminals[i] = Dot("CriminalDot" + i, new Color(1f, 0.25f, 0.2f), 12);
         _player = Dot("PlayerDot", new Color(0.35f, 0.7f, 1f), 14);
+        // A nose ahead of the player's dot: the dot turns with the car, so the map shows its heading.
+        var nose = new GameObject("PlayerHeading", _player.Transform).AddComponent<Image>();
+        nose.Size = new Vector2(8, 8);
+        nose.Offset = new Vector2(0, -10);
+        nose.Color = Color.White;
+        nose.CornerRadius = 2f;
+        nose.RaycastTarget = false;
     }
 
     private Image Dot(string name, Color c, float size)
@@ -56,6 +63,7 @@ public sealed class MiniMap : Behaviour
     {
         if (GM == null || GM.ActiveCar == null) return;
         Place(_player, GM.ActiveCar.Transform.Position);
+        _player.Transform.LocalRotation = Mathf.Euler(0f, 0f, GM.ActiveCar.Transform.Yaw);
         var roster = GM.EnemyCarsToDisplay;
         for (int i = 0; i < MaxCriminals; i++)
         {
