@@ -14,6 +14,7 @@ internal sealed class HouseAdOverlay : Behaviour
     public const float CloseAfterSeconds = 2f;
     public const float VideoSeconds = 5f;
     public const int OverlaySortOrder = 32000;
+    public const float BannerStrip = 72f;
 
     private static readonly Color Backdrop = new(0.04f, 0.05f, 0.08f, 0.97f);
     private static readonly Color BannerBack = new(0.08f, 0.1f, 0.14f, 0.96f);
@@ -59,6 +60,7 @@ internal sealed class HouseAdOverlay : Behaviour
     private Action<bool, string>? _complete;
 
     public bool Showing => _interstitial.ActiveSelf || _video.ActiveSelf;
+    public bool BannerShown => _banner.ActiveSelf;
     public bool InterstitialReady => _interstitialLoaded && !Showing;
     public bool VideoReady => _videoLoaded && !Showing;
 
@@ -210,7 +212,7 @@ internal sealed class HouseAdOverlay : Behaviour
         back.AnchorMin = new Vector2(0, 1);
         back.AnchorMax = new Vector2(1, 1);
         back.Pivot = new Vector2(0.5f, 1);
-        back.Size = new Vector2(0, 72);
+        back.Size = new Vector2(0, BannerStrip);
         _bannerIcon = Picture(_banner.Transform, "AdBannerIcon", new Vector2(96, 56));
         _bannerIcon.Anchor(0, 0.5f);
         _bannerIcon.Offset = new Vector2(12, 0);

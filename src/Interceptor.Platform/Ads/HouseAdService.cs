@@ -49,6 +49,8 @@ public sealed class HouseAdService : IAdService
 
     public bool IsShowing => Live?.Showing == true;
 
+    public float BannerHeight => Live?.BannerShown == true ? HouseAdOverlay.BannerStrip : 0f;
+
     private bool Due()
     {
         var s = _settings();

@@ -20,4 +20,7 @@ public interface IAdService
 
     /// <summary>True while a full-screen ad (interstitial or video) covers the game.</summary>
     bool IsShowing => false;
+
+    /// <summary>Height of the bottom strip the banner covers now, in canvas units; 0 while no banner shows.</summary>
+    float BannerHeight => 0f;
 }

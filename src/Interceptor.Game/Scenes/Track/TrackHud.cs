@@ -4,6 +4,7 @@ using Interceptor.Game.Levels;
 using Interceptor.Game.Look;
 using Interceptor.Game.Promo;
 using Interceptor.Platform;
+using Interceptor.Platform.Ads;
 using Interceptor.Platform.Rendering;
 using Interceptor.Platform.UI;
 using Interceptor.Platform.Vehicles;
@@ -89,6 +90,7 @@ public static class TrackHud
         gas.Transform.SetParent(pedals, false);
         brake.Transform.SetParent(pedals, false);
         var wheel = Kit.Wheel(hud, "SteeringWheel", new Vector2(0, 1), new Vector2(40, -30), 230);
+        foreach (var control in new[] { left, right, gas, brake, wheel }) control.AddComponent<KeepClearOfBanner>();
 
         var countdown = Kit.Text(root.Transform, HudNames.CountDownLabel, "", 180, Color.White, new Vector2(0.5f, 0.5f), new Vector2(0, -40), new Vector2(400, 240));
 
