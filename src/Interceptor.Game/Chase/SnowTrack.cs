@@ -20,7 +20,8 @@ internal sealed class SnowTrack : ChaseTrack
 
     public override float CashPerCatch() => SnowCatalogue.Reward(Mission(0));
 
-    public override int StartIndex() => Mission(1) - 1;
+    // Only the first five entries hold snow starts; any other mission has none, and the controller then uses the first.
+    public override int StartIndex() => SnowCatalogue.InRange(Mission(1)) ? Mission(1) - 1 : -1;
 
     public override int? CriminalSet() => SnowCatalogue.InRange(Mission(1)) ? Mission(1) - 1 : null;
 

@@ -115,6 +115,21 @@ public class SnowRunTests
         Assert.All(Released(game), c => Assert.Equal(Surface.Road, c.Surface));
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(6)]
+    public void A_mission_the_snow_track_does_not_have_starts_on_the_street_with_nobody_to_chase(int mission)
+    {
+        using var game = Start(mission, idle: true);
+        game.RunFrames(2);
+        var gm = GameManager.Instance!;
+
+        var start = TrackScene.SnowPlans[0].PlayerStart;
+        Assert.True(System.Numerics.Vector3.Distance(start, gm.ActiveCar.Transform.Position) < 0.5f, $"the car starts at {gm.ActiveCar.Transform.Position}");
+        Assert.True(TrackMap.Snow.OnRoad(gm.ActiveCar.Transform.Position));
+        Assert.Empty(gm.EnemyCarsToDisplay);
+    }
+
     [Fact]
     public void Restart_and_a_rewarded_restart_play_the_same_snow_mission_again()
     {
