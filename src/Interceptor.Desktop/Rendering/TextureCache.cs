@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Interceptor.Platform;
 using Raylib_cs;
 using PFilter = Interceptor.Platform.Rendering.TextureFilter;
@@ -95,9 +96,47 @@ internal sealed unsafe class TextureCache : IDisposable
         bool mip = t.Mipmaps && t.Filter == PFilter.Bilinear;
         if (mip) Raylib.GenTextureMipmaps(ref gpu);
         Raylib.SetTextureFilter(gpu, t.Filter == PFilter.Point ? TextureFilter.Point : TextureFilter.Bilinear);
-        // One mip level per sample: blending two levels costs software GL dearly and barely shows.
-        if (mip) Rlgl.TextureParameters(gpu.Id, Rlgl.TEXTURE_MIN_FILTER, Rlgl.TEXTURE_FILTER_LINEAR_MIP_NEAREST);
+        if (mip)
+        {
+            // Tiles seen at a grazing angle (road, pavement, grass) blend two levels and sample along
+            // the view, so they stay sharp into the distance; other textures keep one level per sample,
+            // which software GL draws much faster and which barely shows on upright surfaces.
+            bool ground = t.Repeat;
+            Rlgl.TextureParameters(gpu.Id, Rlgl.TEXTURE_MIN_FILTER, ground ? Rlgl.TEXTURE_FILTER_MIP_LINEAR : Rlgl.TEXTURE_FILTER_LINEAR_MIP_NEAREST);
+            if (ground && MaxAnisotropy > 1f) Rlgl.TextureParameters(gpu.Id, Rlgl.TEXTURE_FILTER_ANISOTROPIC, (int)MathF.Min(4f, MaxAnisotropy));
+        }
         Raylib.SetTextureWrap(gpu, t.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
+    }
+
+    private const int GlMaxTextureMaxAnisotropy = 0x84FF;
+
+    [DllImport("libGL.so.1", EntryPoint = "glGetFloatv")]
+    private static extern void GlGetFloatv(int name, float* value);
+
+    [DllImport("libGL.so.1", EntryPoint = "glGetError")]
+    private static extern int GlGetError();
+
+    /// <summary>The driver's largest anisotropy, 0 where it has none (or the query is not at hand).</summary>
+    private static float MaxAnisotropy => _maxAnisotropy ??= QueryMaxAnisotropy();
+
+    private static float? _maxAnisotropy;
+
+    private static float QueryMaxAnisotropy()
+    {
+        if (!OperatingSystem.IsLinux()) return 0f;
+        try
+        {
+            float value = 0f;
+            GlGetFloatv(GlMaxTextureMaxAnisotropy, &value);
+            // An unknown name leaves an error behind and the value untouched; take the error off.
+            for (int i = 0; i < 8 && GlGetError() != 0; i++) { }
+            Log.Info(value > 1f ? $"Ground textures: trilinear, anisotropy up to {MathF.Min(4f, value)}×." : "Ground textures: trilinear (no anisotropic filtering).");
+            return value;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return 0f;
+        }
     }
 
     public void Dispose()
