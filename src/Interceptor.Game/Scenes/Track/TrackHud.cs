@@ -29,6 +29,7 @@ public static class TrackHud
         public required Label Speed;
         public required GameObject Map;
         public required MiniMap MiniMap;
+        public required CriminalMarkers Markers;
         public required GameObject PauseButton, RefreshButton, SirenButton;
         public required Image SirenImage;
         public required GameObject[] Navigators;
@@ -50,6 +51,9 @@ public static class TrackHud
         canvas.SortOrder = 10;
 
         var hud = Kit.Group(root.Transform, HudNames.Hud);
+        // First in the HUD, so every control draws over the pips at the edge.
+        var markers = Kit.Group(hud, "CriminalMarkers").GameObject.AddComponent<CriminalMarkers>();
+        markers.Pip = Kit.Arrow(true);
         // Cash, top left.
         var cashBox = Kit.Panel(hud, "CashBox", new Vector2(0, 0), new Vector2(0, 0), new Vector2(24, 20), new Vector2(230, 62));
         Kit.Text(cashBox, "CashSign", "$", 34, Kit.Gold, new Vector2(0, 0.5f), new Vector2(18, 0), new Vector2(30, 50), TextAlign.Left);
@@ -176,6 +180,7 @@ public static class TrackHud
             Speed = speed,
             Map = map.GameObject,
             MiniMap = mini,
+            Markers = markers,
             PauseButton = pauseBtn,
             RefreshButton = refreshBtn,
             SirenButton = sirenBtn,
@@ -222,6 +227,8 @@ public static class TrackHud
         gm.Map = hud.Map;
         gm.L = hud.LoadingPanel;
         gm.Loadingbar = hud.LoadingBar;
+        hud.Markers.GM = gm;
+        hud.Markers.View = gm.ChaseCam.GetComponent<Camera>()!;
 
         timer.GM = gm;
         timer.CountDownLabel = hud.Countdown;
