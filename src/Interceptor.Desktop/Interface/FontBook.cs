@@ -50,10 +50,13 @@ internal sealed unsafe class FontBook : IDisposable
         return true;
     }
 
+    /// <summary>The TrueType file the interface draws with, or null when it falls back to the built-in font.</summary>
+    public static string? InterfaceFontPath() => FindFont("DejaVu Sans:bold") ?? FindFont("sans-serif:bold");
+
     /// <summary>Finds the system's bold sans face; falls back to the built-in font with one log line.</summary>
     public static FontBook Open()
     {
-        string? path = FindFont("DejaVu Sans:bold") ?? FindFont("sans-serif:bold");
+        string? path = InterfaceFontPath();
         if (path == null) Log.Info("Text: no TrueType font found through fontconfig; using the built-in font.");
         return new FontBook(path);
     }

@@ -16,6 +16,12 @@ public static class Kit
     public static readonly Color Secondary = new(0.3f, 0.33f, 0.4f);
     public static readonly Color PanelColour = new(0.07f, 0.09f, 0.13f, 0.88f);
 
+    /// <summary>Dialogs are solid: a dialog over another one must not let the text below show through.</summary>
+    public static readonly Color DialogColour = new(0.07f, 0.09f, 0.13f, 1f);
+
+    /// <summary>The shade behind a dialog: dark enough that what lies under it reads as background.</summary>
+    public static readonly Color DialogShade = new(0f, 0f, 0f, 0.62f);
+
     private static T Widget<T>(Transform parent, string name, Vector2 anchor, Vector2 offset, Vector2 size) where T : Widget, new()
     {
         var go = new GameObject(name, parent);
@@ -73,6 +79,20 @@ public static class Kit
         return img.GameObject;
     }
 
+    /// <summary>A button with a caption and, under it inside the button, a short explanation on up to two lines.</summary>
+    public static GameObject CaptionButton(Transform parent, string name, string caption, string hint, Vector2 anchor, Vector2 offset, Vector2 size, Action? onClick)
+    {
+        var go = ActionButton(parent, name, caption, anchor, offset, size, onClick);
+        var label = go.Transform.Find("Text")!.GetComponent<Label>()!;
+        label.Anchor(0.5f, 0f);
+        label.Offset = new Vector2(0, 14);
+        label.Size = new Vector2(size.X - 20, size.Y * 0.4f);
+        label.FontSize = 30;
+        var line = Text(go.Transform, "Hint", hint, 18, new Color(0.9f, 0.94f, 1f), new Vector2(0.5f, 1f), new Vector2(0, -10), new Vector2(size.X - 24, size.Y * 0.45f), wrap: true);
+        line.VerticalAlign = 0f;
+        return go;
+    }
+
     public static GameObject IconButton(Transform parent, string name, string glyph, Vector2 anchor, Vector2 offset, float size, Action? onClick)
     {
         var go = ActionButton(parent, name, glyph, anchor, offset, new Vector2(size, size), onClick);
@@ -108,10 +128,10 @@ public static class Kit
         var back = new GameObject(name, parent);
         var shade = back.AddComponent<Image>();
         shade.Stretch();
-        shade.Color = dim ? new Color(0, 0, 0, 0.45f) : new Color(0.05f, 0.07f, 0.1f, 1f);
+        shade.Color = dim ? DialogShade : new Color(0.05f, 0.07f, 0.1f, 1f);
         if (stretch) return new ModalParts(back, back.Transform);
         var panel = Widget<Image>(back.Transform, "Panel", new Vector2(0.5f, 0.5f), Vector2.Zero, size);
-        panel.Color = PanelColour;
+        panel.Color = DialogColour;
         panel.CornerRadius = 22f;
         return new ModalParts(back, panel.Transform);
     }

@@ -29,6 +29,7 @@ public static class TrackHud
         public required Label Speed;
         public required GameObject Map;
         public required MiniMap MiniMap;
+        public required CriminalMarkers Markers;
         public required GameObject PauseButton, RefreshButton, SirenButton;
         public required Image SirenImage;
         public required GameObject[] Navigators;
@@ -50,6 +51,9 @@ public static class TrackHud
         canvas.SortOrder = 10;
 
         var hud = Kit.Group(root.Transform, HudNames.Hud);
+        // First in the HUD, so every control draws over the pips at the edge.
+        var markers = Kit.Group(hud, "CriminalMarkers").GameObject.AddComponent<CriminalMarkers>();
+        markers.Pip = Kit.Arrow(true);
         // Cash, top left.
         var cashBox = Kit.Panel(hud, "CashBox", new Vector2(0, 0), new Vector2(0, 0), new Vector2(24, 20), new Vector2(230, 62));
         Kit.Text(cashBox, "CashSign", "$", 34, Kit.Gold, new Vector2(0, 0.5f), new Vector2(18, 0), new Vector2(30, 50), TextAlign.Left);
@@ -135,12 +139,11 @@ public static class TrackHud
         Kit.Text(controls.Panel, "ControlsTitle", "CHOOSE YOUR CONTROLS", 40, Color.White, new Vector2(0.5f, 0), new Vector2(0, 34), new Vector2(760, 60));
         var enablers = new GameObject[3];
         string[] schemes = { "BUTTONS", "TILT", "WHEEL" };
-        string[] hints = { "hold the arrows and pedals", "steer with the mouse", "drag the wheel" };
+        string[] hints = { "hold the arrows and pedals", "steer with the mouse, the gas is on", "drag the wheel; holding it drives" };
         for (int s = 0; s < 3; s++)
         {
-            var b = Kit.ActionButton(controls.Panel, HudNames.Scheme(s), schemes[s], new Vector2(0.5f, 0), new Vector2((s - 1) * 250, 150), new Vector2(220, 120), null);
-            Kit.Text(controls.Panel, $"SchemeHint{s}", hints[s], 20, new Color(0.8f, 0.85f, 0.9f), new Vector2(0.5f, 0), new Vector2((s - 1) * 250, 232), new Vector2(240, 30));
-            enablers[s] = Kit.Check(controls.Panel, $"Enabler{s}", new Vector2(0.5f, 0), new Vector2((s - 1) * 250 + 88, 112));
+            Kit.CaptionButton(controls.Panel, HudNames.Scheme(s), schemes[s], hints[s], new Vector2(0.5f, 0), new Vector2((s - 1) * 250, 140), new Vector2(230, 140), null);
+            enablers[s] = Kit.Check(controls.Panel, $"Enabler{s}", new Vector2(0.5f, 0), new Vector2((s - 1) * 250 + 96, 104));
         }
         Kit.ActionButton(controls.Panel, HudNames.ControlsCloseButton, "CLOSE", new Vector2(0.5f, 1), new Vector2(0, -34), new Vector2(240, 60), null, secondary: true);
 
@@ -177,6 +180,7 @@ public static class TrackHud
             Speed = speed,
             Map = map.GameObject,
             MiniMap = mini,
+            Markers = markers,
             PauseButton = pauseBtn,
             RefreshButton = refreshBtn,
             SirenButton = sirenBtn,
@@ -223,6 +227,8 @@ public static class TrackHud
         gm.Map = hud.Map;
         gm.L = hud.LoadingPanel;
         gm.Loadingbar = hud.LoadingBar;
+        hud.Markers.GM = gm;
+        hud.Markers.View = gm.ChaseCam.GetComponent<Camera>()!;
 
         timer.GM = gm;
         timer.CountDownLabel = hud.Countdown;
