@@ -1,24 +1,22 @@
-using System.Numerics;
 using Interceptor.Platform;
 using Interceptor.Platform.Rendering;
 
 namespace Interceptor.Game.Look;
 
-/// <summary>A fireball that swells and fades in under a second.</summary>
+/// <summary>The blinding instant of a blast: a few huge glows that add light and are gone in a third of a second.</summary>
 public sealed class Flash : Behaviour
 {
-    public MeshRenderer Renderer = null!;
-    public float Duration = 0.7f;
-    public float Size = 7f;
-    private float _t;
+    public Random Random = new();
+    public float Size = 14f;
 
-    protected override void Update()
+    protected override void Awake()
     {
-        _t += Time.DeltaTime;
-        float k = Math.Clamp(_t / Duration, 0f, 1f);
-        Transform.LocalScale = Vector3.One * (1f + Size * MathF.Sqrt(k));
-        var c = Renderer.Material.Color;
-        Renderer.Material.Color = c with { A = 0.8f * (1f - k) };
-        if (k >= 1f) GameObject.SetActive(false);
+        var glow = GameObject.AddComponent<ParticleSystem>();
+        glow.Random = Random;
+        glow.PlayOnAwake = false;
+        (glow.Burst, glow.MaxParticles, glow.LifetimeMin, glow.LifetimeMax) = (3, 3, 0.18f, 0.34f);
+        (glow.SpeedMin, glow.SpeedMax, glow.StartSize, glow.EndSize, glow.Additive) = (0f, 0.1f, Size * 0.6f, Size, true);
+        glow.ColorOverLife = new[] { new Color(1f, 1f, 0.92f, 1f), new Color(1f, 0.85f, 0.5f, 0.6f), new Color(1f, 0.6f, 0.2f, 0f) };
+        glow.Play();
     }
 }

@@ -75,6 +75,12 @@ public sealed class ParticleSystem : Behaviour
     /// <summary>Largest spin in degrees per second, either way.</summary>
     public float SpinMax { get; set; }
 
+    /// <summary>
+    /// Where the random draws come from: the game's shared source unless set. Effects that are
+    /// only for show take their own, so adding or tuning them never shifts what the game draws.
+    /// </summary>
+    public Random? Random { get; set; }
+
     public bool IsPlaying { get; private set; }
     public int ParticleCount => _count;
     public ReadOnlySpan<Particle> Particles => new(_particles, 0, _count);
@@ -161,30 +167,32 @@ public sealed class ParticleSystem : Behaviour
         {
             if (_count == _particles.Length) Array.Resize(ref _particles, Math.Min(MaxParticles, _particles.Length * 2));
             ref var p = ref _particles[_count++];
-            p.Position = origin + new Vector3(Rng.Range(-1f, 1f) * BoxExtents.X, Rng.Range(-1f, 1f) * BoxExtents.Y, Rng.Range(-1f, 1f) * BoxExtents.Z);
-            p.Velocity = RandomInCone(axis, Spread) * Rng.Range(SpeedMin, SpeedMax);
+            p.Position = origin + new Vector3(Draw(-1f, 1f) * BoxExtents.X, Draw(-1f, 1f) * BoxExtents.Y, Draw(-1f, 1f) * BoxExtents.Z);
+            p.Velocity = RandomInCone(axis, Spread) * Draw(SpeedMin, SpeedMax);
             p.Age = 0f;
-            p.Lifetime = MathF.Max(0.01f, Rng.Range(LifetimeMin, LifetimeMax));
-            p.SizeFactor = Rng.Range(0.75f, 1.25f);
-            p.Rotation = Rng.Range(0f, 360f);
-            p.Spin = Rng.Range(-SpinMax, SpinMax);
+            p.Lifetime = MathF.Max(0.01f, Draw(LifetimeMin, LifetimeMax));
+            p.SizeFactor = Draw(0.75f, 1.25f);
+            p.Rotation = Draw(0f, 360f);
+            p.Spin = Draw(-SpinMax, SpinMax);
             p.Size = StartSize * p.SizeFactor;
             p.Color = ColorOverLife.Length > 0 ? ColorOverLife[0] : Color.White;
         }
     }
 
     /// <summary>A unit direction within <paramref name="halfAngle"/> degrees of <paramref name="axis"/>, spread evenly over the cap.</summary>
-    internal static Vector3 RandomInCone(Vector3 axis, float halfAngle)
+    internal Vector3 RandomInCone(Vector3 axis, float halfAngle)
     {
         float cosMax = MathF.Cos(Math.Clamp(halfAngle, 0f, 180f) * Mathf.Deg2Rad);
-        float cos = Rng.Range(cosMax, 1f);
+        float cos = Draw(cosMax, 1f);
         float sin = MathF.Sqrt(MathF.Max(0f, 1f - cos * cos));
-        float phi = Rng.Range(0f, MathF.Tau);
+        float phi = Draw(0f, MathF.Tau);
         var helper = MathF.Abs(axis.Y) < 0.9f ? Vector3.UnitY : Vector3.UnitX;
         var u = Vector3.Normalize(Vector3.Cross(helper, axis));
         var v = Vector3.Cross(axis, u);
         return axis * cos + (u * MathF.Cos(phi) + v * MathF.Sin(phi)) * sin;
     }
+
+    private float Draw(float min, float max) => Random is { } r ? min + (float)r.NextDouble() * (max - min) : Rng.Range(min, max);
 
     protected internal override void OnEnable()
     {
