@@ -71,6 +71,7 @@ public sealed class Engine
         Canvas.Live.Clear();
         AudioSource.Live.Clear();
         Rendering.ParticleSystem.Live.Clear();
+        Rendering.GroundMarks.Live.Clear();
     }
 
     /// <summary>Makes this engine current again (tests that juggle several).</summary>

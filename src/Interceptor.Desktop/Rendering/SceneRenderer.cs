@@ -110,6 +110,7 @@ internal sealed class SceneRenderer : IDisposable
         DrawTransparent();
         _shader.End();
 
+        DrawGroundMarks();
         DrawShadows();
         DrawParticles(rotation);
         float pixelsPerUnit = viewport.Height / (2f * MathF.Tan(camera.FieldOfView * MathF.PI / 360f));
@@ -268,6 +269,29 @@ internal sealed class SceneRenderer : IDisposable
     {
         Rlgl.TexCoord2f(u, v);
         Rlgl.Vertex3f(p.X, p.Y, p.Z);
+    }
+
+    /// <summary>Skid marks: one batch of flat dark quads per pool, the oldest fading out.</summary>
+    private void DrawGroundMarks()
+    {
+        foreach (var pool in GroundMarks.Live)
+        {
+            if (pool.Count == 0 || !pool.Exists) continue;
+            var c = pool.Color;
+            Rlgl.Begin(DrawMode.Quads);
+            Rlgl.SetTexture(_textures.White);
+            for (int i = 0; i < pool.Count; i++)
+            {
+                ref readonly var m = ref pool.At(i);
+                Rlgl.Color4ub(c.R8, c.G8, c.B8, (byte)(c.A8 * pool.Opacity(i)));
+                Corner(m.A, 0, 0);
+                Corner(m.B, 1, 0);
+                Corner(m.C, 1, 1);
+                Corner(m.D, 0, 1);
+            }
+            Rlgl.End();
+            Rlgl.SetTexture(0);
+        }
     }
 
     /// <summary>Particles as quads facing the camera; streaks are stretched along their motion.</summary>

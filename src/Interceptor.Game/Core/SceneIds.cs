@@ -17,4 +17,5 @@ public static class SceneIds
     public const string CityName = "City";
     public const string SnowName = "Snow";
     public const string ShowcaseName = "Showcase";
+    public const string EffectsName = "Effects";
 }

@@ -18,6 +18,7 @@ public static class BuildTable
         table.Add(Track.TrackScene.City());
         table.Add(Track.TrackScene.Snow());
         table.Add(ShowcaseScene.Definition);
+        table.Add(EffectsScene.Definition);
         return table;
     }
 }

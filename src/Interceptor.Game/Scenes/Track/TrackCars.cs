@@ -46,6 +46,7 @@ public static class TrackCars
 
         root.AddComponent<ImpactSparks>().Thump = SoundBank.Crash;
         root.AddComponent<TyreSmoke>();
+        root.AddComponent<SkidMarks>();
 
         var engineObject = new GameObject("Engine", root.Transform);
         var engine = engineObject.AddComponent<AudioSource>();
@@ -93,6 +94,7 @@ public static class TrackCars
         health.EB = StrengthBar(root.Transform);
         root.AddComponent<DamageSmoke>().Health = health;
         root.AddComponent<TyreSmoke>();
+        root.AddComponent<SkidMarks>();
 
         var marker = new GameObject("Marker", root.Transform);
         marker.AddComponent<EnemyArrow>();
