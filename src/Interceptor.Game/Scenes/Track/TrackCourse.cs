@@ -27,8 +27,8 @@ public static class TrackCourse
             trigger.Center = new Vector3(0, 2f, 0);
             var cp = trigger.GameObject;
             cp.SetActive(n == 1);
-            BlinkChild(cp.Transform, "0", new Color(0.2f, 1f, 0.45f, 0.45f), active: true);
-            BlinkChild(cp.Transform, "1", new Color(1f, 0.95f, 0.3f, 0.55f), active: false);
+            GateLook(cp.Transform, "0", new Color(0.2f, 1f, 0.45f, 0.45f), active: true);
+            GateLook(cp.Transform, "1", new Color(1f, 0.95f, 0.3f, 0.55f), active: false);
             cp.AddComponent<CheckPoints>().GT = timer;
         }
 
@@ -71,56 +71,121 @@ public static class TrackCourse
         }
     }
 
-    private static void BlinkChild(Transform parent, string name, Color colour, bool active)
+    /// <summary>
+    /// One look of a checkpoint: a glowing arch on two posts spanning the road and a bright line
+    /// across it where the box begins, so it reads as a gate from a block away.
+    /// </summary>
+    internal static void GateLook(Transform parent, string name, Color colour, bool active)
     {
         var go = new GameObject(name, parent, active);
-        Material Glow() => new(colour with { A = 1f }) { Emission = colour * 0.8f };
+        var glow = new Material(colour with { A = 1f }) { Unlit = true, Emission = colour * 0.8f };
+        var foot = new Material(new Color(0.2f, 0.22f, 0.25f));
         foreach (var side in new[] { -1f, 1f })
-            Parts.Mesh(go.Transform, "Post", Mesh.Box, Glow(), new Vector3(side * 6.2f, 2.2f, 0), new Vector3(0.5f, 4.4f, 0.5f));
-        Parts.Mesh(go.Transform, "Band", Mesh.Box, Glow(), new Vector3(0, 4.3f, 0), new Vector3(12.9f, 0.5f, 0.5f));
-        Parts.Mesh(go.Transform, "Floor", Mesh.Box, new Material(colour) { Unlit = true }, new Vector3(0, 0.05f, 0), new Vector3(12.4f, 0.02f, 3.5f));
+        {
+            Parts.Mesh(go.Transform, "Foot", Mesh.Box, foot, new Vector3(side * GateHalfWidth, 0.3f, 0), new Vector3(0.9f, 0.6f, 0.9f));
+            Parts.Mesh(go.Transform, "Post", Mesh.Box, glow, new Vector3(side * GateHalfWidth, GatePostTop / 2f, 0), new Vector3(0.45f, GatePostTop, 0.45f));
+        }
+        Parts.Mesh(go.Transform, "Arch", GateArch, glow, Vector3.Zero, Vector3.One);
+        Parts.Mesh(go.Transform, "Line", Mesh.Box, glow, new Vector3(0, 0.04f, 0), new Vector3(GateHalfWidth * 2f, 0.03f, 0.5f));
+    }
+
+    private const float GateHalfWidth = 6.2f;
+    private const float GatePostTop = 3.4f;
+    private const float GateArchRise = 3.2f;
+
+    /// <summary>A half ellipse of square-ish tube from one post top to the other, across the box's x axis.</summary>
+    private static readonly Mesh GateArch = BuildArch(GateHalfWidth, GatePostTop, GateArchRise, 0.22f, 20, 6);
+
+    private static Mesh BuildArch(float halfWidth, float baseY, float rise, float tube, int segments, int sides)
+    {
+        var b = new MeshBuilder();
+        Vector3 Centre(float t) => new(halfWidth * MathF.Cos(t), baseY + rise * MathF.Sin(t), 0f);
+        Vector3 Ring(float t, int k)
+        {
+            var tangent = Vector3.Normalize(new Vector3(-halfWidth * MathF.Sin(t), rise * MathF.Cos(t), 0f));
+            var outward = Vector3.Cross(tangent, Vector3.UnitZ);
+            float a = k * MathF.Tau / sides;
+            return Centre(t) + (outward * MathF.Cos(a) + Vector3.UnitZ * MathF.Sin(a)) * tube;
+        }
+        for (int i = 0; i < segments; i++)
+        {
+            float t0 = MathF.PI * i / segments, t1 = MathF.PI * (i + 1) / segments;
+            var mid = Centre((t0 + t1) / 2f);
+            for (int k = 0; k < sides; k++)
+            {
+                var p0 = Ring(t0, k);
+                var p1 = Ring(t1, k);
+                var p2 = Ring(t1, k + 1);
+                var p3 = Ring(t0, k + 1);
+                b.Quad(p0, p1, p2, p3, (p0 + p1 + p2 + p3) / 4f - mid);
+            }
+        }
+        return b.Build("GateArch");
     }
 
     /// <summary>
     /// The guidance arrow's model. The arrow component turns its object to (270, heading + 60, 0),
     /// so the model points its tip along (-0.866, -0.5, 0) with its top along +z in object space.
     /// </summary>
-    private static void ArrowModel(Transform arrow)
+    internal static void ArrowModel(Transform arrow)
     {
         var model = new GameObject("Model", arrow);
         model.Transform.LocalRotation = Mathf.LookRotation(new Vector3(-0.866f, -0.5f, 0f), Vector3.UnitZ);
-        var mat = new Material(new Color(1f, 0.85f, 0.1f)) { Emission = new Color(0.5f, 0.4f, 0.02f) };
-        Parts.Mesh(model.Transform, "Head", ArrowHeadMesh, mat, new Vector3(0, 0, 0.45f), new Vector3(0.9f, 0.22f, 0.8f));
-        Parts.Mesh(model.Transform, "Shaft", Mesh.Box, mat.Clone(), new Vector3(0, 0, -0.15f), new Vector3(0.3f, 0.18f, 0.6f));
+        var face = new Material(new Color(1f, 0.85f, 0.1f)) { Emission = new Color(0.42f, 0.32f, 0.02f) };
+        var rim = new Material(new Color(0.75f, 0.32f, 0.04f)) { Emission = new Color(0.2f, 0.07f, 0f) };
+        Parts.Mesh(model.Transform, "Body", ArrowBody, face, Vector3.Zero, Vector3.One);
+        Parts.Mesh(model.Transform, "Rim", ArrowRim, rim, Vector3.Zero, Vector3.One);
     }
 
-    /// <summary>A flat wedge pointing along +z (a triangle prism), 1 unit each way.</summary>
-    private static readonly Mesh ArrowHeadMesh = BuildArrowHead();
+    /// <summary>
+    /// An arrow along +z with its top along +y, about a unit long: a head and a shaft whose tops
+    /// rise to a ridge down the middle, so the sun shades the two halves apart.
+    /// </summary>
+    private static readonly Mesh ArrowBody = BuildArrow(ridge: 0.12f, inset: 0f, y0: 0f, name: "ArrowBody");
 
-    private static Mesh BuildArrowHead()
+    /// <summary>The same outline, a little larger, as a flat darker slab under the body: an edge that shows against sky and road.</summary>
+    private static readonly Mesh ArrowRim = BuildArrow(ridge: 0f, inset: -0.05f, y0: -0.1f, name: "ArrowRim");
+
+    private static Mesh BuildArrow(float ridge, float inset, float y0, string name)
     {
-        var tip = new Vector3(0, 0, 0.5f);
-        var l = new Vector3(-0.5f, 0, -0.5f);
-        var r = new Vector3(0.5f, 0, -0.5f);
-        var up = new Vector3(0, 0.5f, 0);
-        var v = new List<Vector3>();
-        var n = new List<Vector3>();
-        var idx = new List<int>();
-        void Tri(Vector3 a, Vector3 b, Vector3 c)
+        const float thick = 0.08f;
+        // Outline corners, tip first, round the right side and back up the left (x, z).
+        float e = -inset;
+        var outline = new[]
         {
-            var normal = Vector3.Normalize(Vector3.Cross(b - a, c - a));
-            int i = v.Count;
-            v.Add(a); v.Add(b); v.Add(c);
-            n.Add(normal); n.Add(normal); n.Add(normal);
-            idx.Add(i); idx.Add(i + 1); idx.Add(i + 2);
+            new Vector2(0f, 0.85f + e * 1.6f), new Vector2(0.48f + e, 0.2f - e * 0.6f), new Vector2(0.17f + e, 0.2f - e * 0.6f),
+            new Vector2(0.17f + e, -0.55f - e), new Vector2(-0.17f - e, -0.55f - e), new Vector2(-0.17f - e, 0.2f - e * 0.6f),
+            new Vector2(-0.48f - e, 0.2f - e * 0.6f),
+        };
+        var b = new MeshBuilder();
+        Vector3 Low(Vector2 p) => new(p.X, y0 - thick, p.Y);
+        Vector3 High(Vector2 p) => new(p.X, y0 + thick, p.Y);
+        var tipTop = new Vector3(0f, y0 + thick + ridge, outline[0].Y);
+        var tailTop = new Vector3(0f, y0 + thick + ridge, outline[3].Y);
+        var neckTop = new Vector3(0f, y0 + thick + ridge, outline[2].Y);
+        // The sides all round.
+        for (int i = 0; i < outline.Length; i++)
+        {
+            var p = outline[i];
+            var q = outline[(i + 1) % outline.Length];
+            var mid = (p + q) / 2f;
+            var outward = new Vector3(q.Y - p.Y, 0f, -(q.X - p.X));
+            if (Vector3.Dot(outward, new Vector3(mid.X, 0f, mid.Y - 0.1f)) < 0f) outward = -outward;
+            b.Quad(Low(p), Low(q), High(q), High(p), outward);
         }
-        void Quad(Vector3 a, Vector3 b, Vector3 c, Vector3 d) { Tri(a, b, c); Tri(a, c, d); }
-        Tri(tip + up, r + up, l + up);
-        Tri(tip - up, l - up, r - up);
-        Quad(l - up, l + up, r + up, r - up);
-        Quad(tip - up, tip + up, l + up, l - up);
-        Quad(r - up, r + up, tip + up, tip - up);
-        return new Mesh("ArrowHead", v.ToArray(), n.ToArray(), new Vector2[v.Count], idx.ToArray());
+        // The bottom, flat.
+        b.Tri(Low(outline[0]), Low(outline[1]), Low(outline[6]), -Vector3.UnitY);
+        b.Quad(Low(outline[2]), Low(outline[3]), Low(outline[4]), Low(outline[5]), -Vector3.UnitY);
+        // The top: each half of the head and of the shaft slopes down from the ridge to its edge.
+        b.Tri(tipTop, High(outline[1]), neckTop, Vector3.UnitY + Vector3.UnitX);
+        b.Tri(neckTop, High(outline[1]), High(outline[2]), Vector3.UnitY);
+        b.Tri(tipTop, neckTop, High(outline[6]), Vector3.UnitY - Vector3.UnitX);
+        b.Tri(neckTop, High(outline[5]), High(outline[6]), Vector3.UnitY);
+        b.Quad(neckTop, High(outline[2]), High(outline[3]), tailTop, Vector3.UnitY + Vector3.UnitX);
+        b.Quad(neckTop, tailTop, High(outline[4]), High(outline[5]), Vector3.UnitY - Vector3.UnitX);
+        // The back of the ridge.
+        b.Tri(tailTop, High(outline[3]), High(outline[4]), -Vector3.UnitZ);
+        return b.Build(name);
     }
 
     /// <summary>The point at <paramref name="fraction"/> of a polyline's length, with the direction of travel there.</summary>
