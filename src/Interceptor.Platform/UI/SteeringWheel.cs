@@ -3,18 +3,25 @@ using System.Numerics;
 namespace Interceptor.Platform.UI;
 
 /// <summary>
-/// An on-screen steering wheel: sits next to the image that draws it, turns with the pointer
-/// dragged around its centre and springs back to straight when let go. Its object's z turn
-/// follows <see cref="Angle"/>, so the wheel image turns with it.
+/// An on-screen steering wheel: sits next to the image that draws it and springs back to straight
+/// when let go. Grabbed by its rim it turns with the pointer dragged around its centre; grabbed
+/// nearer the middle, as a mouse usually does, it turns as the pointer slides sideways (full lock
+/// one radius out), so a drag straight across never lands in the hub where the angle means nothing.
+/// Its object's z turn follows <see cref="Angle"/>, so the wheel image turns with it.
 /// </summary>
 public sealed class SteeringWheel : Behaviour
 {
     // Near the centre the pointer's angle jumps about; ignore it there.
     private const float DeadZoneFraction = 0.1f;
 
+    // Grabs at least this far out, as a share of the radius, turn the rim; nearer ones slide.
+    private const float RimFraction = 0.6f;
+
     private Quaternion _rest = Quaternion.Identity;
     private float _lastPointerAngle;
     private bool _hasPointerAngle;
+    private bool _sliding;
+    private float _grabX, _grabAngle;
 
     /// <summary>Furthest turn either way, in degrees.</summary>
     public float MaxAngle { get; set; } = 120f;
@@ -50,17 +57,24 @@ public sealed class SteeringWheel : Behaviour
     {
         IsHeld = true;
         _hasPointerAngle = false;
+        if (Geometry() is not { } geometry) return;
+        var (centre, radius) = geometry;
+        _sliding = (canvasPoint - centre).Length() < radius * RimFraction;
+        _grabX = canvasPoint.X;
+        _grabAngle = Angle;
         Drag(canvasPoint);
     }
 
     internal void Drag(Vector2 canvasPoint)
     {
-        var widget = GameObject.GetComponent<Widget>();
-        if (widget == null) return;
-        var placement = widget.Placement;
-        var centre = placement.ToCanvas(placement.LocalSize * 0.5f);
+        if (Geometry() is not { } geometry) return;
+        var (centre, radius) = geometry;
+        if (_sliding)
+        {
+            SetAngle(_grabAngle + (canvasPoint.X - _grabX) / MathF.Max(radius, 1f) * MaxAngle);
+            return;
+        }
         var d = canvasPoint - centre;
-        float radius = MathF.Min(MathF.Abs(placement.Rect.Width), MathF.Abs(placement.Rect.Height)) * 0.5f;
         if (d.Length() < radius * DeadZoneFraction) return;
         // Canvas y grows downward, so this angle grows clockwise like the wheel's.
         float pointerAngle = MathF.Atan2(d.Y, d.X) * (180f / MathF.PI);
@@ -70,6 +84,17 @@ public sealed class SteeringWheel : Behaviour
     }
 
     internal void EndDrag() => IsHeld = false;
+
+    // The wheel's centre on the canvas and its radius there.
+    private (Vector2 Centre, float Radius)? Geometry()
+    {
+        var widget = GameObject.GetComponent<Widget>();
+        if (widget == null) return null;
+        var placement = widget.Placement;
+        var centre = placement.ToCanvas(placement.LocalSize * 0.5f);
+        float radius = MathF.Min(MathF.Abs(placement.Rect.Width), MathF.Abs(placement.Rect.Height)) * 0.5f;
+        return (centre, radius);
+    }
 
     private void SetAngle(float angle)
     {

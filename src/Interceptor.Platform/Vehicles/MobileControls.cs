@@ -21,11 +21,15 @@ public static class MobileControls
     /// <summary>The on-screen wheel's turn, -1 full left .. 1 full right.</summary>
     public static Func<float>? WheelValue { get; set; }
 
+    /// <summary>True while the pointer holds the on-screen wheel: holding it is the gas.</summary>
+    public static Func<bool>? WheelHeld { get; set; }
+
     /// <summary>Forgets the registered controls (the choice stays: it is the player's).</summary>
     public static void Clear()
     {
         SteerLeft = SteerRight = Accelerator = Brake = Handbrake = null;
         WheelValue = null;
+        WheelHeld = null;
     }
 
     internal static bool Held(Button? b) => b != null && b.Exists && b.Enabled && b.GameObject.ActiveInHierarchy && b.IsHeld;

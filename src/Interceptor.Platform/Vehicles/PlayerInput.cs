@@ -5,8 +5,9 @@ namespace Interceptor.Platform.Vehicles;
 /// <summary>
 /// The player's driving input: keyboard and gamepad always, plus the on-screen scheme of
 /// <see cref="MobileControls.Choice"/>. Every scheme works with a mouse alone: a single pointer
-/// cannot hold a pedal and steer at once, so a held steering control keeps the gas on if the gas
-/// was the last pedal pressed, and tilt keeps its angle while the pointer is pressed.
+/// cannot hold a pedal and steer at once, so a held steering button keeps the gas on if the gas
+/// was the last pedal pressed, holding the wheel is the gas, and tilt drives by itself and keeps
+/// its angle while the pointer is pressed.
 /// </summary>
 public static class PlayerInput
 {
@@ -69,7 +70,9 @@ public static class PlayerInput
     private static DriveInput ReadWheel()
     {
         float steer = Math.Clamp(MobileControls.WheelValue?.Invoke() ?? 0f, -1f, 1f);
-        return new DriveInput(Pedals(MathF.Abs(steer) > WheelCentre), steer, MobileControls.Held(MobileControls.Handbrake));
+        float pedal = Pedals(MathF.Abs(steer) > WheelCentre);
+        if (pedal == 0f && (MobileControls.WheelHeld?.Invoke() ?? false)) pedal = 1f;
+        return new DriveInput(pedal, steer, MobileControls.Held(MobileControls.Handbrake));
     }
 
     private static DriveInput ReadTilt()

@@ -94,7 +94,11 @@ public static class TrackHud
         gas.Transform.SetParent(pedals, false);
         brake.Transform.SetParent(pedals, false);
         var wheel = Kit.Wheel(hud, "SteeringWheel", new Vector2(0, 1), new Vector2(40, -30), 230);
-        foreach (var control in new[] { left, right, gas, brake, wheel }) control.AddComponent<KeepClearOfBanner>();
+        var schemeHint = Kit.Text(hud, "SchemeHint", "", 20, new Color(0.9f, 0.94f, 1f), new Vector2(0.5f, 1), new Vector2(0, -84), new Vector2(560, 30));
+        var scheme = hud.GameObject.AddComponent<SchemeControls>();
+        scheme.Gas = gas;
+        scheme.Hint = schemeHint;
+        foreach (var control in new[] { left, right, gas, brake, wheel, schemeHint.GameObject }) control.AddComponent<KeepClearOfBanner>();
 
         var countdown = Kit.Text(root.Transform, HudNames.CountDownLabel, "", 180, Color.White, new Vector2(0.5f, 0.5f), new Vector2(0, -40), new Vector2(400, 240));
 
@@ -260,6 +264,7 @@ public static class TrackHud
         Bind(hud.ChallengePanel, HudNames.SoloChallengeButton, io.Challenges_Solo);
         hud.SirenButton.GetComponent<Button>()!.AddListener(io.SirenONOFF);
         MobileControls.WheelValue = () => hud.Wheel.GetComponent<SteeringWheel>()?.Value ?? 0f;
+        MobileControls.WheelHeld = () => hud.Wheel.GetComponent<SteeringWheel>()?.IsHeld ?? false;
         return io;
     }
 

@@ -4,6 +4,7 @@ using Interceptor.Game.Scenes.Track;
 using Interceptor.Platform;
 using Interceptor.Platform.Hosting;
 using Interceptor.Platform.UI;
+using Interceptor.Platform.Vehicles;
 
 namespace Interceptor.Tests.Game.Scenes;
 
@@ -37,5 +38,46 @@ public class TrackHudTests
         Assert.Single(Objects.FindObjectsOfType<Transform>(includeInactive: true), t => t.GameObject.Name == name);
         if (name.EndsWith("Button", StringComparison.Ordinal) || name.StartsWith("Scheme", StringComparison.Ordinal))
             Assert.NotNull(found!.GetComponent<Button>());
+    }
+
+    [Theory]
+    [InlineData(ControlChoice.TouchScreen, true)]
+    [InlineData(ControlChoice.Gyroscope, false)]
+    [InlineData(ControlChoice.SteeringWheel, true)]
+    public void Each_scheme_shows_the_pedals_it_uses_and_says_how_it_drives(ControlChoice choice, bool gas)
+    {
+        using var game = new TestGame();
+        bool paused = GameManager.Paused;
+        try
+        {
+            game.Load(() =>
+            {
+                var manager = new GameObject("Controller", active: false);
+                TrackHud.Build(manager.AddComponent<GameManager>(), manager.AddComponent<GameTimer>());
+            });
+            MobileControls.Choice = choice;
+            game.RunFrames(1);
+
+            Assert.Equal(gas, game.IsActive("Accelerator"));
+            Assert.True(game.IsActive("Brake"));
+            var hint = game.Get("SchemeHint").GetComponent<Label>()!;
+            Assert.Equal(SchemeControls.HintFor(choice), hint.Text);
+            Assert.True(hint.Color.A > 0.9f);
+
+            // It fades once the player has driven a while, and comes back with the next choice.
+            GameManager.Paused = false;
+            game.RunSeconds(SchemeControls.HintSeconds + 1.5f);
+            Assert.Equal(0f, hint.Color.A);
+            MobileControls.Choice = choice == ControlChoice.Gyroscope ? ControlChoice.TouchScreen : ControlChoice.Gyroscope;
+            game.RunFrames(1);
+            Assert.True(hint.Color.A > 0.9f);
+            Assert.NotEqual(gas, game.IsActive("Accelerator"));
+        }
+        finally
+        {
+            GameManager.Paused = paused;
+            MobileControls.Clear();
+            MobileControls.Choice = ControlChoice.TouchScreen;
+        }
     }
 }

@@ -167,4 +167,47 @@ public class PointerTests
         Assert.Equal(0f, wheel.Angle);
         Assert.Equal(0f, image.Placement.Angle, 0.01f);
     }
+
+    // The same wheel grabbed near its middle, as a mouse does, and slid sideways: one radius (100)
+    // gives full lock, and a drag straight across the hub turns it steadily, never backwards.
+    [Theory]
+    [InlineData(-20f, 50f, 60f)]
+    [InlineData(0f, -100f, -120f)]
+    [InlineData(-50f, 200f, 120f)]
+    [InlineData(30f, -25f, -30f)]
+    public void SteeringWheelGrabbedInTheMiddleTurnsAsThePointerSlides(float grabX, float slide, float expectedAngle)
+    {
+        using var game = UiScene.Game();
+        SteeringWheel wheel = null!;
+        Image image = null!;
+        game.Load(() =>
+        {
+            image = UiScene.Image("Wheel", UiScene.Canvas("Hud").Transform, new Vector2(200, 200));
+            wheel = image.GameObject.AddComponent<SteeringWheel>();
+            wheel.MaxAngle = 120f;
+        });
+        var grab = new Vector2(640 + grabX, 400 + 10);
+
+        game.Input.PointerAt(grab, true);
+        game.RunFrames(1);
+        float last = wheel.Angle;
+        for (int i = 1; i <= 10; i++)
+        {
+            game.Input.PointerAt(grab + new Vector2(slide * i / 10f, 3f * (i % 2)), true);
+            game.RunFrames(1);
+            Assert.True(MathF.Sign(slide) * (wheel.Angle - last) >= -0.001f, $"turned back at step {i}: {last:0.#} to {wheel.Angle:0.#}");
+            last = wheel.Angle;
+        }
+
+        Assert.Equal(expectedAngle, wheel.Angle, 0.01f);
+        Assert.Equal(expectedAngle, image.Placement.Angle, 0.1f);
+
+        // A second grab starts from where the wheel is, not from straight.
+        game.Input.PointerAt(grab, false);
+        game.RunFrames(1);
+        float released = wheel.Angle;
+        game.Input.PointerAt(grab, true);
+        game.RunFrames(1);
+        Assert.Equal(released, wheel.Angle, 0.01f);
+    }
 }

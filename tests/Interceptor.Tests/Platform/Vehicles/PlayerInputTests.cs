@@ -91,6 +91,50 @@ public sealed class PlayerInputTests : IDisposable
     }
 
     [Fact]
+    public void One_pointer_on_the_wheel_steers_and_drives_at_once()
+    {
+        MobileControls.Choice = ControlChoice.SteeringWheel;
+        SteeringWheel wheel = null!;
+        CarController car = null!;
+        _game.Load(() =>
+        {
+            BuildHud();
+            var go = new GameObject("Wheel", new GameObject("WheelHud").AddComponent<Canvas>().Transform);
+            var image = go.AddComponent<Image>();
+            image.Anchor(0, 0);
+            image.Size = new Vector2(200, 200);
+            image.Pivot = new Vector2(0.5f, 0.5f);
+            image.Offset = new Vector2(640, 400);
+            wheel = go.AddComponent<SteeringWheel>();
+            car = TestRoads.Car("Car", Vector3.Zero);
+            car.IsPlayer = true;
+        });
+        MobileControls.WheelValue = () => wheel.Value;
+        MobileControls.WheelHeld = () => wheel.IsHeld;
+        // The brake was the last pedal: before, a turned wheel then coasted.
+        Play("Brake up");
+
+        _game.Input.PointerAt(new Vector2(640, 400), true);
+        _game.RunFrames(1);
+        var held = PlayerInput.Read();
+        Assert.Equal(1f, held.Throttle, 3);
+        Assert.Equal(0f, held.Steer, 3);
+
+        _game.Input.PointerAt(new Vector2(700, 400), true);
+        _game.RunSeconds(2f);
+        var turning = PlayerInput.Read();
+        Assert.Equal(1f, turning.Throttle, 3);
+        Assert.True(turning.Steer > 0.5f, $"steer {turning.Steer:0.00}");
+        Assert.True(car.ForwardSpeed > 5f, $"moving at {car.ForwardSpeed:0.0} m/s");
+        Assert.InRange(Mathf.DeltaAngle(0f, car.Transform.Yaw), 10f, 180f);
+
+        // Let go: the wheel springs back and the gas goes with the hand.
+        _game.Input.PointerAt(new Vector2(700, 400), false);
+        _game.RunSeconds(1f);
+        Assert.Equal(new DriveInput(0f, 0f, false), PlayerInput.Read());
+    }
+
+    [Fact]
     public void An_override_stands_in_for_the_keyboard()
     {
         MobileControls.Choice = ControlChoice.TouchScreen;
