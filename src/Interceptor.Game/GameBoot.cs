@@ -4,8 +4,6 @@ using Interceptor.Platform;
 
 namespace Interceptor.Game;
 
-public enum AutopilotMode { Off, Drive, Idle }
-
 /// <summary>What the program sets up before the first scene loads: the services every screen expects.</summary>
 public static class GameBoot
 {
