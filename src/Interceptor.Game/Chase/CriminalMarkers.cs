@@ -21,13 +21,16 @@ public sealed class CriminalMarkers : Behaviour
     public Color Tint = new(1f, 0.3f, 0.25f);
 
     private readonly List<Image> _pips = new();
+    private Widget? _widget;
 
     /// <summary>The pips shown now, for the scene's tests.</summary>
     public IEnumerable<Image> Shown => _pips.Where(p => p.GameObject.ActiveSelf);
 
+    protected override void Awake() => _widget = GetComponent<Widget>();
+
     protected override void LateUpdate()
     {
-        var widget = GetComponent<Widget>();
+        var widget = _widget;
         int used = 0;
         if (GM != null && widget != null && View != null && View.Exists && !GameManager.Paused)
         {

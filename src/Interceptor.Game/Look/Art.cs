@@ -7,7 +7,8 @@ public static class Art
 {
     private static readonly Dictionary<string, Texture2D> Cache = new();
 
-    private static Texture2D Get(string key, Func<Texture2D> paint)
+    /// <summary>The one cache of painted textures, shared by every track's art; keys are unique across them.</summary>
+    internal static Texture2D Get(string key, Func<Texture2D> paint)
     {
         lock (Cache)
         {
@@ -16,7 +17,8 @@ public static class Art
         }
     }
 
-    private static float Noise(int x, int y, int seed)
+    /// <summary>A repeatable hash of a texel and a seed, 0 to 1.</summary>
+    internal static float Noise(int x, int y, int seed)
     {
         uint h = (uint)(x * 374761393 + y * 668265263 + seed * 982451653);
         h = (h ^ (h >> 13)) * 1274126177;

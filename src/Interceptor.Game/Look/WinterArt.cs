@@ -2,28 +2,13 @@ using Interceptor.Platform.Rendering;
 
 namespace Interceptor.Game.Look;
 
-/// <summary>The winter town's textures, painted in code and cached like the city's.</summary>
+/// <summary>The winter town's textures, painted in code into the same cache as the city's.</summary>
 public static class WinterArt
 {
-    private static readonly Dictionary<string, Texture2D> Cache = new();
+    private static Texture2D Get(string key, Func<Texture2D> paint) => Art.Get(key, paint);
 
-    private static Texture2D Get(string key, Func<Texture2D> paint)
-    {
-        lock (Cache)
-        {
-            if (!Cache.TryGetValue(key, out var t)) Cache[key] = t = paint();
-            return t;
-        }
-    }
+    private static float Noise(int x, int y, int seed) => Art.Noise(x, y, seed);
 
-    private static float Noise(int x, int y, int seed)
-    {
-        uint h = (uint)(x * 374761393 + y * 668265263 + seed * 982451653);
-        h = (h ^ (h >> 13)) * 1274126177;
-        return ((h ^ (h >> 16)) & 0xFFFF) / 65535f;
-    }
-
-    /// <summary>Fresh snow: white with a faint blue drift and the odd glint.</summary>
     public static Texture2D Snow => Get("snow", () =>
     {
         var t = new Texture2D(64, 64, "snow");

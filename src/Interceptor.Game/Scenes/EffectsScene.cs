@@ -26,16 +26,9 @@ public static class EffectsScene
 
     public static SceneDefinition Definition { get; } = new(-1, Name, Build);
 
-    private static readonly Color Sky = new(0.6f, 0.73f, 0.9f);
-
     private static IEnumerable<float> Build()
     {
-        RenderSettings.SunDirection = Vector3.Normalize(new Vector3(0.45f, -0.8f, 0.5f));
-        RenderSettings.SunColor = new Color(1f, 0.95f, 0.86f);
-        RenderSettings.Ambient = new Color(0.44f, 0.47f, 0.56f);
-        RenderSettings.FogColor = Sky;
-        RenderSettings.FogStart = 70f;
-        RenderSettings.FogEnd = 300f;
+        ShowcaseScene.Daylight();
 
         var ground = new GameObject("Ground");
         Parts.Mesh(ground.Transform, "Grass", Mesh.Plane, new Material(Color.White) { MainTexture = Art.Grass, TextureScaleU = 40, TextureScaleV = 40 },
@@ -79,7 +72,7 @@ public static class EffectsScene
         var camera = cam.AddComponent<Camera>();
         camera.FieldOfView = 55f;
         camera.FarClip = 500f;
-        camera.BackgroundColor = Sky;
+        camera.BackgroundColor = ShowcaseScene.Sky;
         yield return 1f;
     }
 

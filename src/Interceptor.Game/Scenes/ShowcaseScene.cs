@@ -27,9 +27,10 @@ public static class ShowcaseScene
 
     public static SceneDefinition Definition { get; } = new(-1, Name, Build);
 
-    private static readonly Color Sky = new(0.6f, 0.73f, 0.9f);
+    internal static readonly Color Sky = new(0.6f, 0.73f, 0.9f);
 
-    private static IEnumerable<float> Build()
+    /// <summary>The clear midday light of the renderer's test scenes.</summary>
+    internal static void Daylight()
     {
         RenderSettings.SunDirection = Vector3.Normalize(new Vector3(0.45f, -0.8f, 0.5f));
         RenderSettings.SunColor = new Color(1f, 0.95f, 0.86f);
@@ -37,6 +38,11 @@ public static class ShowcaseScene
         RenderSettings.FogColor = Sky;
         RenderSettings.FogStart = 70f;
         RenderSettings.FogEnd = 300f;
+    }
+
+    private static IEnumerable<float> Build()
+    {
+        Daylight();
 
         var city = new GameObject("City");
         BuildStreet(city.Transform);

@@ -9,6 +9,8 @@ using Interceptor.Platform.Ads;
 using Interceptor.Platform.Hosting;
 using Interceptor.Platform.UI;
 
+using Interceptor.Tests.Support;
+
 namespace Interceptor.Tests.Game.Chase;
 
 public class MiniMapTests
@@ -20,7 +22,7 @@ public class MiniMapTests
     [InlineData(-90f, -1f, 0f)]
     public void The_players_dot_points_the_way_the_car_faces(float yaw, float right, float down)
     {
-        var table = new SceneTable().Add(0, "MainMenu", () => { }).Add(2, "MissionSelect", () => { }).Add(TrackScene.City());
+        var table = CityTable.Create();
         using var game = new TestGame(table, throwOnCallbackException: true);
         AppSettings.Current = new AppSettings { Ads = AdMode.Off };
         GameBoot.Start(game.Engine, AutopilotMode.Idle);

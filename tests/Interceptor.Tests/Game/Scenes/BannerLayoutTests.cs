@@ -8,6 +8,8 @@ using Interceptor.Platform.Ads;
 using Interceptor.Platform.Hosting;
 using Interceptor.Platform.UI;
 
+using Interceptor.Tests.Support;
+
 namespace Interceptor.Tests.Game.Scenes;
 
 /// <summary>The bottom banner shows over the run's panels; none of the buttons a player may press sits under it.</summary>
@@ -18,7 +20,7 @@ public class BannerLayoutTests
     [InlineData("lose")]
     public void No_live_button_lies_under_the_banner(string panel)
     {
-        var table = new SceneTable().Add(0, "MainMenu", () => { }).Add(2, "MissionSelect", () => { }).Add(TrackScene.City());
+        var table = CityTable.Create();
         using var game = new TestGame(table, throwOnCallbackException: true);
         AppSettings.Current = new AppSettings();
         Advertising.Service = new HouseAdService();

@@ -8,6 +8,8 @@ using Interceptor.Platform;
 using Interceptor.Platform.Hosting;
 using Interceptor.Platform.Physics;
 
+using Interceptor.Tests.Support;
+
 namespace Interceptor.Tests.Game.Scenes;
 
 /// <summary>The chase camera over real runs of the city: round corners, past parks and out to the city limits.</summary>
@@ -18,7 +20,7 @@ public class ChaseCameraCityTests
     [InlineData(2, 3)]
     public void The_camera_never_ends_inside_a_wall_or_behind_one(int mission, int level)
     {
-        var table = new SceneTable().Add(0, "MainMenu", () => { }).Add(2, "MissionSelect", () => { }).Add(TrackScene.City());
+        var table = CityTable.Create();
         using var game = new TestGame(table, throwOnCallbackException: true);
         Interceptor.Platform.Ads.AppSettings.Current = new Interceptor.Platform.Ads.AppSettings { Ads = Interceptor.Platform.Ads.AdMode.Off };
         Prefs.SetInt(Keys.Mission, mission);

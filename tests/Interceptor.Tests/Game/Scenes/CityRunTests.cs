@@ -8,6 +8,8 @@ using Interceptor.Platform;
 using Interceptor.Platform.Controls;
 using Interceptor.Platform.Hosting;
 
+using Interceptor.Tests.Support;
+
 namespace Interceptor.Tests.Game.Scenes;
 
 /// <summary>Whole runs of the city track, headless with a fixed step, driven by the autopilot or left idle.</summary>
@@ -28,11 +30,7 @@ public class CityRunTests
         return game;
     }
 
-    /// <summary>The track between stand-ins for the menus it leads to.</summary>
-    private static SceneTable TestTable() => new SceneTable()
-        .Add(0, "MainMenu", () => { })
-        .Add(2, "MissionSelect", () => { })
-        .Add(TrackScene.City());
+    private static SceneTable TestTable() => CityTable.Create();
 
     private static bool Won(TestGame g) => GameManager.Instance is { } gm && gm.Exists && gm.Wingame.ActiveInHierarchy;
     private static bool Lost(TestGame g) => GameManager.Instance is { } gm && gm.Exists && gm.LoseGame.ActiveInHierarchy;
