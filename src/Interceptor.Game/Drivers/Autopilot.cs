@@ -154,7 +154,8 @@ public sealed class Autopilot : Behaviour
         ReadTyres(controller);
         var target = NearestCriminal(gm, pos);
         var handler = car.GetComponent<CollisionHandler>();
-        if (_mode == Mode.Chase && handler != null && !handler.once) Enter(Mode.BackOff);
+        _stayFor -= dt;
+        if (_mode == Mode.Chase && handler != null && !handler.once && _stayFor <= 0f) Enter(Mode.BackOff);
 
         _modeTime += dt;
         _plannedOnly -= dt;
@@ -167,11 +168,17 @@ public sealed class Autopilot : Behaviour
                 if (_modeTime > 0.5f && MathF.Abs(speed) < 0.5f) _backOffForward = !_backOffForward;
                 _throttle = _backOffForward ? 1f : -1f; _steer = _backOffForward ? _lastSteer : 0f; _handbrake = false;
                 if (_modeTime > 0.55f && (handler == null || handler.once)) Enter(Mode.Chase);
-                if (_modeTime > 2f) Enter(Mode.Chase);
+                if (_modeTime > 2f)
+                {
+                    // Wedged against it (a wall behind, or it keeps pushing): drive on for a while
+                    // instead of rocking in place; parting later re-arms the ram anyway.
+                    Enter(Mode.Chase);
+                    _stayFor = 2.5f;
+                }
                 break;
             case Mode.Unstick:
                 _throttle = -1f; _steer = _unstickSteer; _handbrake = false;
-                if (_modeTime > 1.1f)
+                if (_modeTime > _unstickFor)
                 {
                     // Back on the streets by the plan: the straight line led into what we hit.
                     Enter(Mode.Chase);
@@ -182,13 +189,23 @@ public sealed class Autopilot : Behaviour
             default:
                 ChaseTarget(gm, pos, fwd, speed, target);
                 // Stuck: pushing against something, or held still for long by traffic around us.
-                if (MathF.Abs(speed) < 1.2f) _slowTime += _throttle > 0.5f ? dt : dt * 0.4f; else _slowTime = 0;
-                if (_slowTime > 1.4f) { _slowTime = 0; _unstickSteer = _steer >= 0 ? -1f : 1f; Enter(Mode.Unstick); }
+                // Pushing with the nose on a wall is seen at once: full throttle and nothing moving.
+                if (MathF.Abs(speed) < 1.2f) _slowTime += _throttle > 0.5f ? (controller.Touching ? 2f * dt : dt) : dt * 0.4f; else _slowTime = 0;
+                if (_slowTime > 1.2f)
+                {
+                    _slowTime = 0;
+                    // Stuck again where the last way out led: back out the other way, and further.
+                    bool again = Vector3.Distance(pos, _unstuckAt) < 6f;
+                    _unstickSteer = again ? -_unstickSteer : _steer >= 0 ? -1f : 1f;
+                    _unstickFor = again ? MathF.Min(_unstickFor + 0.6f, 2.4f) : 1.1f;
+                    _unstuckAt = pos;
+                    Enter(Mode.Unstick);
+                }
                 break;
         }
         // Town driving: faster cars leave no time to see traffic coming.
         if (speed > CruiseCap) _throttle = MathF.Min(_throttle, 0f);
-        AvoidCivilians(pos, fwd, speed);
+        AvoidCivilians(pos, fwd, speed, controller);
         if (_mode == Mode.Chase) _lastSteer = _steer;
         _holding = true;
         PlayerInput.Override = new DriveInput(_throttle, _steer, _handbrake);
@@ -224,8 +241,10 @@ public sealed class Autopilot : Behaviour
     private const float CruiseCap = 26f;
 
     private bool _backOffForward;
+    private float _unstickFor = 1.1f;
+    private Vector3 _unstuckAt = new(float.MaxValue, 0f, 0f);
+    private float _stayFor;
     private float _plannedOnly;
-    private float _blockedFor;
     private float _lastSteer;
 
     // What the ground under the car leaves of its cornering and braking (1 on a dry street): on
@@ -286,7 +305,7 @@ public sealed class Autopilot : Behaviour
             direct = dist < 45f && _plannedOnly <= 0f && ClearLine(pos, tpos, target);
             // Lead the target a little, more the further it is.
             float lead = Math.Clamp(dist / MathF.Max(8f, speed + 1f), 0f, 1.2f);
-            goal = direct ? tpos + tvel * lead * 0.8f : tpos;
+            goal = direct ? tpos + tvel * lead * 0.8f : Intercept(target, pos, fwd) ?? tpos;
             // With the clock low, a checkpoint close by is worth the detour.
             var cp = ActiveCheckpoint();
             if (cp is { } c && gm.GT.CurrentTime < 25f && Vector3.Distance(c, pos) < dist * 0.8f && !direct) goal = c;
@@ -309,8 +328,44 @@ public sealed class Autopilot : Behaviour
     private float _replan;
 
     /// <summary>
-    /// Crossing centres from the next one along our heading to the one nearest the goal, then the
-    /// goal; planned without turning back, so replanning never flips us round.
+    /// Where to meet a fleeing criminal rather than trail it: the first point along the rest of its
+    /// route that we reach, by the streets, a good second before it does. Null when it outruns us
+    /// everywhere, or drives no route.
+    /// </summary>
+    private static Vector3? Intercept(GameObject target, Vector3 pos, Vector3 fwd)
+    {
+        var driver = target.GetComponent<CriminalDriver>();
+        if (driver == null || driver.Route.Length == 0) return null;
+        var route = driver.Route;
+        // As fast as it goes now: one held up in traffic or against a wall is met where it stands.
+        float theirSpeed = MathF.Max(3f, target.GetComponent<Rigidbody>()?.Velocity.Length() ?? 0f);
+        var at = target.Transform.Position;
+        float theirs = 0f;
+        for (int i = Math.Clamp(driver.NextWaypoint, 0, route.Length - 1); i < route.Length; i++)
+        {
+            var next = route[i];
+            float seg = Vector3.Distance(at, next);
+            // Points every ten metres along the leg, so a long street is met part-way.
+            for (float d = MathF.Min(10f, seg); d <= seg; d += 10f)
+            {
+                var p = at + (next - at) * (d / MathF.Max(seg, 1e-3f));
+                var rel = p - pos;
+                // By the streets, about the two legs of the grid; turning round costs a few seconds.
+                float ours = (MathF.Abs(rel.X) + MathF.Abs(rel.Z)) / InterceptSpeed + (Vector3.Dot(rel, fwd) < 0f ? 3f : 0f);
+                if (ours + 1f < (theirs + d) / theirSpeed) return p;
+            }
+            theirs += seg;
+            at = next;
+        }
+        return null;
+    }
+
+    // What the police car makes good through town, corners and traffic included, m/s.
+    private const float InterceptSpeed = 17f;
+
+    /// <summary>
+    /// The lane points of the streets from the next crossing along our heading to the one nearest
+    /// the goal, then the goal; planned without turning back, so replanning never flips us round.
     /// </summary>
     private void Plan(Vector3 pos, Vector3 fwd, Vector3 goal)
     {
@@ -323,9 +378,15 @@ public sealed class Autopilot : Behaviour
             if (Grid.Contains(ahead)) node = ahead;
         }
         _path.Clear();
-        foreach (var n in Grid.PathWithoutTurningBack(node, heading, Grid.Nearest(goal))) _path.Add(Grid.Position(n));
+        // In the right-hand lane, as the traffic keeps: down the middle every car coming the other
+        // way would pass a hand's breadth off.
+        var nodes = Grid.PathWithoutTurningBack(node, heading, Grid.Nearest(goal));
+        var behind = StreetGrid.Step(node, StreetGrid.Opposite(heading));
+        if (Grid.Contains(behind) && Grid.IsOpen(behind, heading)) nodes.Insert(0, behind);
+        _path.AddRange(Grid.LanePoints(nodes));
         _path.Add(new Vector3(goal.X, 0, goal.Z));
-        while (_path.Count > 1 && Vector3.Distance(_path[0], flat) < 5f) _path.RemoveAt(0);
+        var along = StreetGrid.Direction(heading);
+        while (_path.Count > 1 && (Vector3.Distance(_path[0], flat) < 5f || Vector3.Dot(_path[0] - flat, along) < 1f)) _path.RemoveAt(0);
     }
 
     private static Heading HeadingOf(Vector3 fwd) =>
@@ -358,6 +419,8 @@ public sealed class Autopilot : Behaviour
         {
             var dirOut = _path[i + 1] - _path[i];
             if (dirOut.LengthSquared() < 1f) continue;
+            // Across a crossing the lane points cut the corner: judge the turn by the street after it.
+            if (dirOut.LengthSquared() < 16f * 16f && i + 2 < _path.Count) dirOut = _path[i + 2] - _path[i + 1];
             dirOut = Vector3.Normalize(dirOut);
             float turn = MathF.Acos(Math.Clamp(Vector3.Dot(dirIn, dirOut), -1f, 1f)) * Mathf.Rad2Deg;
             float vTurn = Mathf.Lerp(30f, 9f, turn / 90f) * MathF.Sqrt(_grip);
@@ -375,6 +438,9 @@ public sealed class Autopilot : Behaviour
         var dir = to - from;
         float len = dir.Length();
         if (len < 1e-3f) return true;
+        // Straight at it only along the streets: across a park the trees catch the car's corners.
+        for (float d = 4f; d < len; d += 4f)
+            if (!Grid.OnStreet(from + dir * (d / len), 1f)) return false;
         if (!Physics.Raycast(from + Vector3.UnitY * 0.7f, dir / len, len, out var hit, c => c.GetComponent<Rigidbody>() == null && c.GameObject.GetComponentInParent<Rigidbody>() == null)) return true;
         return hit.Distance >= len - 3f;
     }
@@ -396,59 +462,44 @@ public sealed class Autopilot : Behaviour
         }
     }
 
+    private readonly TrafficGuard _guard = new() { Drivable = p => Grid.OnStreet(p, 1f) };
+
     /// <summary>
-    /// Looks ahead in time: for every civilian close by, where the two cars come closest if both keep
-    /// going. A near miss in the next second and a half means brake, and swerve if it is in front.
+    /// Puts the input chosen so far to the traffic guard with every civilian close by, so the car
+    /// brakes, swerves or waits rather than touch one; then steers round wrecks.
     /// </summary>
-    private void AvoidCivilians(Vector3 pos, Vector3 fwd, float speed)
+    private void AvoidCivilians(Vector3 pos, Vector3 fwd, float speed, CarController car)
     {
-        if (_traffic == null) return;
         var right = new Vector3(fwd.Z, 0, -fwd.X);
-        var myVel = fwd * speed;
-        bool closeAhead = false, closeBehind = false;
-        // By index: a foreach over the read-only child list would allocate its enumerator every frame.
-        for (int i = 0; i < _traffic.ChildCount; i++)
+        if (_traffic != null)
         {
-            var go = _traffic.GetChild(i).GameObject;
-            if (!go.ActiveInHierarchy || !go.Name.Contains(ObjectNames.Civilian)) continue;
-            var rel = go.Transform.Position - pos;
-            rel.Y = 0;
-            float distSq = rel.LengthSquared();
-            if (distSq > 45f * 45f) continue;
-            float ahead = Vector3.Dot(rel, fwd), sideNow = Vector3.Dot(rel, right);
-            if (distSq < 8.5f * 8.5f && MathF.Abs(sideNow) < 3.4f)
+            _guard.Clear();
+            // By index: a foreach over the read-only child list would allocate its enumerator every frame.
+            for (int i = 0; i < _traffic.ChildCount; i++)
             {
-                if (ahead > 0f) closeAhead = true;
-                else closeBehind = true;
+                var go = _traffic.GetChild(i).GameObject;
+                if (!go.ActiveInHierarchy || !go.Name.Contains(ObjectNames.Civilian)) continue;
+                var rel = go.Transform.Position - pos;
+                if (rel.X * rel.X + rel.Z * rel.Z > 50f * 50f) continue;
+                var theirVel = go.GetComponent<Rigidbody>()?.Velocity ?? Vector3.Zero;
+                theirVel.Y = 0;
+                var route = go.GetComponent<CivilianDriver>();
+                Vector3? next = null, after = null;
+                if (route != null && route.Route.Length > 1)
+                {
+                    int n = route.Route.Length, k = ((route.NextWaypoint % n) + n) % n;
+                    next = route.Route[k];
+                    after = route.Route[(k + 1) % n];
+                }
+                _guard.Add(new TrafficGuard.Other(go.Transform.Position, Mathf.Forward(go.Transform.Yaw), theirVel, next, after));
             }
-            if (speed < 2f) continue;
-            var theirVel = go.GetComponent<Rigidbody>()?.Velocity ?? Vector3.Zero;
-            theirVel.Y = 0;
-            var v = theirVel - myVel;
-            float vv = v.LengthSquared();
-            float horizon = 2f / _traction;
-            float tStar = vv < 1e-4f ? 0f : Math.Clamp(-Vector3.Dot(rel, v) / vv, 0f, horizon);
-            var closest = rel + v * tStar;
-            if (closest.Length() > 5.2f || ahead < -1f) continue;
-            // A near miss coming: brake, hard if soon, and steer for the side it is not on.
-            float urgency = 1f - tStar / horizon;
-            _throttle = tStar < 1.3f / _traction || distSq < 81f ? -1f : MathF.Min(_throttle, 0.1f);
-            float side = Vector3.Dot(closest, right);
-            _steer = Math.Clamp(_steer + (side >= 0 ? -1f : 1f) * (0.5f + urgency), -1f, 1f);
-            _handbrake = false;
+            var body = car.GetComponent<Rigidbody>();
+            var self = new TrafficGuard.Self(pos, Mathf.YawOf(fwd), car.Velocity, body?.AngularVelocity ?? 0f, car.SteerAngle, _grip, _traction);
+            float throttle = _throttle, steer = _steer;
+            (_throttle, _steer) = _guard.Choose(car, self, throttle, steer);
+            if (_throttle != throttle || _steer != steer) _handbrake = false;
         }
         AvoidWrecks(pos, fwd, right, speed);
-        // Crawling up to one: back away rather than nudge it, but never back into another.
-        if (closeAhead && speed < 3f) { _throttle = closeBehind ? 0f : -0.7f; _steer = 0f; }
-        // A civilian that keeps creeping after us as we back off: turn away and take another street.
-        _blockedFor = closeAhead && speed < 3f && _mode == Mode.Chase ? _blockedFor + Time.DeltaTime : 0f;
-        if (_blockedFor > 2.5f)
-        {
-            _blockedFor = 0f;
-            _unstickSteer = _lastSteer >= 0f ? -1f : 1f;
-            Enter(Mode.Unstick);
-        }
-        if (closeBehind && _throttle < 0f && speed < 1f) _throttle = 0f;
     }
 
     private readonly List<GameObject> _criminals = new();

@@ -78,6 +78,36 @@ public sealed class StreetGrid
     private static (Node, Heading) Canonical(Node from, Heading way) =>
         way is Heading.South or Heading.West ? (Step(from, way), Opposite(way)) : (from, way);
 
+    /// <summary>
+    /// Whether a point lies on a street of the plan (a crossing or an open segment between two),
+    /// or within <paramref name="spare"/> m of its edge; exit roads do not count.
+    /// </summary>
+    public bool OnStreet(Vector3 p, float spare)
+    {
+        int col = Band(RoadX, WidthX, p.X, spare), row = Band(RoadZ, WidthZ, p.Z, spare);
+        if (col >= 0 && row >= 0) return true;
+        if (col >= 0) return Between(RoadZ, WidthZ, p.Z, spare) is int r && IsOpen(new Node(col, r), Heading.North);
+        if (row >= 0) return Between(RoadX, WidthX, p.X, spare) is int c && IsOpen(new Node(c, row), Heading.East);
+        return false;
+    }
+
+    // The road whose strip holds v, or -1.
+    private static int Band(float[] centres, float[] widths, float v, float spare)
+    {
+        for (int i = 0; i < centres.Length; i++)
+            if (MathF.Abs(v - centres[i]) <= widths[i] / 2f + spare) return i;
+        return -1;
+    }
+
+    // The road before the gap that holds v, if v lies between the first road and the last.
+    private static int? Between(float[] centres, float[] widths, float v, float spare)
+    {
+        if (v < centres[0] - widths[0] / 2f - spare || v > centres[^1] + widths[^1] / 2f + spare) return null;
+        for (int i = 0; i + 1 < centres.Length; i++)
+            if (v < centres[i + 1]) return i;
+        return centres.Length - 2;
+    }
+
     /// <summary>True when a street leads from <paramref name="from"/> toward <paramref name="way"/> to a crossing of the plan.</summary>
     public bool IsOpen(Node from, Heading way) => Contains(from) && Contains(Step(from, way)) && !_closed.Contains(Canonical(from, way));
 

@@ -151,9 +151,12 @@ public sealed class CityBuilder : ITownBuilder
                 Static("Sidewalk", Mesh.Box, Mat(Color.White, Art.Sidewalk, size.X / 3f, size.Z / 3f), centre + new Vector3(0, 0.08f, 0), new Vector3(size.X, 0.16f, size.Z), block);
                 // Cars mount the kerb and run along the pavement; the wall that stops them stands at the
                 // building line, one collider for the whole block. Parks have none: their lawn is driven on.
-                Wall($"Curb_{c}_{r}", centre + new Vector3(0, 0.5f, 0), new Vector3(size.X - 2f * BuildingLine, 1f, size.Z - 2f * BuildingLine), walls);
                 if (Parks.Contains((c, r))) BuildPark(block, centre, size, walls);
-                else BuildBuildings(block, centre, size, c, r);
+                else
+                {
+                    Wall($"Curb_{c}_{r}", centre + new Vector3(0, 0.5f, 0), new Vector3(size.X - 2f * BuildingLine, 1f, size.Z - 2f * BuildingLine), walls);
+                    BuildBuildings(block, centre, size, c, r);
+                }
                 if (++done % 7 == 0) yield return done / (float)total;
             }
     }
