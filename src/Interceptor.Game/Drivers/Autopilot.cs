@@ -155,7 +155,9 @@ public sealed class Autopilot : Behaviour
         var target = NearestCriminal(gm, pos);
         var handler = car.GetComponent<CollisionHandler>();
         _stayFor -= dt;
-        if (_mode == Mode.Chase && handler != null && !handler.once && _stayFor <= 0f) Enter(Mode.BackOff);
+        // Backing off re-arms a ram on a live criminal; a wreck is only in the way, and getting
+        // round it is the stuck check's business.
+        if (_mode == Mode.Chase && handler != null && !handler.once && _stayFor <= 0f && !NearestIsWreck(pos, fwd, out _)) Enter(Mode.BackOff);
 
         _modeTime += dt;
         _plannedOnly -= dt;
@@ -196,7 +198,9 @@ public sealed class Autopilot : Behaviour
                     _slowTime = 0;
                     // Stuck again where the last way out led: back out the other way, and further.
                     bool again = Vector3.Distance(pos, _unstuckAt) < 6f;
-                    _unstickSteer = again ? -_unstickSteer : _steer >= 0 ? -1f : 1f;
+                    // Nosed into a wreck, back round so the nose swings off it (backing, steering
+                    // right turns the nose left).
+                    _unstickSteer = again ? -_unstickSteer : NearestIsWreck(pos, fwd, out float side) ? MathF.Sign(side + 1e-3f) : _steer >= 0 ? -1f : 1f;
                     _unstickFor = again ? MathF.Min(_unstickFor + 0.6f, 2.4f) : 1.1f;
                     _unstuckAt = pos;
                     Enter(Mode.Unstick);
@@ -229,6 +233,28 @@ public sealed class Autopilot : Behaviour
             ahead = Vector3.Dot(rel, fwd);
         }
         return ahead >= 0f;
+    }
+
+    /// <summary>Whether the criminal car nearest ours is a caught one, and which side of our nose it is on (positive right).</summary>
+    private bool NearestIsWreck(Vector3 pos, Vector3 fwd, out float side)
+    {
+        _near.Clear();
+        Physics.OverlapCircle(pos, 6f, _near);
+        float best = float.MaxValue;
+        bool wreck = false;
+        side = 0f;
+        var right = new Vector3(fwd.Z, 0, -fwd.X);
+        for (int i = 0; i < _near.Count; i++)
+        {
+            var health = _near[i].GameObject.GetComponentInParent<EnemyHealth>();
+            if (health == null) continue;
+            var rel = health.Transform.Position - pos;
+            if (rel.LengthSquared() >= best) continue;
+            best = rel.LengthSquared();
+            wreck = health.MyStrength <= 0;
+            side = Vector3.Dot(rel, right);
+        }
+        return wreck;
     }
 
     private void Enter(Mode m)

@@ -278,13 +278,13 @@ public sealed class CarController : Behaviour
         return v;
     }
 
-    // The pull builds over the first quarter of the speed range, as the revs come up, then fades
+    // The pull builds over the first third of the speed range, as the revs come up, then fades
     // toward the limiter while staying above the drag, so full throttle always reaches it.
     private float Drive(float share)
     {
         share = Mathf.Clamp01(share);
-        float launch = Mathf.Lerp(0.7f, 1f, share * 4f);
-        return Acceleration * launch * (1f - 0.62f * share * share);
+        float launch = Mathf.Lerp(0.5f, 1f, share * 3f);
+        return Acceleration * launch * (1f - 0.55f * share * share);
     }
 
     // Reverse gear pulls hard from rest, so backing out of a jam is quick.

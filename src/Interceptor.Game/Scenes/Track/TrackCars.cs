@@ -47,6 +47,7 @@ public static class TrackCars
         root.AddComponent<ImpactSparks>().Thump = SoundBank.Crash;
         root.AddComponent<TyreSmoke>();
         root.AddComponent<SkidMarks>();
+        root.AddComponent<KerbRide>().Thump = SoundBank.Crash;
 
         var engineObject = new GameObject("Engine", root.Transform);
         var engine = engineObject.AddComponent<AudioSource>();

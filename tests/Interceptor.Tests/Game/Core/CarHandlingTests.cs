@@ -68,7 +68,7 @@ public sealed class CarHandlingTests(ITestOutputHelper output)
             Assert.True(cars[i].ZeroTo100 <= cars[i - 1].ZeroTo100 + 0.05f, $"car {i + 1} pulls slower than car {i}");
         }
         // Speed builds: no car gets to 100 km/h in the blink of an eye, and none dawdles.
-        Assert.All(cars, c => Assert.InRange(c.ZeroTo100, 2.3f, 7f));
+        Assert.All(cars, c => Assert.InRange(c.ZeroTo100, 3.2f, 7f));
         Assert.True(cars[0].ZeroTo100 > cars[5].ZeroTo100 + 1.2f);
         // Round a city crossing at full lock.
         Assert.All(cars, c => Assert.InRange(c.TurningCircle, 6f, 14f));

@@ -24,6 +24,8 @@ public class EffectsTests
         game.Load(() =>
         {
             car = TestRoads.Car("Car", Vector3.Zero);
+            // A strong car, so it is back above drifting speed between one slide and the next.
+            car.Acceleration = 13f;
             marks = car.GameObject.AddComponent<SkidMarks>();
         });
 
