@@ -192,7 +192,7 @@ public sealed class ParticleSystem : Behaviour
         return axis * cos + (u * MathF.Cos(phi) + v * MathF.Sin(phi)) * sin;
     }
 
-    private float Draw(float min, float max) => Random is { } r ? min + (float)r.NextDouble() * (max - min) : Rng.Range(min, max);
+    private float Draw(float min, float max) => min + (float)(Random ?? Rng.Looks).NextDouble() * (max - min);
 
     protected internal override void OnEnable()
     {

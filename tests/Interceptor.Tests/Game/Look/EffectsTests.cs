@@ -58,27 +58,31 @@ public class EffectsTests
     }
 
     [Fact]
-    public void The_blast_takes_from_the_shared_random_source_only_what_its_fireball_smoke_and_sparks_always_took()
+    public void No_effect_takes_from_the_games_random_source()
     {
-        float Next(Func<GameObject> blast)
+        float Next(Action scene)
         {
             using var game = new TestGame();
             Rng.Seed(7);
-            game.Load(() => blast());
+            game.Load(scene);
             game.RunSeconds(4f);
             return Rng.Value;
         }
 
-        float plain = Next(() =>
+        float untouched = Next(() => { });
+        // The plain particle presets, the dressed blast, and a car smoking its tyres in a slide.
+        float effects = Next(() =>
         {
             var root = new GameObject("Explosion");
             ParticleSystem.Create(root, ParticleKind.Explosion);
             ParticleSystem.Create(new GameObject("Smoke", root.Transform), ParticleKind.Smoke);
             ParticleSystem.Create(new GameObject("Sparks", root.Transform), ParticleKind.Sparks);
-            return root;
+            Objects.Instantiate(Effects.ExplosionPrefab(Silence), new Vector3(3f, 0.8f, 4f), Quaternion.Identity);
+            var car = TestRoads.Car("Car", new Vector3(-20f, 0f, 0f));
+            car.GameObject.AddComponent<TyreSmoke>();
+            car.SetInput(1f, 1f, true);
         });
-        float dressed = Next(() => Objects.Instantiate(Effects.ExplosionPrefab(Silence), new Vector3(3f, 0.8f, 4f), Quaternion.Identity));
-        Assert.Equal(plain, dressed);
+        Assert.Equal(untouched, effects);
     }
 
     [Fact]
