@@ -341,6 +341,15 @@ public sealed class Autopilot : Behaviour
             SteerAt(pos, fwd, speed, goal);
             return;
         }
+        // Knocked into a park or onto a pavement: back to the street first, the short way, before
+        // the plan along the streets means anything.
+        if (!Grid.OnStreet(pos, 0.5f))
+        {
+            SteerAt(pos, fwd, speed, Grid.NearestStreetPoint(pos));
+            _throttle = MathF.Min(_throttle, 0.6f);
+            _path.Clear();
+            return;
+        }
         _replan -= Time.DeltaTime;
         if (_replan <= 0f || _path.Count == 0)
         {
@@ -524,6 +533,8 @@ public sealed class Autopilot : Behaviour
             float throttle = _throttle, steer = _steer;
             (_throttle, _steer) = _guard.Choose(car, self, throttle, steer);
             if (_throttle != throttle || _steer != steer) _handbrake = false;
+            // Pinned at a standstill beside a civilian: turning the wheels only swings a corner into it.
+            if (MathF.Abs(speed) < 1.2f && car.Touching && _guard.NearestGap(pos, Mathf.Forward(Mathf.YawOf(fwd))) < 1.6f) _steer = 0f;
         }
         AvoidWrecks(pos, fwd, right, speed);
     }

@@ -69,6 +69,14 @@ public sealed class TrafficGuard
 
     public int Count => _others.Count;
 
+    /// <summary>Room between a car here and the nearest one added, as they stand now.</summary>
+    public float NearestGap(Vector3 position, Vector3 forward)
+    {
+        float least = float.MaxValue;
+        foreach (var o in _others) least = MathF.Min(least, Gap(position, forward, o.Position, o.Forward));
+        return least;
+    }
+
     /// <summary>The input to drive with: <paramref name="throttle"/> and <paramref name="steer"/> if they keep clear of every car added.</summary>
     public (float Throttle, float Steer) Choose(CarController car, in Self self, float throttle, float steer)
     {

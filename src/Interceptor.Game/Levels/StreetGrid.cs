@@ -91,6 +91,28 @@ public sealed class StreetGrid
         return false;
     }
 
+    /// <summary>The nearest point on the middle of a street of the plan, for a car that has left the streets.</summary>
+    public Vector3 NearestStreetPoint(Vector3 p)
+    {
+        var best = Position(Nearest(p));
+        float bestSq = Flat(best - p);
+        for (int c = 0; c < Columns; c++)
+        {
+            var q = new Vector3(RoadX[c], 0f, Math.Clamp(p.Z, RoadZ[0], RoadZ[^1]));
+            float d = Flat(q - p);
+            if (d < bestSq && OnStreet(q, 0f)) { best = q; bestSq = d; }
+        }
+        for (int r = 0; r < Rows; r++)
+        {
+            var q = new Vector3(Math.Clamp(p.X, RoadX[0], RoadX[^1]), 0f, RoadZ[r]);
+            float d = Flat(q - p);
+            if (d < bestSq && OnStreet(q, 0f)) { best = q; bestSq = d; }
+        }
+        return best;
+    }
+
+    private static float Flat(Vector3 d) => d.X * d.X + d.Z * d.Z;
+
     // The road whose strip holds v, or -1.
     private static int Band(float[] centres, float[] widths, float v, float spare)
     {

@@ -15,6 +15,9 @@ public sealed class ChaseCamera : Behaviour
     // How far in front of what it hit the arm stops, m.
     private const float ArmMargin = 0.6f;
 
+    // Half the width of the room the eye needs beside the arm, m.
+    private const float EyeRadius = 0.4f;
+
     private CarController? _target;
     private bool _snap = true;
     private float _yaw;
@@ -146,8 +149,13 @@ public sealed class ChaseCamera : Behaviour
     {
         float free = wanted;
         var from = pos + new Vector3(0f, 0.5f, 0f);
-        if (Physics.Physics.Raycast(from, away, wanted + ArmMargin, out var hit, _blocks))
-            free = MathF.Max(hit.Distance - ArmMargin, 1.2f);
+        // A thick arm: the middle ray and one either side, so an eye sliding past a corner of a
+        // block does not graze the wall.
+        var side = new Vector3(away.Z, 0f, -away.X) * EyeRadius;
+        for (int k = -1; k <= 1; k++)
+            if (Physics.Physics.Raycast(from + side * k, away, wanted + ArmMargin, out var hit, _blocks))
+                // Backed right up to a wall, the eye comes in over the car and rises rather than sit in it.
+                free = MathF.Min(free, MathF.Max(hit.Distance - ArmMargin, 0f));
         _arm = free < _arm || float.IsInfinity(_arm) ? free : Mathf.Damp(_arm, free, 3f, dt);
         return _arm;
     }

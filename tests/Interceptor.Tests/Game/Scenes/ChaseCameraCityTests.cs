@@ -41,7 +41,7 @@ public class ChaseCameraCityTests
             var car = gm.ActiveCar.Transform.Position + new Vector3(0f, 0.5f, 0f);
             inside.Clear();
             Physics.OverlapCircle(eye.Position, 0.25f, inside, isStatic);
-            Assert.True(inside.Count == 0, $"frame {i}: the camera is inside {inside.FirstOrDefault()?.GameObject.Name}");
+            Assert.True(inside.Count == 0, $"frame {i}: the camera is inside {inside.FirstOrDefault()?.GameObject.Name} eye={eye.Position} car={car} yaw={gm.ActiveCar.Transform.Yaw} wall={inside.FirstOrDefault()?.Transform.Position} {(inside.FirstOrDefault() as BoxCollider)?.Size}");
             var toEye = eye.Position - car;
             bool blocked = Physics.Raycast(car, toEye, new Vector3(toEye.X, 0f, toEye.Z).Length(), out var hit, isStatic);
             Assert.False(blocked, $"frame {i}: {hit.Collider?.GameObject.Name} stands between the car and the camera");
