@@ -6,9 +6,10 @@ namespace Interceptor.Game.Drivers;
 
 /// <summary>
 /// Keeps a driven car from touching the cars around it. Given the pedal and steering its driver
-/// wants, it rolls the car forward a second and a half for that input and for a fan of others,
-/// with the other cars going straight on at their present speed, and hands back the wanted input
-/// if it stays clear, else the nearest one that does, else the one that puts the contact off longest.
+/// wants, it rolls the car forward two seconds for that input and for a fan of others, with the
+/// other cars going on at their present speed (along their routes where they drive one), and hands
+/// back the wanted input if it stays clear, else the nearest one that does, else the one that puts
+/// the contact off longest.
 /// </summary>
 public sealed class TrafficGuard
 {
@@ -60,7 +61,7 @@ public sealed class TrafficGuard
     private readonly List<Other> _others = new();
     private (float Throttle, float Steer)? _last;
 
-    /// <summary>Where the car may go; a way out that leaves it is taken only if no other keeps clear.</summary>
+    /// <summary>Where the car may go; a way out that leaves it is taken only if none that stays on it keeps clear.</summary>
     public Func<Vector3, bool>? Drivable;
 
     public void Clear() => _others.Clear();
