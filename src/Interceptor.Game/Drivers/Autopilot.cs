@@ -220,30 +220,25 @@ public sealed class Autopilot : Behaviour
     /// <summary>Whether the criminal (or wreck) nearest the car is in front of it rather than behind.</summary>
     private bool CriminalAhead(Vector3 pos, Vector3 fwd)
     {
-        _near.Clear();
-        Physics.OverlapCircle(pos, 6f, _near);
-        float best = float.MaxValue, ahead = 1f;
-        for (int i = 0; i < _near.Count; i++)
-        {
-            var health = _near[i].GameObject.GetComponentInParent<EnemyHealth>();
-            if (health == null) continue;
-            var rel = health.Transform.Position - pos;
-            if (rel.LengthSquared() >= best) continue;
-            best = rel.LengthSquared();
-            ahead = Vector3.Dot(rel, fwd);
-        }
-        return ahead >= 0f;
+        var (health, rel) = NearestCriminalCar(pos);
+        return health == null || Vector3.Dot(rel, fwd) >= 0f;
     }
 
     /// <summary>Whether the criminal car nearest ours is a caught one, and which side of our nose it is on (positive right).</summary>
     private bool NearestIsWreck(Vector3 pos, Vector3 fwd, out float side)
     {
+        var (health, rel) = NearestCriminalCar(pos);
+        side = Vector3.Dot(rel, new Vector3(fwd.Z, 0, -fwd.X));
+        return health != null && health.MyStrength <= 0;
+    }
+
+    /// <summary>The criminal car, caught or not, nearest ours within a few metres, and where it is from us.</summary>
+    private (EnemyHealth? Health, Vector3 Rel) NearestCriminalCar(Vector3 pos)
+    {
         _near.Clear();
         Physics.OverlapCircle(pos, 6f, _near);
         float best = float.MaxValue;
-        bool wreck = false;
-        side = 0f;
-        var right = new Vector3(fwd.Z, 0, -fwd.X);
+        (EnemyHealth?, Vector3) nearest = (null, Vector3.Zero);
         for (int i = 0; i < _near.Count; i++)
         {
             var health = _near[i].GameObject.GetComponentInParent<EnemyHealth>();
@@ -251,10 +246,9 @@ public sealed class Autopilot : Behaviour
             var rel = health.Transform.Position - pos;
             if (rel.LengthSquared() >= best) continue;
             best = rel.LengthSquared();
-            wreck = health.MyStrength <= 0;
-            side = Vector3.Dot(rel, right);
+            nearest = (health, rel);
         }
-        return wreck;
+        return nearest;
     }
 
     private void Enter(Mode m)
