@@ -38,7 +38,6 @@ public sealed class Autopilot : Behaviour
     private Transform? _traffic;
     private Transform? _checkpoints;
     private InputOptions? _options;
-    private Transform? _ads;
 
     // The screens between runs; the garage's own pilot goes beside it.
     private readonly MenuPilot _menus = new();
@@ -116,9 +115,8 @@ public sealed class Autopilot : Behaviour
     /// Deals with what the ad service and the rate prompt put over the game: closes an interstitial
     /// once its close button shows, sits through a video, says "Later" to the prompt. True while any is open.
     /// </summary>
-    private bool AnswerOverlays()
+    private static bool AnswerOverlays()
     {
-        _ads ??= Objects.Find("HouseAds")?.Transform;
         var canvases = Canvas.All;
         for (int i = 0; i < canvases.Count; i++)
         {
@@ -127,15 +125,12 @@ public sealed class Autopilot : Behaviour
             prompt.Later();
             return true;
         }
-        if (_ads == null) return false;
-        var interstitial = _ads.Find("AdInterstitial");
-        if (interstitial != null && interstitial.GameObject.ActiveSelf)
+        if (Platform.Ads.HouseAdService.InterstitialShowing)
         {
-            interstitial.FindDeep("AdInterstitialClose")?.GetComponent<Button>()?.Click();
+            Platform.Ads.HouseAdService.PressInterstitialClose();
             return true;
         }
-        var video = _ads.Find("AdVideo");
-        return video != null && video.GameObject.ActiveSelf;
+        return Platform.Ads.HouseAdService.VideoShowing;
     }
 
     // ---- driving ------------------------------------------------------------------------
@@ -311,29 +306,18 @@ public sealed class Autopilot : Behaviour
 
     private void ChaseTarget(GameManager gm, Vector3 pos, Vector3 fwd, float speed, GameObject? target)
     {
-        Vector3 goal;
-        bool direct = false;
-        if (target == null)
-        {
-            goal = ActiveCheckpoint() ?? pos + fwd * 20f;
-        }
-        else
+        if (target != null)
         {
             var tpos = target.Transform.Position;
-            var tvel = target.GetComponent<Rigidbody>()?.Velocity ?? Vector3.Zero;
             float dist = Vector3.Distance(tpos, pos);
-            direct = dist < 45f && _plannedOnly <= 0f && ClearLine(pos, tpos, target);
-            // Lead the target a little, more the further it is.
-            float lead = Math.Clamp(dist / MathF.Max(8f, speed + 1f), 0f, 1.2f);
-            goal = direct ? tpos + tvel * lead * 0.8f : Intercept(target, pos, fwd) ?? tpos;
-            // With the clock low, a checkpoint close by is worth the detour.
-            var cp = ActiveCheckpoint();
-            if (cp is { } c && gm.GT.CurrentTime < 25f && Vector3.Distance(c, pos) < dist * 0.8f && !direct) goal = c;
-        }
-        if (direct)
-        {
-            SteerAt(pos, fwd, speed, goal);
-            return;
+            if (dist < 45f && _plannedOnly <= 0f && ClearLine(pos, tpos, target))
+            {
+                // Straight at it, leading it a little, more the further it is.
+                var tvel = target.GetComponent<Rigidbody>()?.Velocity ?? Vector3.Zero;
+                float lead = Math.Clamp(dist / MathF.Max(8f, speed + 1f), 0f, 1.2f);
+                SteerAt(pos, fwd, speed, tpos + tvel * lead * 0.8f);
+                return;
+            }
         }
         // Knocked into a park or onto a pavement: back to the street first, the short way, before
         // the plan along the streets means anything.
@@ -347,10 +331,23 @@ public sealed class Autopilot : Behaviour
         _replan -= Time.DeltaTime;
         if (_replan <= 0f || _path.Count == 0)
         {
-            Plan(pos, fwd, goal);
+            Plan(pos, fwd, Goal(gm, pos, fwd, target));
             _replan = 0.8f;
         }
         Follow(pos, fwd, speed);
+    }
+
+    /// <summary>
+    /// Where the plan along the streets leads, worked out only when it is drawn: where we meet the
+    /// target, or a checkpoint close by with the clock low, or the active checkpoint with no target.
+    /// </summary>
+    private Vector3 Goal(GameManager gm, Vector3 pos, Vector3 fwd, GameObject? target)
+    {
+        if (target == null) return ActiveCheckpoint() ?? pos + fwd * 20f;
+        var tpos = target.Transform.Position;
+        var cp = ActiveCheckpoint();
+        if (cp is { } c && gm.GT.CurrentTime < 25f && Vector3.Distance(c, pos) < Vector3.Distance(tpos, pos) * 0.8f) return c;
+        return Intercept(target, pos, fwd) ?? tpos;
     }
 
     private readonly List<Vector3> _path = new();

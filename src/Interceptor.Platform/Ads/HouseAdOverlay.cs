@@ -59,7 +59,21 @@ internal sealed class HouseAdOverlay : Behaviour
     private int _nextGame;
     private Action<bool, string>? _complete;
 
+    private static HouseAdOverlay? _latest;
+
+    /// <summary>The running engine's overlay, once the house ads have put one up; null before, or with ads off.</summary>
+    public static HouseAdOverlay? Current => InThisEngine(_latest) ? _latest : null;
+
+    // The overlay lives in the engine's persistent scene; one left by an engine that is gone (a test, a restart) is not this one's.
+    internal static bool InThisEngine(HouseAdOverlay? o) =>
+        o is { Exists: true } && Engine.HasCurrent && o.GameObject.Scene == Engine.Current.PersistentScene;
+
     public bool Showing => _interstitial.ActiveSelf || _video.ActiveSelf;
+    public bool InterstitialShowing => _interstitial.ActiveSelf;
+    public bool VideoShowing => _video.ActiveSelf;
+
+    /// <summary>Presses the interstitial's close button as a player would: it does nothing until the button shows.</summary>
+    public bool PressClose() => _interstitialClose.GetComponent<Button>()?.Click() == true;
     public bool BannerShown => _banner.ActiveSelf;
     public bool InterstitialReady => _interstitialLoaded && !Showing;
     public bool VideoReady => _videoLoaded && !Showing;
@@ -74,6 +88,7 @@ internal sealed class HouseAdOverlay : Behaviour
         overlay._settings = settings;
         overlay.Build(root.Transform);
         Objects.DontDestroyOnLoad(root);
+        _latest = overlay;
         return overlay;
     }
 

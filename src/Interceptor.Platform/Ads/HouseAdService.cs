@@ -26,9 +26,17 @@ public sealed class HouseAdService : IAdService
 
     private bool On => _settings().Ads == AdMode.House;
 
-    // The overlay lives in the engine's persistent scene; a new engine (a test, a restart) needs a new one.
-    private HouseAdOverlay? Live =>
-        _overlay is { Exists: true } o && Engine.HasCurrent && o.GameObject.Scene == Engine.Current.PersistentScene ? o : null;
+    /// <summary>True while a house interstitial is up in this engine, whichever service put it there.</summary>
+    public static bool InterstitialShowing => HouseAdOverlay.Current?.InterstitialShowing == true;
+
+    /// <summary>True while a house video plays in this engine.</summary>
+    public static bool VideoShowing => HouseAdOverlay.Current?.VideoShowing == true;
+
+    /// <summary>Presses the interstitial's close button as a player would: nothing happens until it shows.</summary>
+    public static bool PressInterstitialClose() => HouseAdOverlay.Current?.PressClose() == true;
+
+    // A new engine (a test, a restart) needs a new overlay.
+    private HouseAdOverlay? Live => HouseAdOverlay.InThisEngine(_overlay) ? _overlay : null;
 
     private HouseAdOverlay Overlay => Live ?? (_overlay = HouseAdOverlay.Create(_settings));
 
