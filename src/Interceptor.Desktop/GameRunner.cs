@@ -9,6 +9,7 @@ using Interceptor.Game.Drivers;
 using Interceptor.Game.Scenes;
 using Interceptor.Platform;
 using Interceptor.Platform.Hosting;
+using Interceptor.Platform.Rendering;
 
 namespace Interceptor.Desktop;
 
@@ -34,6 +35,8 @@ internal sealed class GameRunner
     {
         OpenProfile();
         if (_options.Seed is int seed) Rng.Seed(seed);
+        if (_options.Quality is QualityPreset preset) Quality.Preset = preset;
+        if (_options.RenderScale is float scale) Quality.RenderScale = scale;
         // The sounds are made on other cores while the window opens and the first scene builds.
         var sounds = SoundBank.PrepareInBackground();
         try

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using Interceptor.Game;
 using Interceptor.Game.Drivers;
+using Interceptor.Platform.Rendering;
 
 namespace Interceptor.Desktop;
 
@@ -29,6 +30,12 @@ public sealed class LaunchOptions
     public int? Level { get; private set; }
     public string? Ads { get; private set; }
 
+    /// <summary>The quality for this run only (the options screen's choice is not touched).</summary>
+    public QualityPreset? Quality { get; private set; }
+
+    /// <summary>The 3D view's render scale for this run only.</summary>
+    public float? RenderScale { get; private set; }
+
     /// <summary>One option; an <paramref name="Optional"/> value is taken only when the next word is one of the choices.</summary>
     private sealed record Option(string Name, string? Value, string Help, Action<LaunchOptions, string> Apply, string[]? Optional = null);
 
@@ -48,6 +55,9 @@ public sealed class LaunchOptions
         new("--mission", "M", "start the chase in mission M (1 to 5), as the mission select would", (o, v) => o.Mission = InRange("--mission", v, 1, 5)),
         new("--level", "L", "start the chase at level L (1 to 5)", (o, v) => o.Level = InRange("--level", v, 1, 5)),
         new("--ads", "house|off", "show the house ads, or none", (o, v) => o.Ads = v is "house" or "off" ? v : throw new LaunchException($"--ads must be house or off, not '{v}'")),
+        new("--quality", "low|medium|high", "draw at this quality for this run (medium is the game's own look)", (o, v) => o.Quality = ParseQuality(v)),
+        new("--render-scale", "S", "draw the 3D view at S (0.5 to 1) of the window's pixels for this run; the interface stays sharp",
+            (o, v) => o.RenderScale = InRangeFloat("--render-scale", v, 0.5f, 1f)),
         new("--verbose", null, "echo the per-second and per-contact diagnostics to standard error too", (o, _) => o.Verbose = true),
         new("--help", null, "show this help", (o, _) => o.Help = true),
     };
@@ -124,6 +134,21 @@ public sealed class LaunchOptions
         int n = AnyInt(name, v);
         if (n < min || n > max) throw new LaunchException($"{name} must be from {min} to {max}, not '{v}'");
         return n;
+    }
+
+    private static QualityPreset ParseQuality(string v) => v switch
+    {
+        "low" => QualityPreset.Low,
+        "medium" => QualityPreset.Medium,
+        "high" => QualityPreset.High,
+        _ => throw new LaunchException($"--quality must be low, medium or high, not '{v}'"),
+    };
+
+    private static float InRangeFloat(string name, string v, float min, float max)
+    {
+        if (!float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out float s) || !float.IsFinite(s) || s < min || s > max)
+            throw new LaunchException($"{name} must be a number from {min.ToString(CultureInfo.InvariantCulture)} to {max.ToString(CultureInfo.InvariantCulture)}, not '{v}'");
+        return s;
     }
 
     private static string NonEmpty(string name, string v) =>

@@ -95,6 +95,7 @@ internal sealed unsafe class LitShader : IDisposable
     private Variant? _current;
     private Matrix4x4 _viewProjection;
     private Vector3 _cameraPosition, _cameraForward;
+    private float _viewDistance = 1f;
 
     public LitShader()
     {
@@ -131,8 +132,10 @@ internal sealed unsafe class LitShader : IDisposable
     }
 
     /// <summary>Starts a frame: every variant gets this frame's camera, sun and fog.</summary>
-    public void Begin(in Matrix4x4 viewProjection, Vector3 cameraPosition, Vector3 cameraForward)
+    /// <param name="viewDistance">Share of the scene's fog distances the quality asks for.</param>
+    public void Begin(in Matrix4x4 viewProjection, Vector3 cameraPosition, Vector3 cameraForward, float viewDistance = 1f)
     {
+        _viewDistance = viewDistance;
         _viewProjection = viewProjection;
         _cameraPosition = cameraPosition;
         _cameraForward = cameraForward;
@@ -154,7 +157,7 @@ internal sealed unsafe class LitShader : IDisposable
         Rgb(v.SunColor, RenderSettings.SunColor);
         Rgb(v.Ambient, RenderSettings.Ambient);
         Rgb(v.FogColor, RenderSettings.FogColor);
-        var fog = new Vector2(RenderSettings.FogStart, RenderSettings.FogEnd);
+        var fog = new Vector2(RenderSettings.FogStart, RenderSettings.FogEnd) * _viewDistance;
         Rlgl.SetUniform(v.Fog, &fog, (int)ShaderUniformDataType.Vec2, 1);
         Vec3(v.CamPos, _cameraPosition);
         Vec3(v.CamForward, _cameraForward);

@@ -16,6 +16,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private readonly FontBook _fonts;
     private readonly UiRenderer _ui;
     private readonly SceneRenderer _scene;
+    private readonly ScaledView _view = new();
     private string? _capturePath;
     private bool _lastCaptureOk;
 
@@ -85,7 +86,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             bool bars = viewport.Width != width || viewport.Height != height;
             if (bars) Raylib.ClearBackground(Raylib_cs.Color.Black);
             ClearViewport(viewport, height, camera.BackgroundColor, bars);
-            _scene.Draw(camera, viewport, height);
+            _view.Draw(_scene, camera, viewport, height);
         }
         _ui.DrawScreen();
     }
@@ -138,6 +139,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     public void Dispose()
     {
+        _view.Dispose();
         _scene.Dispose();
         _fonts.Dispose();
         _textures.Dispose();
