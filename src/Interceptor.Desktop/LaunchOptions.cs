@@ -21,6 +21,15 @@ public sealed class LaunchOptions
     public string? ProfileDir { get; private set; }
     public string? ScreenshotPath { get; private set; }
     public bool Bench { get; private set; }
+
+    /// <summary>Run the benchmark scenes, each in a process of its own, and print one table.</summary>
+    public bool BenchSuite { get; private set; }
+
+    /// <summary>How many times the suite runs each scene (each build, with --against).</summary>
+    public int Runs { get; private set; } = 3;
+
+    /// <summary>Another build's Interceptor.Desktop.dll for the suite to run side by side with this one.</summary>
+    public string? Against { get; private set; }
     public bool Help { get; private set; }
 
     /// <summary>Diagnostics to standard error as well as to the log file.</summary>
@@ -50,6 +59,10 @@ public sealed class LaunchOptions
         new("--profile-dir", "DIR", "where the profile and the log live", (o, v) => o.ProfileDir = NonEmpty("--profile-dir", v)),
         new("--screenshot", "PATH", "save a PNG of the last frame", (o, v) => o.ScreenshotPath = NonEmpty("--screenshot", v)),
         new("--bench", null, "print frame-time statistics as one JSON line at exit", (o, _) => o.Bench = true),
+        new("--bench-suite", null, "run the busiest city level, the snow town's busiest mission, the main menu, the garage and the city headless, each in its own process, and print a table",
+            (o, _) => o.BenchSuite = true),
+        new("--runs", "N", "how many runs of each scene --bench-suite makes (3)", (o, v) => o.Runs = PositiveInt("--runs", v)),
+        new("--against", "DLL", "with --bench-suite: another build's Interceptor.Desktop.dll, run in turn with this one", (o, v) => o.Against = NonEmpty("--against", v)),
         new("--autopilot", "[idle]", "a bot plays the chase (idle: it answers the panels but never drives)",
             (o, v) => o.Autopilot = v == "idle" ? AutopilotMode.Idle : AutopilotMode.Drive, Optional: new[] { "idle" }),
         new("--mission", "M", "start the chase in mission M (1 to 5), as the mission select would", (o, v) => o.Mission = InRange("--mission", v, 1, 5)),
@@ -61,6 +74,15 @@ public sealed class LaunchOptions
         new("--verbose", null, "echo the per-second and per-contact diagnostics to standard error too", (o, _) => o.Verbose = true),
         new("--help", null, "show this help", (o, _) => o.Help = true),
     };
+
+    /// <summary>The options a benchmark run of the suite is given too: the quality and the render scale.</summary>
+    public string[] PassOn()
+    {
+        var args = new List<string>();
+        if (Quality is QualityPreset q) args.AddRange(new[] { "--quality", q.ToString().ToLowerInvariant() });
+        if (RenderScale is float s) args.AddRange(new[] { "--render-scale", s.ToString(CultureInfo.InvariantCulture) });
+        return args.ToArray();
+    }
 
     /// <summary>Reads the arguments; throws <see cref="LaunchException"/> with a one-line reason.</summary>
     public static LaunchOptions Parse(IReadOnlyList<string> args)

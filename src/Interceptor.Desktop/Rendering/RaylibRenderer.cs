@@ -26,12 +26,13 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private const int BatchBuffers = 32, BatchQuads = 1024;
     private readonly RenderBatch* _batch;
 
-    public RaylibRenderer()
+    /// <param name="fontPath">The interface font found by <see cref="FontBook.FindInBackground"/>; null for the built-in one.</param>
+    public RaylibRenderer(string? fontPath)
     {
         _batch = (RenderBatch*)System.Runtime.InteropServices.NativeMemory.Alloc((nuint)sizeof(RenderBatch));
         *_batch = Rlgl.LoadRenderBatch(BatchBuffers, BatchQuads);
         Rlgl.SetRenderBatchActive(_batch);
-        _fonts = FontBook.Open();
+        _fonts = FontBook.Open(fontPath);
         _ui = new UiRenderer(_fonts, _textures);
         _scene = new SceneRenderer(_textures, _ui);
         Log.Info($"Renderer: {_fonts.Description} for text.");
@@ -46,6 +47,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         if (_capturePath != null) Capture();
         Raylib.EndDrawing();
         _textures.EndFrame();
+        RenderCounters.EndFrame();
     }
 
     /// <summary>Uploads what the loaded scene needs before its first frame is timed.</summary>

@@ -227,6 +227,8 @@ internal sealed class SceneRenderer : IDisposable
         else if (mirrored) Rlgl.SetCullFace(CullBack);
         mesh.Draw();
         DrawCalls++;
+        RenderCounters.Draws++;
+        RenderCounters.Triangles += mesh.TriangleCount;
         if (twoSided) Rlgl.EnableBackfaceCulling();
         else if (mirrored) Rlgl.SetCullFace(CullFront);
     }
@@ -237,6 +239,7 @@ internal sealed class SceneRenderer : IDisposable
         uint id = _textures.IdOf(texture);
         if (id == _boundTexture) return;
         Rlgl.EnableTexture(id);
+        RenderCounters.TextureBinds++;
         _boundTexture = id;
     }
 

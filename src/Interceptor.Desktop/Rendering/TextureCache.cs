@@ -1,9 +1,9 @@
 using System.Runtime.InteropServices;
 using Interceptor.Platform;
-using Quality = Interceptor.Platform.Rendering.Quality;
 using Raylib_cs;
 using PFilter = Interceptor.Platform.Rendering.TextureFilter;
 using PTexture = Interceptor.Platform.Rendering.Texture2D;
+using Quality = Interceptor.Platform.Rendering.Quality;
 
 namespace Interceptor.Desktop.Rendering;
 
