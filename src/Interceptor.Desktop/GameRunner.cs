@@ -8,6 +8,7 @@ using Interceptor.Game.Audio;
 using Interceptor.Game.Core;
 using Interceptor.Game.Drivers;
 using Interceptor.Game.Scenes;
+using Interceptor.Game.Scenes.Track;
 using Interceptor.Platform;
 using Interceptor.Platform.Hosting;
 using Interceptor.Platform.Rendering;
@@ -40,6 +41,8 @@ internal sealed class GameRunner
         if (_options.RenderScale is float scale) Quality.RenderScale = scale;
         // The sounds are made on other cores while the window opens and the first scene builds.
         var sounds = SoundBank.PrepareInBackground();
+        // So are the chase's routes, which only a chase needs.
+        var routes = TrackScene.PlanInBackground();
         try
         {
             return _options.Headless ? RunHeadless() : RunWindowed();
@@ -47,6 +50,7 @@ internal sealed class GameRunner
         finally
         {
             sounds.Wait();
+            routes.Wait();
             Log.CloseFile();
         }
     }
