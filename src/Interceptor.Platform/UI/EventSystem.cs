@@ -207,7 +207,7 @@ public sealed class EventSystem
         if (input.GetKeyDown(Key.Escape)) PressShortcut(cancel: true);
     }
 
-    // Enter twice on BUY: the second reaches the default button that replaced it, RACE, unless held off.
+    // Enter twice on BUY: the second would reach the default button that replaced it, RACE.
     private void KeyClick(Button b, bool guard)
     {
         if (guard && b != _lastKeyClicked && Time.RealTimeSinceStart - _lastKeyTime < SwapGuardSeconds) return;
@@ -311,7 +311,8 @@ public sealed class EventSystem
             Button? found = null;
             FindShortcut(_canvases[i].Transform, cancel, ref found);
             if (found == null) continue;
-            KeyClick(found, guard: !cancel);
+            if (cancel) found.Click();
+            else KeyClick(found, guard: true);
             return;
         }
     }
