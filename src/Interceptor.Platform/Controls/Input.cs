@@ -18,13 +18,18 @@ public static class Input
     public static bool PointerReleased => Sys.PointerReleased;
 
     /// <summary>Keyboard steering: -1 left .. 1 right (arrows or A/D), plus the gamepad stick.</summary>
-    public static float Steer
+    public static float Steer => Math.Clamp(KeySteer + StickSteer, -1f, 1f);
+
+    /// <summary>The steering keys alone: -1, 0 or 1, all or nothing.</summary>
+    public static float KeySteer => (GetKey(Key.Right) || GetKey(Key.D) ? 1f : 0f) - (GetKey(Key.Left) || GetKey(Key.A) ? 1f : 0f);
+
+    /// <summary>The gamepad stick's steering past its dead zone, -1 .. 1.</summary>
+    public static float StickSteer
     {
         get
         {
-            float k = (GetKey(Key.Right) || GetKey(Key.D) ? 1f : 0f) - (GetKey(Key.Left) || GetKey(Key.A) ? 1f : 0f);
             float pad = Sys.Current.StickX;
-            return Math.Clamp(k + (MathF.Abs(pad) > 0.15f ? pad : 0f), -1f, 1f);
+            return MathF.Abs(pad) > 0.15f ? pad : 0f;
         }
     }
 
