@@ -34,12 +34,15 @@ internal sealed class GameRunner
     {
         OpenProfile();
         if (_options.Seed is int seed) Rng.Seed(seed);
+        // The sounds are made on other cores while the window opens and the first scene builds.
+        var sounds = SoundBank.PrepareInBackground();
         try
         {
             return _options.Headless ? RunHeadless() : RunWindowed();
         }
         finally
         {
+            sounds.Wait();
             Log.CloseFile();
         }
     }
@@ -76,9 +79,6 @@ internal sealed class GameRunner
     {
         using var window = GameWindow.Open(GameInfo.Title, 1280, 800);
         using var audio = MixingAudioDevice.Open();
-        var sw = Stopwatch.StartNew();
-        SoundBank.Prepare();
-        Log.Info($"Sound: {SoundBank.All.Count} clips made in {sw.ElapsedMilliseconds} ms.");
         using var renderer = new RaylibRenderer();
         using var input = new RaylibInput();
         var host = new GameHost(_table, renderer, audio, input, Clock());
