@@ -312,12 +312,13 @@ public sealed class CarController : Behaviour
 
         float target = rate * Mathf.Rad2Deg;
         // Scraping along something, the car turns to run with it rather than dig its nose in, and
-        // steering on into it only leans on it: a held key does not pin the car to the wall.
+        // a player steering on into it only leans on it: a held key does not pin the car to the
+        // wall. A bot at the wheel steers off walls its own way and keeps the firmer steering.
         float moving = velocity.Length();
         if (_scrape > 0f && moving > 3f && Vector3.Dot(velocity, heading) > 0.3f * moving)
         {
             float slip = Mathf.DeltaAngle(Mathf.YawOf(heading), Mathf.YawOf(velocity));
-            if (target * slip < 0f) target *= 0.25f;
+            if (target * slip < 0f && IsPlayer && PlayerInput.Override == null) target *= 0.25f;
             target += slip * 6f;
         }
         return Mathf.Damp(current, target, response, dt);
