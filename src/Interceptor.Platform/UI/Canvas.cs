@@ -44,6 +44,12 @@ public sealed class Canvas : Component
     public bool ArrowNavigation { get; set; }
 
     /// <summary>
+    /// Left and right belong to the screen itself (the garage browses its cars with them); up and
+    /// down step the focus through its buttons in Tab order, so a gamepad reaches every one.
+    /// </summary>
+    public bool LeftRightBrowse { get; set; }
+
+    /// <summary>
     /// While set, the pointer and the keyboard reach this canvas and those above it only: a modal
     /// layer such as a full-screen ad, under which the game must not be played blind.
     /// </summary>
