@@ -38,8 +38,6 @@ internal sealed class GameRunner
     {
         OpenProfile();
         if (_options.Seed is int seed) Rng.Seed(seed);
-        if (_options.Quality is QualityPreset preset) Quality.Preset = preset;
-        if (_options.RenderScale is float scale) Quality.RenderScale = scale;
         // The sounds are made on other cores while the window opens and the first scene builds.
         var sounds = SoundBank.PrepareInBackground();
         // So are the chase's routes, which only a chase needs.
@@ -144,6 +142,9 @@ internal sealed class GameRunner
         if (_options.Mission is int m) Prefs.SetInt(Interceptor.Game.Core.Keys.Mission, m);
         if (_options.Level is int l) Prefs.SetInt(Interceptor.Game.Core.Keys.Level, l);
         GameBoot.Start(host.Engine, _options.Autopilot);
+        // Over the player's options for this run only: nothing is written back.
+        if (_options.Quality is QualityPreset preset) Quality.Preset = preset;
+        if (_options.RenderScale is float scale) Quality.RenderScale = scale;
         host.Boot(_first);
         renderer?.Prepare();
         return sw.Elapsed.TotalMilliseconds;

@@ -20,11 +20,11 @@ public class TrafficDensityTests
     {
         try
         {
-            Quality.Preset = preset;
             using var game = new TestGame(CityTable.Create());
             Prefs.SetInt(Keys.Mission, 3);
             Prefs.SetInt(Keys.Level, 4);
             GameBoot.Start(game.Engine, AutopilotMode.Off);
+            Quality.Preset = preset;
             game.Engine.Scenes.LoadImmediately(TrackScene.City());
             var traffic = game.Find(ObjectNames.Traffic)!.Transform;
             Assert.Equal(civilians, traffic.ChildCount);
