@@ -1,3 +1,5 @@
+using Interceptor.Platform.Audio;
+
 namespace Interceptor.Game.Audio;
 
 /// <summary>One synthesised clip: its name, what it is for, whether it plays looping, and how its samples are made.</summary>

@@ -47,8 +47,8 @@ public static class SoundBank
     /// <summary>The clips that are played looping; each ends where it starts.</summary>
     public static bool IsLoop(AudioClip clip) => ByName.TryGetValue(clip.Name, out var r) && r.Loops;
 
-    /// <summary>What a clip of the bank is for; any other clip counts as an effect.</summary>
-    public static SoundCategory CategoryOf(AudioClip clip) => ByName.TryGetValue(clip.Name, out var r) ? r.Category : SoundCategory.Effects;
+    /// <summary>Which of the player's volumes a clip answers to; a name the bank does not have counts as an effect.</summary>
+    public static SoundCategory CategoryOf(string name) => ByName.TryGetValue(name, out var r) ? r.Category : SoundCategory.Effects;
 
     /// <summary>Synthesises every clip now (start-up), on a few threads, so nothing stalls mid-game.</summary>
     public static void Prepare() => Parallel.ForEach(Recipes, r => Get(r.Name));
@@ -67,7 +67,7 @@ public static class SoundBank
             if (!Cache.TryGetValue(name, out clip))
             {
                 var recipe = ByName.TryGetValue(name, out var r) ? r : throw new ArgumentException($"No sound named '{name}'.");
-                clip = new Lazy<AudioClip>(() => new AudioClip(name, recipe.Make(), SampleRate), LazyThreadSafetyMode.ExecutionAndPublication);
+                clip = new Lazy<AudioClip>(() => new AudioClip(name, recipe.Make(), SampleRate) { Category = recipe.Category }, LazyThreadSafetyMode.ExecutionAndPublication);
                 Cache[name] = clip;
             }
         }

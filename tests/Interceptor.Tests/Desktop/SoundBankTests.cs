@@ -46,7 +46,7 @@ public class SoundBankTests
         Assert.Equal(named.Select(c => c.Name).Order(), SoundBank.Recipes.Select(r => r.Name).Order());
         Assert.Equal(
             new[] { SoundCategory.Music, SoundCategory.Engine, SoundCategory.Effects, SoundCategory.Effects },
-            new[] { SoundBank.Music, SoundBank.EngineHum, SoundBank.Siren, SoundBank.Crash }.Select(SoundBank.CategoryOf));
+            new[] { SoundBank.Music, SoundBank.EngineHum, SoundBank.Siren, SoundBank.Crash }.Select(c => c.Category));
         Assert.Equal(new[] { "engine", "music", "siren" }, SoundBank.All.Where(SoundBank.IsLoop).Select(c => c.Name).Order());
     }
 
