@@ -6,6 +6,7 @@ using Interceptor.Game;
 using Interceptor.Game.Audio;
 using Interceptor.Game.Core;
 using Interceptor.Game.Drivers;
+using Interceptor.Game.Options;
 using Interceptor.Game.Scenes;
 using Interceptor.Platform;
 using Interceptor.Platform.Hosting;
@@ -57,7 +58,21 @@ internal sealed class GameRunner
         Log.OpenFile(Path.Combine(dir, "interceptor.log"));
         Log.Verbose = _options.Verbose;
         Prefs.Store = new ProfileStore(dir);
+        OpenOptions(dir);
         if (_options.Ads != null) Interceptor.Platform.Ads.AppSettings.OverrideAds(_options.Ads);
+    }
+
+    /// <summary>The player's options, except for the autopilot: it plays the game as it comes out of the box.</summary>
+    private void OpenOptions(string dir)
+    {
+        if (_options.Autopilot != AutopilotMode.Off)
+        {
+            PlayerOptions.Current = new PlayerOptions();
+            return;
+        }
+        var file = new OptionsFile(dir);
+        PlayerOptions.Current = file.Load();
+        OptionsFile.Active = file;
     }
 
     private IClock Clock() => _options.FixedStep ? new FixedClock() : new MeasuredClock();

@@ -29,6 +29,14 @@ public static class SoundBank
     /// <summary>The clips that are played looping; each ends where it starts.</summary>
     public static bool IsLoop(AudioClip clip) => clip.Name is "siren" or "engine" or "music";
 
+    /// <summary>Which of the player's volumes a clip answers to.</summary>
+    public static SoundCategory CategoryOf(string name) => name switch
+    {
+        "music" => SoundCategory.Music,
+        "engine" => SoundCategory.Engine,
+        _ => SoundCategory.Effects,
+    };
+
     /// <summary>Synthesises every clip now (start-up), on a few threads, so nothing stalls mid-game.</summary>
     public static void Prepare()
     {
@@ -49,7 +57,7 @@ public static class SoundBank
         {
             if (!Cache.TryGetValue(name, out clip))
             {
-                clip = new Lazy<AudioClip>(() => new AudioClip(name, Make(name), SampleRate), LazyThreadSafetyMode.ExecutionAndPublication);
+                clip = new Lazy<AudioClip>(() => new AudioClip(name, Make(name), SampleRate) { Category = CategoryOf(name) }, LazyThreadSafetyMode.ExecutionAndPublication);
                 Cache[name] = clip;
             }
         }
