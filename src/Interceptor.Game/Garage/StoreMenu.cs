@@ -64,7 +64,7 @@ public sealed class StoreMenu : Behaviour
     {
         string selected = Prefs.GetString(Keys.SelectedCar, "1");
         int at = Array.FindIndex(CarsToDisplay, c => c.Name == selected);
-        if (at < 0 || Prefs.GetString(Keys.InCollectionOf(selected), "") == "") return;
+        if (at < 0 || !PoliceCars.Owned(selected)) return;
         colourInd = ((Prefs.GetInt(Keys.MyColour, 0) % 4) + 4) % 4;
         if (at != ind)
         {
