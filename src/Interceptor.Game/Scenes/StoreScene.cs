@@ -183,7 +183,7 @@ public static class StoreScene
 
         var loading = Kit.Modal(ui, "Loading", new Vector2(560, 160));
         Kit.Text(loading.Panel, "LoadingText", "LOADING", 34, Color.White, new Vector2(0.5f, 0), new Vector2(0, 26), new Vector2(500, 44));
-        menu.Loadingbar = Kit.Bar(loading.Panel, "Loadingbar", new Vector2(0.5f, 1), new Vector2(0, -36), new Vector2(460, 22), Kit.Gold);
+        menu.Loadingbar = Kit.LoadingBar(loading.Panel, "Loadingbar", new Vector2(0.5f, 1), new Vector2(0, -36), new Vector2(460, 22), Kit.Gold);
         loading.Root.SetActive(false);
         menu.L = loading.Root;
 
