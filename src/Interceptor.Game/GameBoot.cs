@@ -7,10 +7,14 @@ namespace Interceptor.Game;
 /// <summary>What the program sets up before the first scene loads: the services every screen expects.</summary>
 public static class GameBoot
 {
-    /// <summary>Creates the one advertising wrapper (it survives every scene) and, if asked, the autopilot.</summary>
+    /// <summary>
+    /// Clears what a kill left half-written in the data directory, then creates the one advertising
+    /// wrapper (it survives every scene) and, if asked, the autopilot.
+    /// </summary>
     public static void Start(Engine engine, AutopilotMode autopilot = AutopilotMode.Off)
     {
         engine.MakeCurrent();
+        AtomicFile.RemoveLeftovers(App.PersistentDataPath, name => name == ProfileStore.FileName || Promo.MoreAppsHandler.WritesFile(name));
         // A track started straight from the command line on a fresh profile plays the first level, as the mission select would choose it.
         if (!Prefs.HasKey(Keys.Mission)) Prefs.SetInt(Keys.Mission, 1);
         if (!Prefs.HasKey(Keys.Level)) Prefs.SetInt(Keys.Level, 1);
