@@ -14,7 +14,7 @@ public static class GameBoot
     public static void Start(Engine engine, AutopilotMode autopilot = AutopilotMode.Off)
     {
         engine.MakeCurrent();
-        AtomicFile.RemoveLeftovers(App.PersistentDataPath, name => name == ProfileStore.FileName || Promo.MoreAppsHandler.WritesFile(name));
+        RemoveHalfWrittenFiles();
         // A track started straight from the command line on a fresh profile plays the first level, as the mission select would choose it.
         if (!Prefs.HasKey(Keys.Mission)) Prefs.SetInt(Keys.Mission, 1);
         if (!Prefs.HasKey(Keys.Level)) Prefs.SetInt(Keys.Level, 1);
@@ -26,4 +26,8 @@ public static class GameBoot
         bot.AddComponent<Autopilot>().Idle = autopilot == AutopilotMode.Idle;
         Objects.DontDestroyOnLoad(bot);
     }
+
+    /// <summary>Removes the temporary copies a kill left of the files the game writes in its data directory.</summary>
+    public static void RemoveHalfWrittenFiles() =>
+        AtomicFile.RemoveLeftovers(App.PersistentDataPath, name => name == ProfileStore.FileName || Promo.MoreAppsHandler.WritesFile(name));
 }
