@@ -442,14 +442,23 @@ public sealed class PursuitPilot
         AvoidWrecks(pos, fwd, right, speed);
     }
 
+    // The level's criminals as the roster stood when this chase first drove: the roster lets go of a
+    // criminal once it is caught, and the wreck is what we steer round. Taken again for every chase,
+    // since the autopilot outlives the scene.
     private readonly List<GameObject> _criminals = new();
+    private GameManager? _criminalsOf;
 
     /// <summary>A caught criminal stands on the street until it is cleared away: steer round it as round a parked car.</summary>
     private void AvoidWrecks(Vector3 pos, Vector3 fwd, Vector3 right, float speed)
     {
         var gm = GameManager.Instance;
         if (gm == null) return;
-        if (_criminals.Count == 0) _criminals.AddRange(gm.EnemyCarsToDisplay);
+        if (gm != _criminalsOf)
+        {
+            _criminals.Clear();
+            _criminals.AddRange(gm.EnemyCarsToDisplay);
+            _criminalsOf = gm;
+        }
         for (int i = 0; i < _criminals.Count; i++)
         {
             var go = _criminals[i];
