@@ -32,5 +32,6 @@ public static class GameBoot
 
     /// <summary>Removes the temporary copies a kill left of the files the game writes in its data directory.</summary>
     public static void RemoveHalfWrittenFiles() =>
-        AtomicFile.RemoveLeftovers(App.PersistentDataPath, name => name == ProfileStore.FileName || Promo.MoreAppsHandler.WritesFile(name));
+        AtomicFile.RemoveLeftovers(App.PersistentDataPath, name =>
+            name is ProfileStore.FileName or Options.OptionsFile.FileName || Promo.MoreAppsHandler.WritesFile(name));
 }

@@ -91,8 +91,8 @@ public sealed class MoreAppsRestartTests : IDisposable
     [Fact]
     public void At_start_the_temporary_files_of_what_the_game_writes_go_and_everything_else_stays()
     {
-        string[] ours = ["profile.json.tmp", "Quorvel_MoreApps.json.tmp", "MoreAppIcon_0.png.tmp", "MoreAppIcon_12.png.source.tmp"];
-        string[] theirs = ["notes.txt.tmp", "MoreAppIcon_x.png.tmp", "other.tmp", "MoreAppIcon_0.png", "profile.json"];
+        string[] ours = ["profile.json.tmp", "options.json.tmp", "Quorvel_MoreApps.json.tmp", "MoreAppIcon_0.png.tmp", "MoreAppIcon_12.png.source.tmp"];
+        string[] theirs = ["notes.txt.tmp", "MoreAppIcon_x.png.tmp", "other.tmp", "MoreAppIcon_0.png", "profile.json", "options.json.corrupt-1.tmp"];
         foreach (var name in ours.Concat(theirs)) File.WriteAllText(Path.Combine(App.PersistentDataPath, name), "x");
 
         GameBoot.RemoveHalfWrittenFiles();
