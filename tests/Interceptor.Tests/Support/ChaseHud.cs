@@ -44,6 +44,8 @@ internal sealed class ChaseHud
         gm.CarsToDisplay = cars;
 
         var parts = TrackHud.Build(gm, gt);
+        // No catalogue address: the download fails at once, never part-way through a test, and no test goes on the network.
+        parts.MoreApps.configFileUrl = "";
         var options = TrackHud.Wire(gm, gt, sounds, parts);
         if (!drivingOptions) options.GameObject.SetActive(false);
         gt.TotalCPs = checkpoints;
