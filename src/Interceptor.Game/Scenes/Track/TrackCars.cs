@@ -28,7 +28,8 @@ public static class TrackCars
         root.AddComponent<Rigidbody>();
         var car = root.AddComponent<CarController>();
         car.IsPlayer = true;
-        car.Apply(PoliceCars.Of(number).Handling);
+        // Upgrades bought in the garage reach the road here.
+        car.Apply(PoliceCars.OnTheRoad(number));
         // It wears the garage's saved paint as soon as the controller wakes it, so nothing is painted before.
         CarModels.Police(root.Transform, number, paintNow: false);
         CarModels.Hull(root.Transform, ObjectNames.PlayerCollider);
