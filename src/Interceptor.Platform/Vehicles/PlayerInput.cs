@@ -28,6 +28,7 @@ public static class PlayerInput
     public static DriveInput Read()
     {
         var keys = Override ?? new DriveInput(Input.Throttle, Input.Steer, Input.Handbrake);
+        if (!MobileControls.OnScreen) return keys;
         var screen = MobileControls.Choice switch
         {
             ControlChoice.Gyroscope => ReadTilt(),
@@ -43,10 +44,11 @@ public static class PlayerInput
             keys.Handbrake || screen.Handbrake);
     }
 
-    /// <summary>Back to a fresh start: no override, gas assumed, tilt centred.</summary>
+    /// <summary>Back to a fresh start: no override, gas assumed, tilt centred, the pointer driving.</summary>
     public static void Reset()
     {
         Override = null;
+        MobileControls.OnScreen = true;
         _gasWasLast = true;
         _tilt = 0f;
     }
