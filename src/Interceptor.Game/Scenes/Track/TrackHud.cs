@@ -51,6 +51,8 @@ public static class TrackHud
         var root = new GameObject("TrackUI");
         var canvas = root.AddComponent<Canvas>();
         canvas.SortOrder = 10;
+        // The HUD keeps to the window's edges and the panels are at most 820×550: a larger interface still fits.
+        canvas.MinimumSize = new Vector2(860, 560);
 
         var hud = Kit.Group(root.Transform, HudNames.Hud);
         // First in the HUD, so every control draws over the pips at the edge.
