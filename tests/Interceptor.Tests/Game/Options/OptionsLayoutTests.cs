@@ -14,7 +14,8 @@ public sealed class OptionsLayoutTests : IDisposable
 
     public void Dispose()
     {
-        Canvas.InterfaceScale = 1f;
+        // The window's size is engine-wide: the next test starts at the size every test expects.
+        Window(1280, 800, 1f);
         _game.Dispose();
     }
 
