@@ -101,7 +101,7 @@ public static class ScreenParts
         return Kit.Text(chip, "Cash", CashText(), 30, Kit.Gold, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(210, 50));
     }
 
-    public static string CashText() => "$ " + MathF.Floor(Prefs.GetFloat(Keys.TotalCash, 0f)).ToString("0", System.Globalization.CultureInfo.InvariantCulture);
+    public static string CashText() => Wallet.Text(Wallet.Balance);
 
     /// <summary>A screen title at the top centre.</summary>
     public static Label Title(Transform parent, string name, string text) =>
