@@ -5,10 +5,11 @@ using Interceptor.Platform.Physics;
 namespace Interceptor.Game.Chase;
 
 /// <summary>
-/// A caught criminal's wreck is held where the ram left it, and the last catch holds the police
-/// car too; rather than stop either dead in mid-road, this lets a held car roll out under braking
-/// (the body stays held: only its place moves). It swerves a little if it can, and never rolls
-/// further than the way is clear, so a wreck skids to a halt and the police car pulls up behind it.
+/// The last catch holds every car where it is: the wreck and the police car that rammed it.
+/// Rather than stop both dead in mid-road, this lets them roll out under braking (the bodies stay
+/// held: only their places move). A car swerves a little if it can and never rolls further than
+/// the way is clear, so the wreck skids to a halt and the police car pulls up behind it. Wrecks of
+/// earlier catches stay where they were caught, out of the way of the chase that goes on.
 /// </summary>
 public sealed class RollOut : Behaviour
 {
@@ -33,6 +34,16 @@ public sealed class RollOut : Behaviour
     private float _speed;
 
     private float Braking => Wreck != null ? WreckBraking : PoliceBraking;
+
+    // Whether this wreck was the catch that won: it is seen caught first while the run is won.
+    private bool? _lastCatch;
+
+    private bool Caught()
+    {
+        if (Wreck!.MyStrength > 0) return false;
+        _lastCatch ??= GM.RunIsWon;
+        return _lastCatch.Value;
+    }
     private bool _rolling;
     private Func<Collider, bool>? _others;
 
@@ -47,7 +58,7 @@ public sealed class RollOut : Behaviour
 
     protected override void Update()
     {
-        bool held = Wreck != null ? Wreck.MyStrength <= 0 : GM.RunIsWon && GM.ActiveCar == GameObject;
+        bool held = Wreck != null ? Caught() && GM.RunIsWon : GM.RunIsWon && GM.ActiveCar == GameObject;
         if (_body == null || !held || !_body.IsKinematic)
         {
             _rolling = false;
