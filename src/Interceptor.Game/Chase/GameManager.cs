@@ -273,6 +273,7 @@ public sealed class GameManager : Behaviour
         LoseGame.SetActive(true);
     }
 
+    // Kept on purpose for a scene that blows the player's car up; none of ours calls it.
     public void BlastTheCar()
     {
         BlastParticles.SetActive(true);
