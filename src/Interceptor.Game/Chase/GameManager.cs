@@ -63,6 +63,9 @@ public sealed class GameManager : Behaviour
     /// <summary>The countdown has released the run and it has not ended (it may be paused).</summary>
     public bool RunIsLive => _stage == Stage.Live;
 
+    /// <summary>The last criminal is caught and the run is won (the win panel may not be up yet).</summary>
+    public bool RunIsWon => _stage == Stage.Won;
+
     // ---- set-up and first frame ---------------------------------------------------------
 
     protected override void Awake()
