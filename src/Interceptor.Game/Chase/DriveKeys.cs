@@ -6,16 +6,24 @@ namespace Interceptor.Game.Chase;
 
 /// <summary>
 /// The bound siren and pause keys press the HUD's own buttons, so a key does exactly what a
-/// click would, and nothing while the button could not be clicked (paused, panels up).
+/// click would, and nothing while the button could not be clicked (paused, panels up). The pause
+/// key toggles, as players expect of it: on the pause panel it presses RESUME, but never through
+/// a layer above the panel (the options, an ad).
 /// </summary>
 public sealed class DriveKeys : Behaviour
 {
     public Button PauseButton = null!;
     public Button SirenButton = null!;
+    public Button? ResumeButton;
 
     protected override void Update()
     {
-        if (Input.ActionPressed(DriveAction.Pause) && !GameManager.Paused) PauseButton.Click();
+        if (Input.ActionPressed(DriveAction.Pause))
+        {
+            if (!GameManager.Paused) PauseButton.Click();
+            else if (ResumeButton is { Exists: true } resume && resume.GameObject.ActiveInHierarchy && resume.Widget?.Canvas is { } canvas && Engine.Current.Events.Reaches(canvas))
+                resume.Click();
+        }
         if (Input.ActionPressed(DriveAction.Siren)) SirenButton.Click();
     }
 }

@@ -280,6 +280,7 @@ public static class TrackHud
         var keys = hud.Hud.AddComponent<DriveKeys>();
         keys.PauseButton = hud.PauseButton.GetComponent<Button>()!;
         keys.SirenButton = hud.SirenButton.GetComponent<Button>()!;
+        keys.ResumeButton = hud.PausePanel.Transform.FindDeep(HudNames.ResumeButton)?.GetComponent<Button>();
         MobileControls.WheelValue = () => hud.Wheel.GetComponent<SteeringWheel>()?.Value ?? 0f;
         MobileControls.WheelHeld = () => hud.Wheel.GetComponent<SteeringWheel>()?.IsHeld ?? false;
         return io;
