@@ -93,9 +93,6 @@ public sealed class ChaseCamera : Behaviour
     /// <summary>True while a shake is playing.</summary>
     public bool Shaking => _shakeLeft > 0f;
 
-    /// <summary>Cuts straight to the resting view behind the target on the next frame.</summary>
-    public void Snap() => _snap = true;
-
     /// <summary>The player asked for a calm view: no shakes, and the field of view stays put at speed.</summary>
     public static bool ReducedMotion { get; set; }
 
