@@ -11,8 +11,18 @@ using Interceptor.Tests.Support;
 namespace Interceptor.Tests.Game.Chase;
 
 /// <summary>The bound pause key (P, the pad's Start) in a whole city chase, as a player presses it.</summary>
-public class PauseKeyTests
+public sealed class PauseKeyTests : IDisposable
 {
+    private readonly bool _paused = GameManager.Paused;
+
+    // The chase leaves its HUD's wheel and the bot's input in statics; the next test starts clean.
+    public void Dispose()
+    {
+        GameManager.Paused = _paused;
+        Interceptor.Platform.Vehicles.PlayerInput.Reset();
+        Interceptor.Platform.Vehicles.MobileControls.Clear();
+    }
+
     private static TestGame Start()
     {
         var game = new TestGame(CityTable.Create());
