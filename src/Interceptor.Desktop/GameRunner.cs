@@ -77,7 +77,7 @@ internal sealed class GameRunner
 
     private int RunWindowed()
     {
-        using var window = GameWindow.Open(GameInfo.Title, 1280, 800);
+        using var window = GameWindow.Open(GameInfo.Title, _options.Window);
         using var audio = MixingAudioDevice.Open();
         using var renderer = new RaylibRenderer();
         using var input = new RaylibInput();

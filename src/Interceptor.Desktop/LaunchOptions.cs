@@ -29,6 +29,9 @@ public sealed class LaunchOptions
     public int? Level { get; private set; }
     public string? Ads { get; private set; }
 
+    /// <summary>The window's size in pixels as asked; otherwise the game picks one that fits the screen.</summary>
+    public (int Width, int Height)? Window { get; private set; }
+
     /// <summary>One option; an <paramref name="Optional"/> value is taken only when the next word is one of the choices.</summary>
     private sealed record Option(string Name, string? Value, string Help, Action<LaunchOptions, string> Apply, string[]? Optional = null);
 
@@ -48,6 +51,7 @@ public sealed class LaunchOptions
         new("--mission", "M", "start the chase in mission M (1 to 5), as the mission select would", (o, v) => o.Mission = InRange("--mission", v, 1, 5)),
         new("--level", "L", "start the chase at level L (1 to 5)", (o, v) => o.Level = InRange("--level", v, 1, 5)),
         new("--ads", "house|off", "show the house ads, or none", (o, v) => o.Ads = v is "house" or "off" ? v : throw new LaunchException($"--ads must be house or off, not '{v}'")),
+        new("--window", "WxH", "open the window at this size in pixels, e.g. 1024x768", (o, v) => o.Window = Size("--window", v)),
         new("--verbose", null, "echo the per-second and per-contact diagnostics to standard error too", (o, _) => o.Verbose = true),
         new("--help", null, "show this help", (o, _) => o.Help = true),
     };
@@ -124,6 +128,17 @@ public sealed class LaunchOptions
         int n = AnyInt(name, v);
         if (n < min || n > max) throw new LaunchException($"{name} must be from {min} to {max}, not '{v}'");
         return n;
+    }
+
+    private static (int, int) Size(string name, string v)
+    {
+        var parts = v.Split('x', 'X');
+        if (parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h)
+            && w >= GameWindow.MinWidth && h >= GameWindow.MinHeight && w <= 16384 && h <= 16384)
+            return (w, h);
+        throw new LaunchException($"{name} must be WIDTHxHEIGHT in pixels, at least {GameWindow.MinWidth}x{GameWindow.MinHeight}, not '{v}'");
     }
 
     private static string NonEmpty(string name, string v) =>

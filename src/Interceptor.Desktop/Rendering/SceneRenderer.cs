@@ -73,7 +73,8 @@ internal sealed class SceneRenderer : IDisposable
         var rotation = t.Rotation;
         var view = CameraMath.View(position, rotation);
         float aspect = viewport.Width / (float)viewport.Height;
-        var projection = CameraMath.Projection(camera.FieldOfView, aspect, camera.NearClip, camera.FarClip);
+        float fovY = camera.FieldOfViewAt(aspect);
+        var projection = CameraMath.Projection(fovY, aspect, camera.NearClip, camera.FarClip);
         var viewProjection = view * projection;
         var frustum = Frustum.From(viewProjection);
 
@@ -113,7 +114,7 @@ internal sealed class SceneRenderer : IDisposable
         DrawGroundMarks();
         DrawShadows();
         DrawParticles(rotation);
-        float pixelsPerUnit = viewport.Height / (2f * MathF.Tan(camera.FieldOfView * MathF.PI / 360f));
+        float pixelsPerUnit = viewport.Height / (2f * MathF.Tan(fovY * MathF.PI / 360f));
         _ui.DrawWorld(position, rotation, pixelsPerUnit, frustum);
         Rlgl.DrawRenderBatchActive();
 

@@ -10,7 +10,7 @@ using Interceptor.Platform.UI;
 namespace Interceptor.Game.Scenes;
 
 /// <summary>
-/// What every screen of the front end carries: its camera kept at 16:10, canvases, the cross-ad
+/// What every screen of the front end carries: its camera, canvases, the cross-ad
 /// panel with its handler, the loading panel with its bar, the self-hiding notice, the cash label.
 /// </summary>
 public static class ScreenParts
@@ -24,8 +24,8 @@ public static class ScreenParts
     public const int LoadingOrder = 40;
 
     /// <summary>
-    /// The screen's camera. Menus fill the window whatever its shape, so it is not held at 16:10
-    /// as the chase's is: bars beside a menu would look unfinished.
+    /// The screen's camera. Like the garage's and the chase's, it fills the window whatever its
+    /// shape: bars beside a screen look unfinished.
     /// </summary>
     public static Camera Camera(Color background)
     {
@@ -147,7 +147,7 @@ public static class ScreenParts
 
     /// <summary>
     /// Night-coloured curtains either side of the middle 1280 units, below the top band: on a
-    /// window wider than 16:10 they hide the carousel cards waiting off to the sides.
+    /// window wider than 16:10 they hide the carousel cards waiting off to the sides, and keep clicks off them.
     /// </summary>
     public static void Curtains(Transform parent)
     {
@@ -159,7 +159,8 @@ public static class ScreenParts
             c.Pivot = new Vector2(side == 0 ? 0f : 1f, 1f);
             c.Size = new Vector2(-640f, -BandHeight);
             c.Color = Night;
-            c.RaycastTarget = false;
+            // A card waiting behind a curtain is not to be clicked through it.
+            c.RaycastTarget = true;
         }
     }
 
