@@ -93,15 +93,17 @@ public static class ScreenParts
         return notice;
     }
 
-    /// <summary>The player's cash, top right.</summary>
+    /// <summary>The player's cash, top right, following every change.</summary>
     public static Label Cash(Transform parent)
     {
         var chip = Kit.Panel(parent, "CashChip", new Vector2(1, 0), new Vector2(1, 0), new Vector2(-24, 22), new Vector2(230, 58));
         chip.GetComponent<Image>()!.CornerRadius = 29;
-        return Kit.Text(chip, "Cash", CashText(), 30, Kit.Gold, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(210, 50));
+        var label = Kit.Text(chip, "Cash", CashText(), 30, Kit.Gold, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(210, 50));
+        chip.GameObject.AddComponent<CashReadout>().Label = label;
+        return label;
     }
 
-    public static string CashText() => "$ " + MathF.Floor(Prefs.GetFloat(Keys.TotalCash, 0f)).ToString("0", System.Globalization.CultureInfo.InvariantCulture);
+    public static string CashText() => CashReadout.Text(Prefs.GetFloat(Keys.TotalCash, 0f));
 
     /// <summary>A screen title at the top centre.</summary>
     public static Label Title(Transform parent, string name, string text) =>
@@ -123,9 +125,17 @@ public static class ScreenParts
         return b;
     }
 
-    /// <summary>A round arrow button of a carousel.</summary>
-    public static GameObject Arrow(Transform parent, string name, bool right, Vector2 offset, Action onClick) =>
-        Kit.SpriteButton(parent, name, Kit.Arrow(right), new Vector2(0.5f, 0.5f), offset, new Vector2(76, 76), 40, onClick, round: true);
+    /// <summary>A round chevron button of a carousel, with what it slides to written under it.</summary>
+    public static GameObject Arrow(Transform parent, string name, bool right, Vector2 offset, Action onClick, string caption = "")
+    {
+        var go = Kit.SpriteButton(parent, name, Kit.Chevron(right), new Vector2(0.5f, 0.5f), offset, new Vector2(76, 76), 40, onClick, round: true);
+        if (caption.Length > 0)
+        {
+            var label = Kit.Text(go.Transform, name + "Caption", caption, 16, Muted, new Vector2(0.5f, 1), new Vector2(0, 26), new Vector2(120, 22));
+            label.RaycastTarget = false;
+        }
+        return go;
+    }
 
     /// <summary>
     /// A glow along the top of a screen without a 3D view, fading into the camera's night colour:

@@ -43,6 +43,32 @@ internal static class ScreenLayout
         return problems;
     }
 
+    /// <summary>The texts and badges inside <paramref name="root"/> that overlap each other: a name running under a padlock.</summary>
+    public static List<string> Crowding(Transform root)
+    {
+        var parts = new List<Widget>();
+        Collect(root, parts, top: true);
+        var problems = new List<string>();
+        for (int i = 0; i < parts.Count; i++)
+            for (int j = i + 1; j < parts.Count; j++)
+            {
+                if (Nested(parts[i].Transform, parts[j].Transform) || Nested(parts[j].Transform, parts[i].Transform)) continue;
+                if (Overlap(parts[i].ComputeRect(), parts[j].ComputeRect()))
+                    problems.Add($"{root.GameObject.Name}: {parts[i].GameObject.Name} overlaps {parts[j].GameObject.Name}");
+            }
+        return problems;
+    }
+
+    // Labels with text, and small pictures (ticks, padlocks); not the card's own face or full veils.
+    private static void Collect(Transform t, List<Widget> into, bool top)
+    {
+        if (!t.GameObject.ActiveInHierarchy) return;
+        var w = t.GameObject.GetComponent<Widget>();
+        if (!top && w is Label { Text.Length: > 0 }) into.Add(w);
+        else if (!top && w is Image img && img.Sprite != null && img.Size.X is > 0 and < 120) into.Add(w);
+        foreach (var c in t.Children) Collect(c, into, top: false);
+    }
+
     public static bool Overlap(Rect a, Rect b) =>
         a.X < b.Right - 0.5f && b.X < a.Right - 0.5f && a.Y < b.Bottom - 0.5f && b.Y < a.Bottom - 0.5f;
 
