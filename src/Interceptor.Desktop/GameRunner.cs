@@ -1,14 +1,18 @@
 using System.Diagnostics;
 using Interceptor.Desktop.Controls;
+using Interceptor.Desktop.Interface;
 using Interceptor.Desktop.Rendering;
 using Interceptor.Desktop.Sound;
 using Interceptor.Game;
 using Interceptor.Game.Audio;
 using Interceptor.Game.Core;
 using Interceptor.Game.Drivers;
+using Interceptor.Game.Options;
 using Interceptor.Game.Scenes;
+using Interceptor.Game.Scenes.Track;
 using Interceptor.Platform;
 using Interceptor.Platform.Hosting;
+using Interceptor.Platform.Rendering;
 
 namespace Interceptor.Desktop;
 
@@ -36,6 +40,8 @@ internal sealed class GameRunner
         if (_options.Seed is int seed) Rng.Seed(seed);
         // The sounds are made on other cores while the window opens and the first scene builds.
         var sounds = SoundBank.PrepareInBackground();
+        // So are the chase's routes, which only a chase needs.
+        var routes = TrackScene.PlanInBackground();
         try
         {
             return _options.Headless ? RunHeadless() : RunWindowed();
@@ -43,6 +49,7 @@ internal sealed class GameRunner
         finally
         {
             sounds.Wait();
+            routes.Wait();
             Log.CloseFile();
         }
     }
@@ -57,7 +64,21 @@ internal sealed class GameRunner
         Log.OpenFile(Path.Combine(dir, "interceptor.log"));
         Log.Verbose = _options.Verbose;
         Prefs.Store = new ProfileStore(dir);
+        OpenOptions(dir);
         if (_options.Ads != null) Interceptor.Platform.Ads.AppSettings.OverrideAds(_options.Ads);
+    }
+
+    /// <summary>The player's options, except for the autopilot: it plays the game as it comes out of the box.</summary>
+    private void OpenOptions(string dir)
+    {
+        if (_options.Autopilot != AutopilotMode.Off)
+        {
+            PlayerOptions.Current = new PlayerOptions();
+            return;
+        }
+        var file = new OptionsFile(dir);
+        PlayerOptions.Current = file.Load();
+        OptionsFile.Active = file;
     }
 
     private IClock Clock() => _options.FixedStep ? new FixedClock() : new MeasuredClock();
@@ -77,24 +98,39 @@ internal sealed class GameRunner
 
     private int RunWindowed()
     {
+        // The font is looked up (another process) while the window opens.
+        var font = FontBook.FindInBackground();
+        double Since() => (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+        double atMain = Since();
         using var window = GameWindow.Open(GameInfo.Title, _options.Window);
+        double atWindow = Since();
         using var audio = MixingAudioDevice.Open();
-        using var renderer = new RaylibRenderer();
+        using var renderer = new RaylibRenderer(font.Result);
         using var input = new RaylibInput();
         var host = new GameHost(_table, renderer, audio, input, Clock());
         host.Engine.Events.Clicked += _ => host.Engine.Audio.PlayOneShot(SoundBank.Click, null, 0.8f);
-        double emptyP50 = _options.Bench ? MeasureEmptyFrames(renderer) : 0;
+        double atRenderer = Since();
         double loadMs = Boot(host, renderer);
         var loads = RecordLoads(host);
         host.RecordStats = _options.Bench;
         host.FrameEnded += window.HandleShortcuts;
+        double? startupMs = null;
+        host.FrameEnded += () =>
+        {
+            if (startupMs != null) return;
+            startupMs = Since();
+            Log.Info($"Start-up: runtime {atMain:0} ms, window {atWindow - atMain:0} ms, audio and renderer {atRenderer - atWindow:0} ms, "
+                + $"first scene {loadMs:0} ms, first frame {startupMs - atRenderer - loadMs:0} ms: {startupMs:0} ms in all.");
+        };
         host.Run(_options.Frames, _options.Seconds, () => window.CloseRequested);
+        // The empty frame is timed after the run, so the start-up is not made to wait for it.
+        double emptyP50 = _options.Bench ? MeasureEmptyFrames(renderer) : 0;
         bool shot = _options.ScreenshotPath == null || renderer.SaveScreenshot(host.Engine, _options.ScreenshotPath);
         host.Shutdown();
         if (_options.Bench)
         {
             Log.Info($"Bench: {renderer.Scene.DrawCalls} draw calls in the last frame, {renderer.Scene.StaticChunks} static batches.");
-            Console.Out.WriteLine(BenchReport.Json(host.Stats, emptyP50, loadMs, BenchReport.PeakRssMb(), loads));
+            Console.Out.WriteLine(BenchReport.Json(host.Stats, emptyP50, loadMs, BenchReport.PeakRssMb(), loads, startupMs, RenderCounters.Averages()));
         }
         return shot ? 0 : 1;
     }
@@ -106,6 +142,9 @@ internal sealed class GameRunner
         if (_options.Mission is int m) Prefs.SetInt(Interceptor.Game.Core.Keys.Mission, m);
         if (_options.Level is int l) Prefs.SetInt(Interceptor.Game.Core.Keys.Level, l);
         GameBoot.Start(host.Engine, _options.Autopilot);
+        // Over the player's options for this run only: nothing is written back.
+        if (_options.Quality is QualityPreset preset) Quality.Preset = preset;
+        if (_options.RenderScale is float scale) Quality.RenderScale = scale;
         host.Boot(_first);
         renderer?.Prepare();
         return sw.Elapsed.TotalMilliseconds;

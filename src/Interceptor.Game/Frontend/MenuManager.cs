@@ -25,9 +25,14 @@ public sealed class MenuManager : Behaviour
     {
         MoreApps.ShowMyCrossAd();
         Log.Info("Data directory: " + App.PersistentDataPath);
-        Prefs.SetString(Keys.InCollectionOf("1"), Collected);
+        PoliceCars.Own("1", Collected);
         ShowSound();
     }
+
+    // The options screen over the menu flips the same switch; the picture follows it.
+    protected override void OnEnable() => PlayerOptions.Changed += ShowSound;
+
+    protected override void OnDisable() => PlayerOptions.Changed -= ShowSound;
 
     public void play()
     {

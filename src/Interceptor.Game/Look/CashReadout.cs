@@ -1,4 +1,3 @@
-using System.Globalization;
 using Interceptor.Game.Core;
 using Interceptor.Platform;
 using Interceptor.Platform.UI;
@@ -15,8 +14,6 @@ public sealed class CashReadout : Behaviour
 
     private float _shown = float.NaN;
 
-    public static string Text(float cash) => "$ " + MathF.Floor(cash).ToString("0", CultureInfo.InvariantCulture);
-
     protected override void Start() => Refresh();
 
     // One profile read a frame; the text is rebuilt only when the cash changed.
@@ -24,9 +21,9 @@ public sealed class CashReadout : Behaviour
 
     private void Refresh()
     {
-        float cash = Prefs.GetFloat(Keys.TotalCash, 0f);
+        float cash = Wallet.Balance;
         if (cash.Equals(_shown) || Label == null) return;
         _shown = cash;
-        Label.Text = Text(cash);
+        Label.Text = Wallet.Text(cash);
     }
 }

@@ -40,6 +40,12 @@ public sealed class EventSystem
     /// <summary>The button that keyboard focus is on, if any.</summary>
     public Button? Focused => Usable(_focused) ? _focused : null;
 
+    /// <summary>While set the keyboard does not reach the interface (a screen waiting for a key to bind).</summary>
+    public bool KeyboardPaused { get; set; }
+
+    /// <summary>Puts the keyboard focus on a button (a screen opening), or takes it away.</summary>
+    public void Focus(Button? button) => SetFocus(button != null && Usable(button) ? button : null);
+
     internal void RaiseClicked(Button b) => Clicked?.Invoke(b);
 
     /// <summary>Whether the pointer and the keys reach <paramref name="canvas"/> now: shown, and no modal layer above it.</summary>
@@ -194,6 +200,7 @@ public sealed class EventSystem
 
     private void HandleKeys(InputSystem input)
     {
+        if (KeyboardPaused) return;
         if (_focused != null && !Usable(_focused)) SetFocus(null);
         if (input.GetKeyDown(Key.Tab))
             MoveFocus(input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift) ? -1 : 1);

@@ -25,9 +25,23 @@ public static class PlayerInput
     /// <summary>When set, stands in for the keyboard and gamepad: a bot drives with the player's inputs.</summary>
     public static DriveInput? Override { get; set; }
 
-    public static DriveInput Read()
+    /// <summary>The input as it is this moment, the steering keys taken at full lock at once.</summary>
+    public static DriveInput Read() => Read(Override ?? new DriveInput(Input.Throttle, Input.Steer, Input.Handbrake));
+
+    /// <summary>
+    /// The input for one physics step of a car going at <paramref name="speed"/> m/s: the steering
+    /// keys wind through <paramref name="keys"/>; the stick, the on-screen controls and a bot's
+    /// override steer as they are.
+    /// </summary>
+    public static DriveInput Read(KeySteer keys, float speed, float dt)
     {
-        var keys = Override ?? new DriveInput(Input.Throttle, Input.Steer, Input.Handbrake);
+        if (Override is { } bot) return Read(bot);
+        float steer = keys.Step(Input.KeySteer, speed, dt) + Input.StickSteer;
+        return Read(new DriveInput(Input.Throttle, Math.Clamp(steer, -1f, 1f), Input.Handbrake));
+    }
+
+    private static DriveInput Read(DriveInput keys)
+    {
         var screen = MobileControls.Choice switch
         {
             ControlChoice.Gyroscope => ReadTilt(),
