@@ -28,7 +28,7 @@ public sealed class KeySteeringTests(ITestOutputHelper output) : IDisposable
         _game.Load(() =>
         {
             _car = TestRoads.Car("Car", at, yaw);
-            _car.Apply(CarHandling.Police[0]);
+            _car.Apply(PoliceCars.Of(1).Handling);
             _car.IsPlayer = true;
             more?.Invoke();
         });
