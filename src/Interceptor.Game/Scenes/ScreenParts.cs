@@ -125,15 +125,25 @@ public static class ScreenParts
         return b;
     }
 
-    /// <summary>A round chevron button of a carousel, with what it slides to written under it.</summary>
+    /// <summary>
+    /// A carousel's arrow: a round chevron with what it slides to written under it, the two one
+    /// button. <paramref name="offset"/> places the chevron's centre.
+    /// </summary>
     public static GameObject Arrow(Transform parent, string name, bool right, Vector2 offset, Action onClick, string caption = "")
     {
-        var go = Kit.SpriteButton(parent, name, Kit.Chevron(right), new Vector2(0.5f, 0.5f), offset, new Vector2(76, 76), 40, onClick, round: true);
-        if (caption.Length > 0)
-        {
-            var label = Kit.Text(go.Transform, name + "Caption", caption, 16, Muted, new Vector2(0.5f, 1), new Vector2(0, 26), new Vector2(120, 22));
-            label.RaycastTarget = false;
-        }
+        if (caption.Length == 0)
+            return Kit.SpriteButton(parent, name, Kit.Chevron(right), new Vector2(0.5f, 0.5f), offset, new Vector2(76, 76), 40, onClick, round: true);
+        var go = Kit.ActionButton(parent, name, "", new Vector2(0.5f, 0.5f), offset + new Vector2(0, 21), new Vector2(130, 118), onClick);
+        go.GetComponent<Image>()!.Color = Color.Clear;
+        var circle = new GameObject("Circle", go.Transform).AddComponent<Image>();
+        circle.Anchor(0.5f, 0);
+        circle.Size = new Vector2(76, 76);
+        circle.Color = Kit.PanelColour;
+        circle.CornerRadius = 38;
+        circle.RaycastTarget = false;
+        Kit.Icon(circle.Transform, "Icon", Kit.Chevron(right), new Vector2(40, 40));
+        var label = Kit.Text(go.Transform, name + "Caption", caption, 16, Muted, new Vector2(0.5f, 1), new Vector2(0, -4), new Vector2(130, 24));
+        label.RaycastTarget = false;
         return go;
     }
 
