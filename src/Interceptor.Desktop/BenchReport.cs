@@ -11,8 +11,9 @@ internal static class BenchReport
     /// <param name="sceneLoads">Every scene change after the first scene, with the milliseconds from its start to the switch.</param>
     /// <param name="startupMs">From the process's start to the end of its first frame, when measured.</param>
     /// <param name="counters">What the renderer sent per frame on average, when it drew.</param>
+    /// <param name="allocations">Bytes allocated per frame after the warm-up, and the collections meanwhile.</param>
     public static string Json(FrameStats stats, double emptyFrameP50, double loadMs, double peakRssMb, IReadOnlyList<(string Scene, double Ms)>? sceneLoads = null,
-        double? startupMs = null, IReadOnlyList<(string Name, double PerFrame)>? counters = null)
+        double? startupMs = null, IReadOnlyList<(string Name, double PerFrame)>? counters = null, (double BytesPerFrame, int Collections)? allocations = null)
     {
         var sb = new StringBuilder();
         sb.Append("{\"frames\":").Append(stats.FrameMs.Count.ToString(CultureInfo.InvariantCulture));
@@ -24,6 +25,8 @@ internal static class BenchReport
         sb.Append(",\"peak_rss_mb\":").Append(Number(peakRssMb));
         // The share of frames a 60 Hz display would have to show twice.
         sb.Append(",\"frames_over_16_7ms\":").Append(Number(ShareOver(stats.FrameMs, 1000.0 / 60.0)));
+        if (allocations is var (bytes, collections))
+            sb.Append(",\"alloc_bytes_per_frame\":").Append(Number(bytes)).Append(",\"gen0_collections\":").Append(collections.ToString(CultureInfo.InvariantCulture));
         if (startupMs is double startup) sb.Append(",\"startup_ms\":").Append(Number(startup));
         if (counters is { Count: > 0 })
         {

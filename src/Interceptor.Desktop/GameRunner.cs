@@ -90,9 +90,11 @@ internal sealed class GameRunner
         double loadMs = Boot(host, null);
         var loads = RecordLoads(host);
         host.RecordStats = _options.Bench;
+        var allocations = new AllocationMeter(host);
         host.Run(_options.Frames, _options.Seconds);
+        var allocated = allocations.Result();
         host.Shutdown();
-        if (_options.Bench) Console.Out.WriteLine(BenchReport.Json(host.Stats, 0, loadMs, BenchReport.PeakRssMb(), loads));
+        if (_options.Bench) Console.Out.WriteLine(BenchReport.Json(host.Stats, 0, loadMs, BenchReport.PeakRssMb(), loads, allocations: allocated));
         return 0;
     }
 
@@ -122,7 +124,9 @@ internal sealed class GameRunner
             Log.Info($"Start-up: runtime {atMain:0} ms, window {atWindow - atMain:0} ms, audio and renderer {atRenderer - atWindow:0} ms, "
                 + $"first scene {loadMs:0} ms, first frame {startupMs - atRenderer - loadMs:0} ms: {startupMs:0} ms in all.");
         };
+        var allocations = new AllocationMeter(host);
         host.Run(_options.Frames, _options.Seconds, () => window.CloseRequested);
+        var allocated = allocations.Result();
         // The empty frame is timed after the run, so the start-up is not made to wait for it.
         double emptyP50 = _options.Bench ? MeasureEmptyFrames(renderer) : 0;
         bool shot = _options.ScreenshotPath == null || renderer.SaveScreenshot(host.Engine, _options.ScreenshotPath);
@@ -130,7 +134,7 @@ internal sealed class GameRunner
         if (_options.Bench)
         {
             Log.Info($"Bench: {renderer.Scene.DrawCalls} draw calls in the last frame, {renderer.Scene.StaticChunks} static batches.");
-            Console.Out.WriteLine(BenchReport.Json(host.Stats, emptyP50, loadMs, BenchReport.PeakRssMb(), loads, startupMs, RenderCounters.Averages()));
+            Console.Out.WriteLine(BenchReport.Json(host.Stats, emptyP50, loadMs, BenchReport.PeakRssMb(), loads, startupMs, RenderCounters.Averages(), allocated));
         }
         return shot ? 0 : 1;
     }

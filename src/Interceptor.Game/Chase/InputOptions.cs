@@ -115,6 +115,7 @@ public sealed class InputOptions : Behaviour
         Controls.SetActive(true);
     }
 
+    // Kept on purpose for an intensity control on the panel (ours has none); it does nothing.
     public void ChangeIntensity() { }
 
     public void ActivateSiren(int val)

@@ -148,6 +148,10 @@ public static class TrackHud
         Kit.ActionButton(win.Panel, HudNames.WinMenuButton, "MENU", new Vector2(0.5f, 1), new Vector2(120, -34), new Vector2(220, 60), gm.MainMenu, secondary: true);
 
         var lose = Kit.Modal(root.Transform, HudNames.LosePanel, new Vector2(620, 470));
+        // The crash is seen before the panel covers it.
+        var entrance = lose.Root.AddComponent<PanelEntrance>();
+        entrance.Shade = lose.Root.GetComponent<Image>()!;
+        entrance.Panel = lose.Panel;
         Kit.Text(lose.Panel, "LoseTitle", "MISSION FAILED", 46, new Color(1f, 0.35f, 0.3f), new Vector2(0.5f, 0), new Vector2(0, 36), new Vector2(580, 64));
         var reason = Kit.Text(lose.Panel, HudNames.ReasonMissionFail, "", 34, Color.White, new Vector2(0.5f, 0), new Vector2(0, 120), new Vector2(560, 50));
         var revive = Kit.ActionButton(lose.Panel, HudNames.ReviveButton, "▶ REVIVE  (watch a video)", new Vector2(0.5f, 0), new Vector2(0, 200), new Vector2(420, 70), gm.Revive);
