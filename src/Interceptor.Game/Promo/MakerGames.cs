@@ -23,7 +23,7 @@ public static class MakerGames
 
     /// <summary>The games as the house ads show them.</summary>
     public static PromotedGame[] ForHouseAds() =>
-        All.Select(g => new PromotedGame(g.Title, g.Tagline, g.Tint, g.PaintIcon(), [g.Tagline, "Free to play, offline too", $"Get {g.Title} now"])).ToArray();
+        All.Select(g => new PromotedGame(g.Title, g.Tagline, g.Tint, g.PaintIcon(), [g.Tagline, "Free to play", $"Get {g.Title} on the store"])).ToArray();
 
     /// <summary>
     /// The page the promotion panel's button <paramref name="n"/> (0 to 2) opens: the address the
