@@ -109,6 +109,8 @@ internal sealed class GameRunner
         using var audio = MixingAudioDevice.Open();
         using var renderer = new RaylibRenderer(font.Result);
         using var input = new RaylibInput();
+        // Benchmarks and fixed-step runs are not paced by the player's vsync and frame cap.
+        using var display = new DisplayOptions(pacing: !_options.Bench && !_options.FixedStep);
         var host = new GameHost(_table, renderer, audio, input, Clock());
         host.Engine.Events.Clicked += _ => host.Engine.Audio.PlayOneShot(SoundBank.Click, null, 0.8f);
         double atRenderer = Since();
@@ -116,6 +118,7 @@ internal sealed class GameRunner
         var loads = RecordLoads(host);
         host.RecordStats = _options.Bench;
         host.FrameEnded += window.HandleShortcuts;
+        host.FrameEnded += display.Follow;
         double? startupMs = null;
         host.FrameEnded += () =>
         {

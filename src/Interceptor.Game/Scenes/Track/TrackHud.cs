@@ -51,6 +51,8 @@ public static class TrackHud
         var root = new GameObject("TrackUI");
         var canvas = root.AddComponent<Canvas>();
         canvas.SortOrder = 10;
+        // The HUD keeps to the window's edges and the panels are at most 820×550: a larger interface still fits.
+        canvas.MinimumSize = new Vector2(860, 560);
 
         var hud = Kit.Group(root.Transform, HudNames.Hud);
         // First in the HUD, so every control draws over the pips at the edge.
@@ -102,10 +104,13 @@ public static class TrackHud
         var hintBack = Kit.Panel(hud, "SchemeHintBack", new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -82), new Vector2(520, 36));
         hintBack.GetComponent<Image>()!.CornerRadius = 18;
         var schemeHint = Kit.Text(hintBack, "SchemeHint", "", 20, new Color(0.9f, 0.94f, 1f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(500, 30));
+        var touch = Kit.Group(hud, "TouchControls");
+        foreach (var control in new[] { left, right, pedals.GameObject, wheel, hintBack.GameObject }) control.Transform.SetParent(touch, false);
         var scheme = hud.GameObject.AddComponent<SchemeControls>();
         scheme.Gas = gas;
         scheme.Hint = schemeHint;
         scheme.Backing = hintBack.GetComponent<Image>();
+        scheme.TouchControls = touch.GameObject;
         foreach (var control in new[] { left, right, gas, brake, wheel, hintBack.GameObject }) control.AddComponent<KeepClearOfBanner>();
 
         var countdown = Kit.Text(root.Transform, HudNames.CountDownLabel, "", 180, Color.White, new Vector2(0.5f, 0.5f), new Vector2(0, -40), new Vector2(400, 240));
@@ -285,6 +290,9 @@ public static class TrackHud
         Bind(hud.ChallengePanel, HudNames.NormalRunButton, io.O);
         Bind(hud.ChallengePanel, HudNames.SoloChallengeButton, io.Challenges_Solo);
         hud.SirenButton.GetComponent<Button>()!.AddListener(io.SirenONOFF);
+        var keys = hud.Hud.AddComponent<DriveKeys>();
+        keys.PauseButton = hud.PauseButton.GetComponent<Button>()!;
+        keys.SirenButton = hud.SirenButton.GetComponent<Button>()!;
         MobileControls.WheelValue = () => hud.Wheel.GetComponent<SteeringWheel>()?.Value ?? 0f;
         MobileControls.WheelHeld = () => hud.Wheel.GetComponent<SteeringWheel>()?.IsHeld ?? false;
         return io;
