@@ -38,8 +38,9 @@ internal sealed class GameRunner
     {
         OpenProfile();
         if (_options.Seed is int seed) Rng.Seed(seed);
-        // The sounds are made on other cores while the window opens and the first scene builds.
-        var sounds = SoundBank.PrepareInBackground();
+        // The sounds are made on other cores while the window opens and the first scene builds;
+        // a run without sound makes only the clips its scenes ask for.
+        var sounds = _options.Headless ? Task.CompletedTask : SoundBank.PrepareInBackground();
         // So are the chase's routes, which only a chase needs.
         var routes = TrackScene.PlanInBackground();
         try

@@ -28,9 +28,9 @@ internal sealed class StaticBatcher : IDisposable
     private readonly record struct Baked(MeshRenderer Renderer, Material Material, PColor Color, PTexture? Texture, PColor Emission, Mesh Mesh);
 
     // Cells keep each merged mesh in one part of town, so whole meshes are culled and drawn near to
-    // far. Software GL pays for pixels and triangles far more than for draws: 96 m cells (about two
-    // blocks) drew the busiest city frame in about three quarters of the time 256 m cells did, with
-    // half as many draws again.
+    // far. Software GL pays for pixels and triangles far more than for draws: in 96 m cells (about
+    // two blocks) the busiest city frame draws a tenth fewer triangles for half as many draws again,
+    // and came out a little faster than in 256 m cells (docs/performance.md).
     private const float CellSize = 96f;
     // Props kept apart go in smaller cells, so the near ones stay while the far ones are dropped.
     private const float PropCellSize = 64f;
