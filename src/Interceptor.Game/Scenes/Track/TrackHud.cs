@@ -148,11 +148,11 @@ public static class TrackHud
         Kit.Text(win.Panel, "WinTitle", "MISSION COMPLETE", 46, Kit.Gold, new Vector2(0.5f, 0), new Vector2(0, 36), new Vector2(580, 64));
         // The cash is the player's whole purse, and the time what the clock counted since it was
         // last filled: the captions say so, since neither is this run's figure.
-        var caption = new Color(0.7f, 0.76f, 0.86f);
-        Kit.Text(win.Panel, "ScoreCaption", "YOUR CASH", 18, caption, new Vector2(0.5f, 0), new Vector2(0, 104), new Vector2(500, 24));
+        var captionColour = new Color(0.7f, 0.76f, 0.86f);
+        Kit.Text(win.Panel, "ScoreCaption", "YOUR CASH", 18, captionColour, new Vector2(0.5f, 0), new Vector2(0, 104), new Vector2(500, 24));
         var scoreWin = Kit.Text(win.Panel, HudNames.ScoreWin, "", 40, Color.White, new Vector2(0.5f, 0), new Vector2(0, 126), new Vector2(500, 54));
         var timerWin = Kit.Text(win.Panel, HudNames.TimerWin, "", 32, new Color(0.7f, 0.85f, 1f), new Vector2(0.5f, 0), new Vector2(0, 184), new Vector2(500, 44));
-        Kit.Text(win.Panel, "TimerCaption", "on the clock since the start or the last checkpoint", 18, caption, new Vector2(0.5f, 0), new Vector2(0, 228), new Vector2(560, 24));
+        Kit.Text(win.Panel, "TimerCaption", "on the clock since the start or the last checkpoint", 18, captionColour, new Vector2(0.5f, 0), new Vector2(0, 228), new Vector2(560, 24));
         var next = Kit.ActionButton(win.Panel, HudNames.NextButton, "NEXT", new Vector2(0.5f, 1), new Vector2(0, -120), new Vector2(320, 70), gm.NextMission);
         next.GetComponent<Button>()!.IsDefault = true;
         Kit.ActionButton(win.Panel, HudNames.WinRestartButton, "RESTART", new Vector2(0.5f, 1), new Vector2(-120, -34), new Vector2(220, 60), gm.Restart, secondary: true);
