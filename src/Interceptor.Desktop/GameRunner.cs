@@ -105,7 +105,7 @@ internal sealed class GameRunner
         var font = FontBook.FindInBackground();
         double Since() => (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
         double atMain = Since();
-        using var window = GameWindow.Open(GameInfo.Title, 1280, 800);
+        using var window = GameWindow.Open(GameInfo.Title, _options.Window);
         double atWindow = Since();
         using var audio = MixingAudioDevice.Open();
         using var renderer = new RaylibRenderer(font.Result);

@@ -39,6 +39,9 @@ public sealed class LaunchOptions
     public int? Level { get; private set; }
     public string? Ads { get; private set; }
 
+    /// <summary>The window's size in pixels as asked; otherwise the game picks one that fits the screen.</summary>
+    public (int Width, int Height)? Window { get; private set; }
+
     /// <summary>The quality for this run only (the options screen's choice is not touched).</summary>
     public QualityPreset? Quality { get; private set; }
 
@@ -68,6 +71,7 @@ public sealed class LaunchOptions
         new("--mission", "M", "start the chase in mission M (1 to 5), as the mission select would", (o, v) => o.Mission = InRange("--mission", v, 1, 5)),
         new("--level", "L", "start the chase at level L (1 to 5)", (o, v) => o.Level = InRange("--level", v, 1, 5)),
         new("--ads", "house|off", "show the house ads, or none", (o, v) => o.Ads = v is "house" or "off" ? v : throw new LaunchException($"--ads must be house or off, not '{v}'")),
+        new("--window", "WxH", "open the window at this size in pixels, e.g. 1024x768", (o, v) => o.Window = Size("--window", v)),
         new("--quality", "low|medium|high", "draw at this quality for this run (medium is the game's own look)", (o, v) => o.Quality = ParseQuality(v)),
         new("--render-scale", "S", "draw the 3D view at S (0.5 to 1) of the window's pixels for this run; the interface stays sharp",
             (o, v) => o.RenderScale = InRangeFloat("--render-scale", v, 0.5f, 1f)),
@@ -156,6 +160,17 @@ public sealed class LaunchOptions
         int n = AnyInt(name, v);
         if (n < min || n > max) throw new LaunchException($"{name} must be from {min} to {max}, not '{v}'");
         return n;
+    }
+
+    private static (int, int) Size(string name, string v)
+    {
+        var parts = v.Split('x', 'X');
+        if (parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h)
+            && w >= GameWindow.MinWidth && h >= GameWindow.MinHeight && w <= 16384 && h <= 16384)
+            return (w, h);
+        throw new LaunchException($"{name} must be WIDTHxHEIGHT in pixels, at least {GameWindow.MinWidth}x{GameWindow.MinHeight}, not '{v}'");
     }
 
     private static QualityPreset ParseQuality(string v) => v switch
