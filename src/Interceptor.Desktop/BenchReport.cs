@@ -9,7 +9,8 @@ namespace Interceptor.Desktop;
 internal static class BenchReport
 {
     /// <param name="sceneLoads">Every scene change after the first scene, with the milliseconds from its start to the switch.</param>
-    public static string Json(FrameStats stats, double emptyFrameP50, double loadMs, double peakRssMb, IReadOnlyList<(string Scene, double Ms)>? sceneLoads = null)
+    /// <param name="replayMs">For a replay: milliseconds from reading the file to the verdict.</param>
+    public static string Json(FrameStats stats, double emptyFrameP50, double loadMs, double peakRssMb, IReadOnlyList<(string Scene, double Ms)>? sceneLoads = null, double? replayMs = null)
     {
         var sb = new StringBuilder();
         sb.Append("{\"frames\":").Append(stats.FrameMs.Count.ToString(CultureInfo.InvariantCulture));
@@ -19,6 +20,7 @@ internal static class BenchReport
         sb.Append(",\"empty_frame_ms\":{\"p50\":").Append(Number(emptyFrameP50)).Append('}');
         sb.Append(",\"load_ms\":").Append(Number(loadMs));
         sb.Append(",\"peak_rss_mb\":").Append(Number(peakRssMb));
+        if (replayMs is double r) sb.Append(",\"replay_ms\":").Append(Number(r));
         if (sceneLoads is { Count: > 0 })
         {
             sb.Append(",\"scene_loads\":[");

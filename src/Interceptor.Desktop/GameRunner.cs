@@ -6,6 +6,7 @@ using Interceptor.Game;
 using Interceptor.Game.Audio;
 using Interceptor.Game.Core;
 using Interceptor.Game.Drivers;
+using Interceptor.Game.Replays;
 using Interceptor.Game.Scenes;
 using Interceptor.Platform;
 using Interceptor.Platform.Hosting;
@@ -32,6 +33,7 @@ internal sealed class GameRunner
 
     public int Run()
     {
+        if (_options.ReplayPath != null) return RunReplay(_options.ReplayPath);
         OpenProfile();
         if (_options.Seed is int seed) Rng.Seed(seed);
         try
@@ -54,7 +56,87 @@ internal sealed class GameRunner
         Log.OpenFile(Path.Combine(dir, "interceptor.log"));
         Log.Verbose = _options.Verbose;
         Prefs.Store = new ProfileStore(dir);
+        RunRecorder.Library = new ReplayLibrary(dir);
         if (_options.Ads != null) Interceptor.Platform.Ads.AppSettings.OverrideAds(_options.Ads);
+    }
+
+    /// <summary>
+    /// Plays a recorded run back, in the window or headless, and prints one line: matched (exit 0),
+    /// diverged (exit 1), or why the file was refused (exit 2). The player's profile is not touched.
+    /// </summary>
+    private int RunReplay(string path)
+    {
+        string dir = Path.GetFullPath(_options.ProfileDir ?? App.DefaultDataDirectory());
+        App.PersistentDataPath = dir;
+        if (DataFile.DirectoryProblem(dir) == null) Log.OpenFile(Path.Combine(dir, "interceptor.log"));
+        Log.Verbose = _options.Verbose;
+        try
+        {
+            var run = ReadReplay(path);
+            var scene = _table.ByName(run.Scene) ?? throw new ReplayRefusedException($"Replay refused: it names no scene of this game ('{run.Scene}')");
+            return _options.Headless ? PlayHeadless(run, scene) : PlayWindowed(run, scene);
+        }
+        catch (ReplayRefusedException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return 2;
+        }
+        finally
+        {
+            Log.CloseFile();
+        }
+    }
+
+    private static Replay ReadReplay(string path)
+    {
+        var read = DataFile.Read(path, ReplayCodec.MaxFileBytes);
+        return read.Outcome switch
+        {
+            DataFile.Outcome.Missing => throw new ReplayRefusedException($"Replay refused: there is no file '{path}'"),
+            DataFile.Outcome.Unreadable => throw new ReplayRefusedException($"Replay refused: '{path}' cannot be read ({read.Problem})"),
+            _ => ReplayCodec.Read(read.Bytes),
+        };
+    }
+
+    private int PlayHeadless(Replay run, SceneDefinition scene)
+    {
+        using var audio = MixingAudioDevice.Silent();
+        var host = new GameHost(_table, audio: audio);
+        return Play(host, run, scene, null, () => false);
+    }
+
+    private int PlayWindowed(Replay run, SceneDefinition scene)
+    {
+        using var window = GameWindow.Open(GameInfo.Title, 1280, 800);
+        using var audio = MixingAudioDevice.Open();
+        SoundBank.Prepare();
+        using var renderer = new RaylibRenderer();
+        // No live input: the run's own inputs drive it, and a stray key cannot change it.
+        var host = new GameHost(_table, renderer, audio);
+        host.FrameEnded += window.HandleShortcuts;
+        int code = Play(host, run, scene, renderer, () => window.CloseRequested);
+        if (_options.ScreenshotPath != null) renderer.SaveScreenshot(host.Engine, _options.ScreenshotPath);
+        return code;
+    }
+
+    private int Play(GameHost host, Replay run, SceneDefinition scene, RaylibRenderer? renderer, Func<bool> closed)
+    {
+        var sw = Stopwatch.StartNew();
+        var player = GameBoot.StartReplay(host.Engine, run);
+        host.Clock = new ReplayClock(player);
+        host.Boot(scene);
+        renderer?.Prepare();
+        double loadMs = sw.Elapsed.TotalMilliseconds;
+        host.RecordStats = _options.Bench;
+        int frames = Math.Min(run.FrameCount + 5, _options.Frames ?? int.MaxValue);
+        host.Run(frames, null, () => player.Finished || closed());
+        double ms = sw.Elapsed.TotalMilliseconds;
+        bool finished = player.Finished;
+        string line = finished ? player.ResultLine : $"Replay stopped after {player.FramesPlayed} of {run.FrameCount} frames";
+        host.Shutdown();
+        Console.Out.WriteLine(line);
+        if (_options.Bench) Console.Out.WriteLine(BenchReport.Json(host.Stats, 0, loadMs, BenchReport.PeakRssMb(), replayMs: ms));
+        return player.State == ReplayPlayer.Verdict.Matched ? 0 : 1;
     }
 
     private IClock Clock() => _options.FixedStep ? new FixedClock() : new MeasuredClock();

@@ -29,6 +29,9 @@ public sealed class LaunchOptions
     public int? Level { get; private set; }
     public string? Ads { get; private set; }
 
+    /// <summary>A recorded run to play back instead of the game.</summary>
+    public string? ReplayPath { get; private set; }
+
     /// <summary>One option; an <paramref name="Optional"/> value is taken only when the next word is one of the choices.</summary>
     private sealed record Option(string Name, string? Value, string Help, Action<LaunchOptions, string> Apply, string[]? Optional = null);
 
@@ -48,6 +51,7 @@ public sealed class LaunchOptions
         new("--mission", "M", "start the chase in mission M (1 to 5), as the mission select would", (o, v) => o.Mission = InRange("--mission", v, 1, 5)),
         new("--level", "L", "start the chase at level L (1 to 5)", (o, v) => o.Level = InRange("--level", v, 1, 5)),
         new("--ads", "house|off", "show the house ads, or none", (o, v) => o.Ads = v is "house" or "off" ? v : throw new LaunchException($"--ads must be house or off, not '{v}'")),
+        new("--replay", "FILE", "play a recorded run back and say whether it matched (exit 0) or diverged (exit 1)", (o, v) => o.ReplayPath = NonEmpty("--replay", v)),
         new("--verbose", null, "echo the per-second and per-contact diagnostics to standard error too", (o, _) => o.Verbose = true),
         new("--help", null, "show this help", (o, _) => o.Help = true),
     };

@@ -1,5 +1,6 @@
 using Interceptor.Game.Core;
 using Interceptor.Game.Drivers;
+using Interceptor.Game.Replays;
 using Interceptor.Platform;
 
 namespace Interceptor.Game;
@@ -7,8 +8,27 @@ namespace Interceptor.Game;
 /// <summary>What the program sets up before the first scene loads: the services every screen expects.</summary>
 public static class GameBoot
 {
-    /// <summary>Creates the one advertising wrapper (it survives every scene) and, if asked, the autopilot.</summary>
+    /// <summary>Creates the one advertising wrapper (it survives every scene), the run recorder and, if asked, the autopilot.</summary>
     public static void Start(Engine engine, AutopilotMode autopilot = AutopilotMode.Off)
+    {
+        Services(engine);
+        RunRecorder.Create();
+        if (autopilot == AutopilotMode.Off) return;
+        var bot = new GameObject("Autopilot");
+        bot.AddComponent<Autopilot>().Idle = autopilot == AutopilotMode.Idle;
+        Objects.DontDestroyOnLoad(bot);
+    }
+
+    /// <summary>Sets the game up to play a recorded run instead of a live one; load the run's scene next.</summary>
+    public static ReplayPlayer StartReplay(Engine engine, Replay run)
+    {
+        engine.MakeCurrent();
+        var player = ReplayPlayer.Prepare(run);
+        Services(engine);
+        return player;
+    }
+
+    private static void Services(Engine engine)
     {
         engine.MakeCurrent();
         // A track started straight from the command line on a fresh profile plays the first level, as the mission select would choose it.
@@ -17,9 +37,5 @@ public static class GameBoot
         AdsManager.CreateForBoot();
         // The car paints take a moment to make; the menus give them that moment.
         Look.Liveries.PaintAhead();
-        if (autopilot == AutopilotMode.Off) return;
-        var bot = new GameObject("Autopilot");
-        bot.AddComponent<Autopilot>().Idle = autopilot == AutopilotMode.Idle;
-        Objects.DontDestroyOnLoad(bot);
     }
 }

@@ -25,7 +25,19 @@ public static class PlayerInput
     /// <summary>When set, stands in for the keyboard and gamepad: a bot drives with the player's inputs.</summary>
     public static DriveInput? Override { get; set; }
 
+    /// <summary>
+    /// Sees every reading the player's car takes, after the scheme's mapping, and may stand in for
+    /// it: the recorder keeps what it is given, a replay gives back what was kept.
+    /// </summary>
+    public static Func<DriveInput, DriveInput>? Through { get; set; }
+
     public static DriveInput Read()
+    {
+        var live = ReadLive();
+        return Through is { } through ? through(live) : live;
+    }
+
+    private static DriveInput ReadLive()
     {
         var keys = Override ?? new DriveInput(Input.Throttle, Input.Steer, Input.Handbrake);
         var screen = MobileControls.Choice switch

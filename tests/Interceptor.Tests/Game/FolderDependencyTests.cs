@@ -18,8 +18,9 @@ public partial class FolderDependencyTests
     /// </summary>
     private static readonly Dictionary<string, string[]> Allowed = new()
     {
-        ["Scenes"] = new[] { "Drivers", "Chase", "Garage", "Frontend", "Promo" }.Concat(Low).ToArray(),
+        ["Scenes"] = new[] { "Drivers", "Replays", "Chase", "Garage", "Frontend", "Promo" }.Concat(Low).ToArray(),
         ["Drivers"] = new[] { "Chase", "Garage", "Frontend", "Promo" }.Concat(Low).ToArray(),
+        ["Replays"] = new[] { "Chase", "Garage", "Frontend", "Promo" }.Concat(Low).ToArray(),
         ["Chase"] = new[] { "Frontend", "Promo" }.Concat(Low).ToArray(),
         ["Garage"] = new[] { "Frontend", "Promo" }.Concat(Low).ToArray(),
         ["Frontend"] = new[] { "Promo" }.Concat(Low).ToArray(),
@@ -37,7 +38,7 @@ public partial class FolderDependencyTests
     private static partial Regex QualifiedPattern();
 
     // Inside namespace Interceptor.Game.X, a sibling folder's namespace is in scope as a bare "Y.".
-    [GeneratedRegex(@"(?<![\w.""])(Core|Chase|Drivers|Garage|Frontend|Promo|Levels|Look|Audio|Scenes)\.([A-Z]\w*)")]
+    [GeneratedRegex(@"(?<![\w.""])(Core|Chase|Drivers|Replays|Garage|Frontend|Promo|Levels|Look|Audio|Scenes)\.([A-Z]\w*)")]
     private static partial Regex PartialPattern();
 
     private static string GameSource()
