@@ -23,7 +23,7 @@ public static class ReplayCodec
     private const int MaxTextBytes = 1024;
     private const int MaxPoints = 200_000;
     private static readonly byte[] Magic = "ICRP"u8.ToArray();
-    private const int HeadBytes = 4 + 2 + 4 + 8;
+    private const int HeadBytes = 4 + 2 + 4 + 4 + 8;
 
     private static readonly UTF8Encoding StrictUtf8 = new(false, true);
 
@@ -44,20 +44,37 @@ public static class ReplayCodec
     {
         var body = new MemoryStream();
         using (var w = new BinaryWriter(body, StrictUtf8, leaveOpen: true)) WriteBody(w, r);
-        byte[] plain = body.ToArray();
+        return Pack(body.ToArray());
+    }
+
+    /// <summary>The file around a body: the head, then the body deflated.</summary>
+    internal static byte[] Pack(byte[] plain)
+    {
+        var packed = new MemoryStream();
+        using (var z = new DeflateStream(packed, CompressionLevel.SmallestSize, leaveOpen: true)) z.Write(plain);
         var file = new MemoryStream();
         file.Write(Magic);
         using (var w = new BinaryWriter(file, StrictUtf8, leaveOpen: true))
         {
             w.Write(Version);
             w.Write(plain.Length);
+            w.Write((int)packed.Length);
             w.Write(Fnv.Add(Fnv.Start, plain));
         }
-        using (var z = new DeflateStream(file, CompressionLevel.SmallestSize, leaveOpen: true)) z.Write(plain);
+        packed.Position = 0;
+        packed.CopyTo(file);
         return file.ToArray();
     }
 
     private static void WriteBody(BinaryWriter w, Replay r)
+    {
+        WriteHead(w, r);
+        WriteProfileAndFrames(w, r);
+        WriteTail(w, r);
+    }
+
+    /// <summary>The run's particulars, up to the profile.</summary>
+    internal static void WriteHead(BinaryWriter w, Replay r)
     {
         Text(w, r.Build);
         Text(w, r.Scene);
@@ -74,7 +91,10 @@ public static class ReplayCodec
         w.Write(r.Caught);
         w.Write(r.CashEarned);
         w.Write(r.Knocks);
+    }
 
+    private static void WriteProfileAndFrames(BinaryWriter w, Replay r)
+    {
         w.Write7BitEncodedInt(r.Profile.Count);
         foreach (var (key, value) in r.Profile)
         {
@@ -87,7 +107,10 @@ public static class ReplayCodec
         }
 
         WriteFrames(w, r);
+    }
 
+    private static void WriteTail(BinaryWriter w, Replay r)
+    {
         w.Write7BitEncodedInt(r.Events.Count);
         foreach (var e in r.Events)
         {
@@ -163,8 +186,10 @@ public static class ReplayCodec
         ushort version = BitConverter.ToUInt16(file[4..6]);
         if (version != Version) throw Refused($"made by replay format {version}, this game reads format {Version}");
         int length = BitConverter.ToInt32(file[6..10]);
-        ulong checksum = BitConverter.ToUInt64(file[10..18]);
+        int packed = BitConverter.ToInt32(file[10..14]);
+        ulong checksum = BitConverter.ToUInt64(file[14..22]);
         if (length < 0 || length > MaxBodyBytes) throw Refused($"it claims a body of {length} bytes");
+        if (packed != file.Length - HeadBytes) throw Refused(packed > file.Length - HeadBytes ? "the file is truncated" : "the file is longer than it says");
         byte[] body = Inflate(file[HeadBytes..].ToArray(), length);
         if (Fnv.Add(Fnv.Start, body) != checksum) throw Refused("the file is damaged (its checksum does not match)");
         Replay r;
