@@ -6,6 +6,7 @@ using Interceptor.Game;
 using Interceptor.Game.Audio;
 using Interceptor.Game.Core;
 using Interceptor.Game.Drivers;
+using Interceptor.Game.Options;
 using Interceptor.Game.Replays;
 using Interceptor.Game.Scenes;
 using Interceptor.Platform;
@@ -36,12 +37,15 @@ internal sealed class GameRunner
         if (_options.ReplayPath != null) return RunReplay(_options.ReplayPath);
         OpenProfile();
         if (_options.Seed is int seed) Rng.Seed(seed);
+        // The sounds are made on other cores while the window opens and the first scene builds.
+        var sounds = SoundBank.PrepareInBackground();
         try
         {
             return _options.Headless ? RunHeadless() : RunWindowed();
         }
         finally
         {
+            sounds.Wait();
             Log.CloseFile();
         }
     }
@@ -57,7 +61,21 @@ internal sealed class GameRunner
         Log.Verbose = _options.Verbose;
         Prefs.Store = new ProfileStore(dir);
         RunRecorder.Library = new ReplayLibrary(dir);
+        OpenOptions(dir);
         if (_options.Ads != null) Interceptor.Platform.Ads.AppSettings.OverrideAds(_options.Ads);
+    }
+
+    /// <summary>The player's options, except for the autopilot: it plays the game as it comes out of the box.</summary>
+    private void OpenOptions(string dir)
+    {
+        if (_options.Autopilot != AutopilotMode.Off)
+        {
+            PlayerOptions.Current = new PlayerOptions();
+            return;
+        }
+        var file = new OptionsFile(dir);
+        PlayerOptions.Current = file.Load();
+        OptionsFile.Active = file;
     }
 
     /// <summary>
@@ -158,9 +176,6 @@ internal sealed class GameRunner
     {
         using var window = GameWindow.Open(GameInfo.Title, 1280, 800);
         using var audio = MixingAudioDevice.Open();
-        var sw = Stopwatch.StartNew();
-        SoundBank.Prepare();
-        Log.Info($"Sound: {SoundBank.All.Count} clips made in {sw.ElapsedMilliseconds} ms.");
         using var renderer = new RaylibRenderer();
         using var input = new RaylibInput();
         var host = new GameHost(_table, renderer, audio, input, Clock());

@@ -34,6 +34,8 @@ public static class GameBoot
         // A track started straight from the command line on a fresh profile plays the first level, as the mission select would choose it.
         if (!Prefs.HasKey(Keys.Mission)) Prefs.SetInt(Keys.Mission, 1);
         if (!Prefs.HasKey(Keys.Level)) Prefs.SetInt(Keys.Level, 1);
+        // The player's options reach the mixer, the bindings and the interface before the first frame.
+        PlayerOptions.Current.Apply();
         AdsManager.CreateForBoot();
         // The car paints take a moment to make; the menus give them that moment.
         Look.Liveries.PaintAhead();

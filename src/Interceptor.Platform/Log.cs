@@ -1,3 +1,5 @@
+using System.Text;
+
 namespace Interceptor.Platform;
 
 /// <summary>
@@ -6,8 +8,24 @@ namespace Interceptor.Platform;
 /// </summary>
 public static class Log
 {
-    private static StreamWriter? _file;
+    /// <summary>Wait before the file is tried again after a failed write, doubled after each failure up to <see cref="MaxRetrySeconds"/>.</summary>
+    public const double FirstRetrySeconds = 1;
+    public const double MaxRetrySeconds = 60;
+
     private static readonly object Gate = new();
+    private static Stream? _file;
+    private static Func<Stream>? _open;
+
+    // While the file takes no lines: when to try again, how long the last wait was, what was lost since when.
+    private static bool _failing;
+    private static long _retryAtMs;
+    private static double _retryWait;
+    private static long _lost;
+    private static DateTime _lostSince;
+    private static string _lostReason = "";
+
+    // Where the file ended before a write that failed half-way; cut back there before the next line.
+    private static long? _cutAt;
 
     /// <summary>Every line of this process, newest last; tests read it.</summary>
     public static List<string> Lines { get; } = new();
@@ -20,6 +38,9 @@ public static class Log
 
     public static string? FilePath { get; private set; }
 
+    /// <summary>Milliseconds of real time for the back-off; tests wind it on by hand.</summary>
+    internal static Func<long> ClockMs { get; set; } = () => Environment.TickCount64;
+
     public static void Info(string message) => Write(message);
 
     /// <summary>A line written many times a run (per second, per contact): to the file, to standard error only when verbose.</summary>
@@ -30,21 +51,31 @@ public static class Log
     public static void Warning(string message) => Write("WARN " + message);
 
     /// <summary>Opens (appending to) the log file; lines written before this stay in memory only.</summary>
-    public static void OpenFile(string path)
+    public static void OpenFile(string path) =>
+        OpenFile(path, () => new FileStream(path, FileMode.OpenOrCreate, FileAccess.Write, FileShare.ReadWrite, bufferSize: 0));
+
+    /// <summary>Opens the log over a stream of the caller's making (tests hand in a disk that fills up).</summary>
+    internal static void OpenFile(string path, Func<Stream> open)
     {
         lock (Gate)
         {
-            _file?.Dispose();
-            _file = null;
+            Drop();
             FilePath = path;
+            _open = open;
+            _failing = false;
+            _retryWait = 0;
+            _lost = 0;
+            _cutAt = null;
             try
             {
-                Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-                _file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+                Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+                _file = open();
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                Console.Error.WriteLine($"ERROR cannot open log file {path}: {e.Message}");
+                Console.Error.WriteLine($"ERROR cannot open log file {path}: {e.Message}; trying again later.");
+                Failed(e.Message, ClockMs());
+                _lost = 0;
             }
         }
     }
@@ -53,8 +84,8 @@ public static class Log
     {
         lock (Gate)
         {
-            _file?.Dispose();
-            _file = null;
+            Drop();
+            _open = null;
         }
     }
 
@@ -74,27 +105,117 @@ public static class Log
         }
     }
 
-    // A full disk or a directory gone mid-game ends the log file, not the game.
+    /// <summary>
+    /// A full disk or a directory gone mid-game costs lines, not the game: lines that cannot be
+    /// written are counted and dropped, the file is tried again later (waiting longer each time), and
+    /// the first line that gets through says how many went missing. Only whole lines reach the file.
+    /// </summary>
     private static void WriteToFile(string line)
     {
-        if (_file == null) return;
+        if (_open == null) return;
+        long now = ClockMs();
+        if (_failing && now < _retryAtMs)
+        {
+            _lost++;
+            return;
+        }
+        var text = new StringBuilder();
+        if (_failing && _lost > 0)
+            text.Append(Stamped($"WARN {_lost} lines from {_lostSince:HH:mm:ss} on are missing from this file ({_lostReason})"));
+        text.Append(Stamped(line));
+        if (TryAppend(Encoding.UTF8.GetBytes(text.ToString()), out string? problem))
+        {
+            if (_failing) Console.Error.WriteLine($"The log file {FilePath} takes lines again.");
+            _failing = false;
+            _retryWait = 0;
+            _lost = 0;
+            return;
+        }
+        if (!_failing) Console.Error.WriteLine($"ERROR the log file {FilePath} takes no lines for now ({problem}); standard error has them all, the file is tried again later.");
+        Failed(problem!, now);
+    }
+
+    private static void Failed(string problem, long now)
+    {
+        if (!_failing)
+        {
+            _lostSince = DateTime.Now;
+            _lostReason = problem;
+        }
+        _retryWait = _failing ? Math.Min(_retryWait * 2, MaxRetrySeconds) : FirstRetrySeconds;
+        _retryAtMs = now + (long)(_retryWait * 1000);
+        _failing = true;
+        _lost++;
+    }
+
+    private static string Stamped(string line) => $"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {line}\n";
+
+    // The bytes go at the end of the file in one write; when the disk takes only part of them, the part
+    // is cut off again, so a reader never finds half a line.
+    private static bool TryAppend(byte[] bytes, out string? problem)
+    {
+        problem = null;
         try
         {
-            _file.WriteLine($"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {line}");
-        }
-        catch (IOException e)
-        {
-            var broken = _file;
-            _file = null;
+            _file ??= _open!();
+            if (!_file.CanSeek)
+            {
+                _file.Write(bytes);
+                _file.Flush();
+                return true;
+            }
+            long end = _file.Length;
+            if (_cutAt is long cut && end > cut)
+            {
+                _file.SetLength(cut);
+                end = cut;
+            }
+            _cutAt = null;
+            _file.Position = end;
             try
             {
-                broken.Dispose();
+                _file.Write(bytes);
+                _file.Flush();
             }
             catch (IOException)
             {
-                // What it still held cannot be written either.
+                _cutAt = end;
+                CutBack(end);
+                throw;
             }
-            Console.Error.WriteLine($"ERROR the log file {FilePath} takes no more lines ({e.Message}); standard error only from here.");
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            problem = e.Message;
+            return false;
+        }
+    }
+
+    private static void CutBack(long end)
+    {
+        try
+        {
+            _file!.SetLength(end);
+            _cutAt = null;
+        }
+        catch (IOException)
+        {
+            // Tried again before the next line.
+        }
+    }
+
+    private static void Drop()
+    {
+        var file = _file;
+        _file = null;
+        try
+        {
+            file?.Dispose();
+        }
+        catch (IOException)
+        {
+            // Whatever it still held cannot be written either.
         }
     }
 }

@@ -53,15 +53,15 @@ internal sealed class SceneRenderer : IDisposable
     public void Prepare()
     {
         _statics.Update(_meshes);
+        var textures = new HashSet<PTexture>(ReferenceEqualityComparer.Instance) { _puff, _shadow };
         foreach (var r in RenderRegistry.DynamicRenderers)
         {
             _meshes.Gpu(r.Mesh);
-            if (r.Material.MainTexture != null) _textures.Get(r.Material.MainTexture);
+            if (r.Material.MainTexture != null) textures.Add(r.Material.MainTexture);
         }
         foreach (var c in _statics.Chunks)
-            if (c.Look.Texture != null) _textures.Get(c.Look.Texture);
-        _textures.Get(_puff);
-        _textures.Get(_shadow);
+            if (c.Look.Texture != null) textures.Add(c.Look.Texture);
+        _textures.Preload(textures);
         _ui.Prepare();
     }
 

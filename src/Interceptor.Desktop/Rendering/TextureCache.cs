@@ -65,36 +65,67 @@ internal sealed unsafe class TextureCache : IDisposable
         _evict.Clear();
     }
 
-    private static Texture2D Upload(PTexture t)
+    /// <summary>
+    /// Uploads every texture of <paramref name="textures"/> not yet on the GPU, their mipmaps made
+    /// on all cores first: a scene's load waits for the slowest one rather than for all in turn.
+    /// </summary>
+    public void Preload(IReadOnlyCollection<PTexture> textures)
     {
+        var missing = new List<PTexture>();
+        foreach (var t in textures)
+            if (!_entries.ContainsKey(t) && !missing.Contains(t)) missing.Add(t);
+        var chains = new byte[]?[missing.Count];
+        Parallel.For(0, missing.Count, i => chains[i] = NeedsMips(missing[i]) ? MipChain.Build(missing[i].Pixels, missing[i].Width, missing[i].Height) : null);
+        for (int i = 0; i < missing.Count; i++)
+            _entries.Add(missing[i], new Entry { Gpu = Upload(missing[i], chains[i]), Version = missing[i].Version, LastUsed = _frame });
+    }
+
+    private static bool NeedsMips(PTexture t) => t.Mipmaps && t.Filter == PFilter.Bilinear;
+
+    private static Texture2D Upload(PTexture t, byte[]? chain = null)
+    {
+        int levels = 1;
+        if (NeedsMips(t))
+        {
+            chain ??= MipChain.Build(t.Pixels, t.Width, t.Height);
+            levels = MipChain.Levels(t.Width, t.Height);
+        }
         Texture2D gpu;
-        fixed (byte* p = t.Pixels)
+        fixed (byte* p = chain ?? t.Pixels)
         {
             gpu = new Texture2D
             {
-                Id = Rlgl.LoadTexture(p, t.Width, t.Height, PixelFormat.UncompressedR8G8B8A8, 1),
+                Id = Rlgl.LoadTexture(p, t.Width, t.Height, PixelFormat.UncompressedR8G8B8A8, levels),
                 Width = t.Width,
                 Height = t.Height,
-                Mipmaps = 1,
+                Mipmaps = levels,
                 Format = PixelFormat.UncompressedR8G8B8A8,
             };
         }
         if (gpu.Id == 0) Log.Error($"Texture '{t.Name}' ({t.Width}×{t.Height}) could not be uploaded.");
-        Configure(t, ref gpu);
+        Configure(t, gpu);
         return gpu;
     }
 
     private static void Refresh(PTexture t, Entry e)
     {
-        fixed (byte* p = t.Pixels) Rlgl.UpdateTexture(e.Gpu.Id, 0, 0, t.Width, t.Height, PixelFormat.UncompressedR8G8B8A8, p);
+        if (NeedsMips(t) || e.Gpu.Mipmaps > 1)
+        {
+            // Every level changes with the picture: upload it afresh.
+            Raylib.UnloadTexture(e.Gpu);
+            e.Gpu = Upload(t);
+        }
+        else
+        {
+            fixed (byte* p = t.Pixels) Rlgl.UpdateTexture(e.Gpu.Id, 0, 0, t.Width, t.Height, PixelFormat.UncompressedR8G8B8A8, p);
+            Configure(t, e.Gpu);
+        }
         e.Version = t.Version;
-        Configure(t, ref e.Gpu);
     }
 
-    private static void Configure(PTexture t, ref Texture2D gpu)
+    private static void Configure(PTexture t, Texture2D gpu)
     {
-        bool mip = t.Mipmaps && t.Filter == PFilter.Bilinear;
-        if (mip) Raylib.GenTextureMipmaps(ref gpu);
+        bool mip = gpu.Mipmaps > 1;
         Raylib.SetTextureFilter(gpu, t.Filter == PFilter.Point ? TextureFilter.Point : TextureFilter.Bilinear);
         if (mip)
         {

@@ -6,7 +6,8 @@ namespace Interceptor.Game.Audio;
 /// <summary>The game's sounds, synthesised in code on first use and shared by every scene.</summary>
 public static class SoundBank
 {
-    private static readonly Dictionary<string, AudioClip> Cache = new();
+    // A clip asked for while another thread is making it waits for that one rather than making it twice.
+    private static readonly Dictionary<string, Lazy<AudioClip>> Cache = new();
 
     public static AudioClip Siren => Get("siren");
     public static AudioClip EngineHum => Get("engine");
@@ -28,6 +29,14 @@ public static class SoundBank
     /// <summary>The clips that are played looping; each ends where it starts.</summary>
     public static bool IsLoop(AudioClip clip) => clip.Name is "siren" or "engine" or "music";
 
+    /// <summary>Which of the player's volumes a clip answers to.</summary>
+    public static SoundCategory CategoryOf(string name) => name switch
+    {
+        "music" => SoundCategory.Music,
+        "engine" => SoundCategory.Engine,
+        _ => SoundCategory.Effects,
+    };
+
     /// <summary>Synthesises every clip now (start-up), on a few threads, so nothing stalls mid-game.</summary>
     public static void Prepare()
     {
@@ -35,19 +44,24 @@ public static class SoundBank
         Parallel.ForEach(names, name => Get(name));
     }
 
+    /// <summary>
+    /// Starts <see cref="Prepare"/> on the thread pool and returns at once: start-up opens the window
+    /// meanwhile, and a scene that asks for a clip first only waits for that one.
+    /// </summary>
+    public static Task PrepareInBackground() => Task.Run(Prepare);
+
     private static AudioClip Get(string name)
     {
+        Lazy<AudioClip>? clip;
         lock (Cache)
         {
-            if (Cache.TryGetValue(name, out var clip)) return clip;
+            if (!Cache.TryGetValue(name, out clip))
+            {
+                clip = new Lazy<AudioClip>(() => new AudioClip(name, Make(name), SampleRate) { Category = CategoryOf(name) }, LazyThreadSafetyMode.ExecutionAndPublication);
+                Cache[name] = clip;
+            }
         }
-        var made = new AudioClip(name, Make(name), SampleRate);
-        lock (Cache)
-        {
-            if (Cache.TryGetValue(name, out var clip)) return clip;
-            Cache[name] = made;
-            return made;
-        }
+        return clip.Value;
     }
 
     private static float[] Make(string name) => name switch

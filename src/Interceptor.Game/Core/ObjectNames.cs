@@ -38,4 +38,7 @@ public static class ObjectNames
 
     /// <summary>The mission select's snow track card: buys the track, then opens its missions.</summary>
     public const string SnowTrack = "SnowTrack";
+
+    /// <summary>The button that opens the options screen, on the main menu and the chase's pause panel.</summary>
+    public const string OptionsButton = "OptionsButton";
 }

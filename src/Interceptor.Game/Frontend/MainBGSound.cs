@@ -17,6 +17,8 @@ public sealed class MainBGSound : Behaviour
     public void SoundSetting()
     {
         Prefs.SetInt(Keys.Sound, (Prefs.GetInt(Keys.Sound, 1) + 1) % 2);
+        // The switch is the master mute too: every sound follows it, not the music alone.
+        PlayerOptions.ApplySound();
         var music = GetComponent<AudioSource>();
         if (music == null) return;
         if (Prefs.GetInt(Keys.Sound, 1) != 0) music.Play();

@@ -29,6 +29,11 @@ public sealed class MenuManager : Behaviour
         ShowSound();
     }
 
+    // The options screen over the menu flips the same switch; the picture follows it.
+    protected override void OnEnable() => PlayerOptions.Changed += ShowSound;
+
+    protected override void OnDisable() => PlayerOptions.Changed -= ShowSound;
+
     public void play()
     {
         // A second press while the garage loads would start the load over.

@@ -52,8 +52,31 @@ public sealed class StoreMenu : Behaviour
         AdsManager.Instance.HideBannerAd();
         AdsManager.Instance.ShowInterstitialAd();
         ActiveCar = CarsToDisplay[0];
+        OpenOnSelectedCar();
         ShowCash(Cash());
         setLockNText();
+    }
+
+    // A visit opens on the car the player races, in the paint it races in: opening on car 1 every
+    // time sent a quick RACE out in the starter car. The paint counter starts from the saved paint,
+    // so leaving without touching PAINT keeps it.
+    private void OpenOnSelectedCar()
+    {
+        string selected = Prefs.GetString(Keys.SelectedCar, "1");
+        int at = Array.FindIndex(CarsToDisplay, c => c.Name == selected);
+        if (at < 0 || Prefs.GetString(Keys.InCollectionOf(selected), "") == "") return;
+        colourInd = ((Prefs.GetInt(Keys.MyColour, 0) % 4) + 4) % 4;
+        if (at != ind)
+        {
+            CarsToDisplay[ind].SetActive(false);
+            ind = at;
+            CarsToDisplay[ind].SetActive(true);
+            ActiveCar = CarsToDisplay[ind];
+        }
+        var display = Display();
+        if (colourInd == 0 || display.MyTexts.Length == 0) return;
+        display.ind = colourInd % display.MyTexts.Length;
+        display.SetMyTexture(display.ind);
     }
 
     public GameObject GetActiveCar() => ActiveCar;

@@ -3,6 +3,7 @@ using Interceptor.Game.Audio;
 using Interceptor.Game.Core;
 using Interceptor.Game.Frontend;
 using Interceptor.Game.Look;
+using Interceptor.Game.Options;
 using Interceptor.Game.Promo;
 using Interceptor.Platform;
 using Interceptor.Platform.Audio;
@@ -65,7 +66,9 @@ public static class MainMenuScene
         play.GetComponentInChildren<Label>()!.FontSize = 40;
         var more = Kit.ActionButton(ui, "MoreGamesButton", "MORE GAMES", new Vector2(0, 0), new Vector2(74, 362), new Vector2(400, 66), menu.MoreGames, secondary: true);
         Kit.ActionButton(ui, "RateButton", "RATE US", new Vector2(0, 0), new Vector2(74, 444), new Vector2(400, 66), menu.RateUs, secondary: true);
-        var quitButton = Kit.ActionButton(ui, "QuitButton", "QUIT", new Vector2(0, 0), new Vector2(74, 526), new Vector2(400, 66), quit.Ask, secondary: true);
+        var options = OptionsScreen.Build();
+        Kit.ActionButton(ui, ObjectNames.OptionsButton, "OPTIONS", new Vector2(0, 0), new Vector2(74, 526), new Vector2(400, 66), () => options.Open(), secondary: true);
+        var quitButton = Kit.ActionButton(ui, "QuitButton", "QUIT", new Vector2(0, 0), new Vector2(74, 608), new Vector2(400, 66), quit.Ask, secondary: true);
         quitButton.GetComponent<Button>()!.IsCancel = true;
 
         var sound = Kit.SpriteButton(ui, "SoundButton", Kit.Speaker(true), new Vector2(1, 0), new Vector2(-28, 28), new Vector2(84, 84), 52, menu.SoundONOFF, round: true);

@@ -163,7 +163,7 @@ public static class StoreScene
     private static void Screen(GameObject[] cars)
     {
         var canvas = new GameObject("Canvas");
-        canvas.AddComponent<Canvas>();
+        canvas.AddComponent<Canvas>().LeftRightBrowse = true;
         var ui = canvas.Transform;
         var menu = canvas.AddComponent<StoreMenu>();
         menu.CarsToDisplay = cars;

@@ -8,6 +8,9 @@ public sealed class AudioClip
     public int SampleRate { get; }
     public float Length => Samples.Length / (float)SampleRate;
 
+    /// <summary>Which of the player's volumes it is heard at.</summary>
+    public SoundCategory Category { get; init; } = SoundCategory.Effects;
+
     public AudioClip(string name, float[] samples, int sampleRate = 44100)
     {
         Name = name;

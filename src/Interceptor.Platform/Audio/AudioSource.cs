@@ -23,7 +23,9 @@ public sealed class AudioSource : Component
         set
         {
             _volume = Math.Clamp(value, 0f, 1f);
-            if (_voice != null) { _voice.Volume = _volume * Engine.Current.Audio.MasterVolume; Engine.Current.Audio.Device.Update(_voice); }
+            if (_voice == null) return;
+            _voice.Level = _volume;
+            Engine.Current.Audio.Apply(_voice);
         }
     }
 
@@ -37,6 +39,8 @@ public sealed class AudioSource : Component
         }
     }
 
+    internal AudioVoice? Voice => _voice;
+
     public bool IsPlaying => _voice != null && Engine.Current.Audio.Device.IsPlaying(_voice);
 
     /// <summary>Starts the clip from its beginning, replacing what was playing.</summary>
@@ -48,7 +52,8 @@ public sealed class AudioSource : Component
         _voice = new AudioVoice
         {
             Clip = Clip,
-            Volume = _volume * audio.MasterVolume,
+            Level = _volume,
+            Volume = _volume * audio.GainOf(Clip.Category),
             Pitch = _pitch,
             Loop = Loop,
             Position = Spatial ? Transform.Position : null,

@@ -10,8 +10,34 @@ public sealed class AudioSystem
 
     public IAudioDevice Device { get; }
 
-    /// <summary>Master volume, 0..1.</summary>
-    public float MasterVolume { get; set; } = 1f;
+    private float _master = 1f;
+    private bool _muted;
+    private readonly float[] _category = { 1f, 1f, 1f };
+
+    /// <summary>Master volume, 0..1; playing sounds follow at once.</summary>
+    public float MasterVolume
+    {
+        get => _master;
+        set { _master = Math.Clamp(float.IsFinite(value) ? value : 1f, 0f, 1f); Refresh(); }
+    }
+
+    /// <summary>Silences everything without losing the volumes (the game's sound switch).</summary>
+    public bool Muted
+    {
+        get => _muted;
+        set { if (_muted == value) return; _muted = value; Refresh(); }
+    }
+
+    public float VolumeOf(SoundCategory category) => _category[(int)category];
+
+    public void SetVolume(SoundCategory category, float volume)
+    {
+        _category[(int)category] = Math.Clamp(float.IsFinite(volume) ? volume : 1f, 0f, 1f);
+        Refresh();
+    }
+
+    /// <summary>What a clip of <paramref name="category"/> is scaled by: master, its own volume, the switch.</summary>
+    public float GainOf(SoundCategory category) => _muted ? 0f : _master * _category[(int)category];
 
     private readonly Predicate<AudioVoice> _finished;
 
@@ -24,10 +50,25 @@ public sealed class AudioSystem
 
     internal AudioVoice PlayOneShot(AudioClip clip, Vector3? position, float volume)
     {
-        var voice = new AudioVoice { Clip = clip, Volume = volume * MasterVolume, Position = position };
+        var voice = new AudioVoice { Clip = clip, Level = volume, Volume = volume * GainOf(clip.Category), Position = position };
         Device.Play(voice);
         _oneShots.Add(voice);
         return voice;
+    }
+
+    /// <summary>Sets every playing voice to the volumes now.</summary>
+    private void Refresh()
+    {
+        foreach (var v in _oneShots) Apply(v);
+        foreach (var s in AudioSource.Live) if (s.Voice is { } v) Apply(v);
+    }
+
+    internal void Apply(AudioVoice voice)
+    {
+        float heard = voice.Level * GainOf(voice.Clip.Category);
+        if (voice.Volume == heard) return;
+        voice.Volume = heard;
+        Device.Update(voice);
     }
 
     internal void Tick()

@@ -6,6 +6,11 @@ namespace Interceptor.Platform.Audio;
 public sealed class AudioVoice
 {
     public required AudioClip Clip { get; init; }
+
+    /// <summary>The volume the game asked for, before the player's volumes.</summary>
+    public float Level { get; set; } = 1f;
+
+    /// <summary>The volume heard: <see cref="Level"/> times the player's volumes for the clip.</summary>
     public float Volume { get; set; } = 1f;
     public float Pitch { get; set; } = 1f;
     public bool Loop { get; init; }

@@ -17,27 +17,35 @@ public static class Input
     public static bool PointerPressed => Sys.PointerPressed;
     public static bool PointerReleased => Sys.PointerReleased;
 
-    /// <summary>Keyboard steering: -1 left .. 1 right (arrows or A/D), plus the gamepad stick.</summary>
+    /// <summary>Steering from the bound keys and pad: -1 left .. 1 right.</summary>
     public static float Steer
     {
         get
         {
-            float k = (GetKey(Key.Right) || GetKey(Key.D) ? 1f : 0f) - (GetKey(Key.Left) || GetKey(Key.A) ? 1f : 0f);
-            float pad = Sys.Current.StickX;
-            return Math.Clamp(k + (MathF.Abs(pad) > 0.15f ? pad : 0f), -1f, 1f);
+            var b = Bindings.Current;
+            var s = Sys.Current;
+            return Math.Clamp(b.Amount(DriveAction.SteerRight, s, b.Sensitivity) - b.Amount(DriveAction.SteerLeft, s, b.Sensitivity), -1f, 1f);
         }
     }
 
-    /// <summary>Keyboard and gamepad pedal: 1 full throttle .. -1 full brake/reverse.</summary>
+    /// <summary>The bound pedals: 1 full throttle .. -1 full brake/reverse.</summary>
     public static float Throttle
     {
         get
         {
-            float k = (GetKey(Key.Up) || GetKey(Key.W) ? 1f : 0f) - (GetKey(Key.Down) || GetKey(Key.S) ? 1f : 0f);
+            var b = Bindings.Current;
             var s = Sys.Current;
-            return Math.Clamp(k + s.RightTrigger - s.LeftTrigger, -1f, 1f);
+            return Math.Clamp(b.Amount(DriveAction.Gas, s) - b.Amount(DriveAction.Brake, s), -1f, 1f);
         }
     }
 
-    public static bool Handbrake => GetKey(Key.Space) || Sys.Current.GamepadHandbrake;
+    public static bool Handbrake => Bindings.Current.Held(DriveAction.Handbrake, Sys.Current) || Sys.Current.GamepadHandbrake;
+
+    /// <summary>The action's binding went down this frame.</summary>
+    public static bool ActionPressed(DriveAction action) =>
+        Bindings.Current.Held(action, Sys.Current) && !Bindings.Current.Held(action, Sys.Previous);
+
+    /// <summary>A pad button went down this frame.</summary>
+    public static bool GetPadDown(PadButton button) =>
+        Bindings.Current.PadAmount(button, Sys.Current) >= 0.5f && Bindings.Current.PadAmount(button, Sys.Previous) < 0.5f;
 }

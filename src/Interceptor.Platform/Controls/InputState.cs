@@ -22,6 +22,9 @@ public sealed class InputState
     public bool GamepadHandbrake { get; set; }
     public bool GamepadConnected { get; set; }
 
+    /// <summary>The pad's buttons held now (the stick and triggers are the values above).</summary>
+    public HashSet<PadButton> PadButtons { get; } = new();
+
     /// <summary>Window size in pixels when the state was taken.</summary>
     public int WindowWidth { get; set; } = 1280;
     public int WindowHeight { get; set; } = 800;
@@ -39,6 +42,8 @@ public sealed class InputState
         LeftTrigger = other.LeftTrigger;
         GamepadHandbrake = other.GamepadHandbrake;
         GamepadConnected = other.GamepadConnected;
+        PadButtons.Clear();
+        PadButtons.UnionWith(other.PadButtons);
         WindowWidth = other.WindowWidth;
         WindowHeight = other.WindowHeight;
     }

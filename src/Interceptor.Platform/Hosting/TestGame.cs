@@ -21,6 +21,9 @@ public sealed class TestGame : IDisposable
     {
         Step = step;
         Prefs.Store = profile ?? new ProfileStore();
+        // The player's options live in statics; a test starts from the game as it comes.
+        Bindings.Current = Bindings.Defaults();
+        Canvas.InterfaceScale = 1f;
         Host = new GameHost(table ?? new SceneTable(), audio: Audio, input: Input, clock: new FixedClock(step));
         Engine.ThrowOnCallbackException = throwOnCallbackException;
         Rng.Seed(1234);

@@ -77,19 +77,23 @@ public sealed class Texture2D
     public const int MaxDecodeSide = 1024;
 
     /// <summary>
-    /// Decodes PNG or JPEG bytes; null when the bytes are not an image or it is wider or taller than
-    /// <paramref name="maxSide"/>. The size is read from the header first, so a small file that
-    /// claims a huge picture costs nothing.
+    /// Decodes PNG or JPEG bytes; null when the bytes are not such an image or it is wider or taller
+    /// than <paramref name="maxSide"/>. The size is read from the header first, so a small file that
+    /// claims a huge picture costs nothing, and a PNG's pixel data must not inflate beyond what that
+    /// size needs, so a small file that holds a huge one costs little more than its own pixels.
     /// </summary>
     public static Texture2D? Decode(byte[] bytes, string name = "image", int maxSide = MaxDecodeSide)
     {
         try
         {
+            bool png = PngInflateLimit.IsPng(bytes);
+            if (!png && !IsJpeg(bytes)) return null;
             using (var header = new MemoryStream(bytes, writable: false))
             {
                 if (StbImageSharp.ImageInfo.FromStream(header) is not { } info) return null;
                 if (info.Width <= 0 || info.Height <= 0 || info.Width > maxSide || info.Height > maxSide) return null;
             }
+            if (png && !PngInflateLimit.WithinHeader(bytes)) return null;
             var img = StbImageSharp.ImageResult.FromMemory(bytes, StbImageSharp.ColorComponents.RedGreenBlueAlpha);
             if (img.Width > maxSide || img.Height > maxSide || img.Data.Length != img.Width * img.Height * 4) return null;
             return new Texture2D(img.Width, img.Height, img.Data, name);
@@ -99,4 +103,6 @@ public sealed class Texture2D
             return null;
         }
     }
+
+    private static bool IsJpeg(ReadOnlySpan<byte> bytes) => bytes.StartsWith((ReadOnlySpan<byte>)[0xFF, 0xD8, 0xFF]);
 }

@@ -44,6 +44,12 @@ public sealed class Canvas : Component
     public bool ArrowNavigation { get; set; }
 
     /// <summary>
+    /// Left and right belong to the screen itself (the garage browses its cars with them); up and
+    /// down step the focus through its buttons in Tab order, so a gamepad reaches every one.
+    /// </summary>
+    public bool LeftRightBrowse { get; set; }
+
+    /// <summary>
     /// While set, the pointer and the keyboard reach this canvas and those above it only: a modal
     /// layer such as a full-screen ad, under which the game must not be played blind.
     /// </summary>
@@ -61,6 +67,33 @@ public sealed class Canvas : Component
 
     public static IReadOnlyList<Canvas> All => Live;
 
+    public const float MinInterfaceScale = 0.75f, MaxInterfaceScale = 1.5f;
+    private static float _interfaceScale = 1f;
+    private Vector2? _minimumSize;
+
+    /// <summary>
+    /// The player's interface scale, applied over the fit to the window. A canvas grows only as far
+    /// as its <see cref="MinimumSize"/> still fits, so nothing is pushed out of the window.
+    /// </summary>
+    public static float InterfaceScale
+    {
+        get => _interfaceScale;
+        set
+        {
+            float v = Math.Clamp(float.IsFinite(value) ? value : 1f, MinInterfaceScale, MaxInterfaceScale);
+            if (v == _interfaceScale) return;
+            _interfaceScale = v;
+            Widget.InvalidateLayout();
+        }
+    }
+
+    /// <summary>The least room, in reference pixels, the canvas's layout needs; the reference size unless told.</summary>
+    public Vector2 MinimumSize
+    {
+        get => _minimumSize ?? _referenceSize;
+        set { _minimumSize = value; Widget.InvalidateLayout(); }
+    }
+
     /// <summary>Reference pixels to window pixels.</summary>
     public static float ScaleFor(Vector2 reference, int windowWidth, int windowHeight)
     {
@@ -68,7 +101,15 @@ public sealed class Canvas : Component
         return Math.Min(windowWidth / reference.X, windowHeight / reference.Y);
     }
 
-    public float Scale => Mode == CanvasMode.Screen ? ScaleFor(ReferenceSize, Screen.Width, Screen.Height) : 1f;
+    public float Scale => Mode == CanvasMode.Screen ? ScaleFor(ReferenceSize, MinimumSize, Screen.Width, Screen.Height, _interfaceScale) : 1f;
+
+    /// <summary>The fit to the window times the interface scale, but never so large that <paramref name="minimum"/> overflows it.</summary>
+    public static float ScaleFor(Vector2 reference, Vector2 minimum, int windowWidth, int windowHeight, float interfaceScale)
+    {
+        float fit = ScaleFor(reference, windowWidth, windowHeight);
+        if (interfaceScale <= 1f) return fit * interfaceScale;
+        return Math.Max(fit, Math.Min(fit * interfaceScale, ScaleFor(minimum, windowWidth, windowHeight)));
+    }
 
     /// <summary>The canvas rectangle in its own units: the whole window for a screen canvas.</summary>
     public Rect Bounds

@@ -12,6 +12,9 @@ namespace Interceptor.Platform.UI;
 /// moves focus among the enabled buttons of the top-most screen that has any, and on screens that
 /// ask for it the arrow keys move it to the nearest button that way. Buttons slid off the screen
 /// take no focus. A canvas that blocks input below it (a modal ad) is as far down as any of this reaches.
+/// A button that has just taken the place of the one clicked (BUY turning into UPGRADE, a new screen's
+/// button where the last one was) ignores the pointer, and a new default button Enter, for
+/// <see cref="SwapGuardSeconds"/>: the second half of a double click must not press it.
 /// </summary>
 public sealed class EventSystem
 {
@@ -22,6 +25,14 @@ public sealed class EventSystem
     private Button? _focused;
     private SteeringWheel? _wheel;
     private Canvas? _wheelCanvas;
+    private Button? _lastClicked;
+    private Vector2 _lastClickPixel;
+    private float _lastClickTime = float.NegativeInfinity;
+    private Button? _lastKeyClicked;
+    private float _lastKeyTime = float.NegativeInfinity;
+
+    /// <summary>How long a button that replaced the one just clicked ignores presses: about a double click.</summary>
+    public const float SwapGuardSeconds = 0.4f;
 
     /// <summary>Raised after any button's click actions ran (the host plays the click sound).</summary>
     public event Action<Button>? Clicked;
@@ -29,7 +40,22 @@ public sealed class EventSystem
     /// <summary>The button that keyboard focus is on, if any.</summary>
     public Button? Focused => Usable(_focused) ? _focused : null;
 
+    /// <summary>While set the keyboard does not reach the interface (a screen waiting for a key to bind).</summary>
+    public bool KeyboardPaused { get; set; }
+
+    /// <summary>Puts the keyboard focus on a button (a screen opening), or takes it away.</summary>
+    public void Focus(Button? button) => SetFocus(button != null && Usable(button) ? button : null);
+
     internal void RaiseClicked(Button b) => Clicked?.Invoke(b);
+
+    /// <summary>Whether the pointer and the keys reach <paramref name="canvas"/> now: shown, and no modal layer above it.</summary>
+    public bool Reaches(Canvas canvas)
+    {
+        int floor = ShownCanvases();
+        for (int i = _canvases.Count - 1; i >= floor; i--)
+            if (_canvases[i] == canvas) return true;
+        return false;
+    }
 
     internal void Process(Engine engine)
     {
@@ -109,7 +135,7 @@ public sealed class EventSystem
         SetFocus(null);
         if (hitButton != null)
         {
-            _pressed = hitButton;
+            if (!JustSwappedIn(hitButton)) _pressed = hitButton;
             return;
         }
         var wheel = hit?.GameObject.GetComponentInParent<SteeringWheel>();
@@ -137,7 +163,19 @@ public sealed class EventSystem
         }
         b.IsHeld = false;
         _pressed = null;
-        if (hitButton == b) b.Click();
+        if (hitButton != b || !b.Click()) return;
+        _lastClicked = b;
+        _lastClickPixel = Engine.Current.Input.PointerPosition;
+        _lastClickTime = Time.RealTimeSinceStart;
+    }
+
+    // Another button where the last click landed, moments later: it came there because of that click.
+    private bool JustSwappedIn(Button b)
+    {
+        if (b == _lastClicked || Time.RealTimeSinceStart - _lastClickTime >= SwapGuardSeconds) return false;
+        var w = b.Widget;
+        var canvas = w?.Canvas;
+        return w != null && canvas != null && w.Placement.Contains(canvas.FromWindow(_lastClickPixel));
     }
 
     private void TrackWheel(Vector2 pointer, bool pointerHeld)
@@ -160,6 +198,7 @@ public sealed class EventSystem
 
     private void HandleKeys(InputSystem input)
     {
+        if (KeyboardPaused) return;
         if (_focused != null && !Usable(_focused)) SetFocus(null);
         if (input.GetKeyDown(Key.Tab))
             MoveFocus(input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift) ? -1 : 1);
@@ -169,10 +208,19 @@ public sealed class EventSystem
         if (input.GetKeyDown(Key.Right)) MoveFocusToward(new Vector2(1, 0));
         if (input.GetKeyDown(Key.Enter))
         {
-            if (_focused != null) _focused.Click();
+            if (_focused != null) KeyClick(_focused, guard: false);
             else PressShortcut(cancel: false);
         }
         if (input.GetKeyDown(Key.Escape)) PressShortcut(cancel: true);
+    }
+
+    // Enter twice on BUY: the second would reach the default button that replaced it, RACE.
+    private void KeyClick(Button b, bool guard)
+    {
+        if (guard && b != _lastKeyClicked && Time.RealTimeSinceStart - _lastKeyTime < SwapGuardSeconds) return;
+        if (!b.Click()) return;
+        _lastKeyClicked = b;
+        _lastKeyTime = Time.RealTimeSinceStart;
     }
 
     private void SetFocus(Button? b)
@@ -201,7 +249,13 @@ public sealed class EventSystem
     private void MoveFocusToward(Vector2 direction)
     {
         var canvas = CollectFocusable();
-        if (canvas == null || !canvas.ArrowNavigation || _focusable.Count == 0) return;
+        if (canvas == null || _focusable.Count == 0) return;
+        if (canvas.LeftRightBrowse)
+        {
+            if (direction.Y != 0) MoveFocus(direction.Y > 0 ? 1 : -1);
+            return;
+        }
+        if (!canvas.ArrowNavigation) return;
         if (_focused == null || !_focusable.Contains(_focused))
         {
             SetFocus(_focusable[0]);
@@ -264,7 +318,8 @@ public sealed class EventSystem
             Button? found = null;
             FindShortcut(_canvases[i].Transform, cancel, ref found);
             if (found == null) continue;
-            found.Click();
+            if (cancel) found.Click();
+            else KeyClick(found, guard: true);
             return;
         }
     }

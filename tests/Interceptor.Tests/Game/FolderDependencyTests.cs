@@ -18,11 +18,12 @@ public partial class FolderDependencyTests
     /// </summary>
     private static readonly Dictionary<string, string[]> Allowed = new()
     {
-        ["Scenes"] = new[] { "Drivers", "Replays", "Chase", "Garage", "Frontend", "Promo" }.Concat(Low).ToArray(),
-        ["Drivers"] = new[] { "Chase", "Garage", "Frontend", "Promo" }.Concat(Low).ToArray(),
-        ["Replays"] = new[] { "Chase", "Garage", "Frontend", "Promo" }.Concat(Low).ToArray(),
+        ["Scenes"] = new[] { "Drivers", "Replays", "Chase", "Garage", "Options", "Frontend", "Promo" }.Concat(Low).ToArray(),
+        ["Drivers"] = new[] { "Chase", "Garage", "Options", "Frontend", "Promo" }.Concat(Low).ToArray(),
+        ["Replays"] = new[] { "Chase", "Garage", "Options", "Frontend", "Promo" }.Concat(Low).ToArray(),
         ["Chase"] = new[] { "Frontend", "Promo" }.Concat(Low).ToArray(),
         ["Garage"] = new[] { "Frontend", "Promo" }.Concat(Low).ToArray(),
+        ["Options"] = new[] { "Frontend", "Promo" }.Concat(Low).ToArray(),
         ["Frontend"] = new[] { "Promo" }.Concat(Low).ToArray(),
         ["Promo"] = Low,
         ["Look"] = new[] { "Core" },
@@ -38,7 +39,7 @@ public partial class FolderDependencyTests
     private static partial Regex QualifiedPattern();
 
     // Inside namespace Interceptor.Game.X, a sibling folder's namespace is in scope as a bare "Y.".
-    [GeneratedRegex(@"(?<![\w.""])(Core|Chase|Drivers|Replays|Garage|Frontend|Promo|Levels|Look|Audio|Scenes)\.([A-Z]\w*)")]
+    [GeneratedRegex(@"(?<![\w.""])(Core|Chase|Drivers|Replays|Garage|Options|Frontend|Promo|Levels|Look|Audio|Scenes)\.([A-Z]\w*)")]
     private static partial Regex PartialPattern();
 
     private static string GameSource()

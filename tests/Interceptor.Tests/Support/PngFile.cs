@@ -10,7 +10,12 @@ internal static class PngFile
     private static readonly byte[] Signature = [137, 80, 78, 71, 13, 10, 26, 10];
 
     /// <summary>A <paramref name="width"/> × <paramref name="height"/> picture of one RGBA colour.</summary>
-    public static byte[] Solid(int width, int height, byte r, byte g, byte b, byte a = 255)
+    public static byte[] Solid(int width, int height, byte r, byte g, byte b, byte a = 255) => Build(width, height, Rows(width, height, r, g, b, a));
+
+    /// <summary>A header that says <paramref name="width"/> × <paramref name="height"/> over the rows of a <paramref name="dataSide"/>-square grey picture.</summary>
+    public static byte[] Mislabelled(int width, int height, int dataSide) => Build(width, height, Rows(dataSide, dataSide, 9, 9, 9, 255));
+
+    private static byte[] Rows(int width, int height, byte r, byte g, byte b, byte a)
     {
         var raw = new MemoryStream();
         for (int y = 0; y < height; y++)
@@ -18,13 +23,47 @@ internal static class PngFile
             raw.WriteByte(0);
             for (int x = 0; x < width; x++) raw.Write([r, g, b, a]);
         }
-        return Build(width, height, raw.ToArray());
+        return raw.ToArray();
     }
 
     /// <summary>A file whose header claims <paramref name="width"/> × <paramref name="height"/> but whose data is one row's worth.</summary>
     public static byte[] Claiming(int width, int height) => Build(width, height, new byte[16]);
 
+    /// <summary>
+    /// A valid <paramref name="width"/> × <paramref name="height"/> header over pixel data that inflates to
+    /// <paramref name="inflatedMiB"/> MiB of zeros. Made of one flushed mebibyte of deflate data repeated:
+    /// after the first, each refers back only to zeros, so the copies read as one stream.
+    /// </summary>
+    public static byte[] Bomb(int width, int height, int inflatedMiB)
+    {
+        var zeros = new byte[1024 * 1024];
+        var packed = new MemoryStream();
+        var z = new ZLibStream(packed, CompressionLevel.SmallestSize, leaveOpen: true);
+        z.Write(zeros);
+        z.Flush();
+        int first = (int)packed.Length;
+        z.Write(zeros);
+        z.Flush();
+        var repeat = packed.ToArray()[first..];
+        var stream = new MemoryStream();
+        stream.Write(packed.ToArray().AsSpan(0, first));
+        for (int i = 1; i < inflatedMiB; i++) stream.Write(repeat);
+        // An empty last block, then the Adler-32 of n zero bytes: a = 1, b = n mod 65521.
+        stream.Write([0x03, 0x00]);
+        var adler = new byte[4];
+        BinaryPrimitives.WriteUInt32BigEndian(adler, (uint)(((long)inflatedMiB * zeros.Length % 65521) << 16 | 1));
+        stream.Write(adler);
+        return Assemble(width, height, stream.ToArray());
+    }
+
     private static byte[] Build(int width, int height, byte[] raw)
+    {
+        var packed = new MemoryStream();
+        using (var z = new ZLibStream(packed, CompressionLevel.Fastest, leaveOpen: true)) z.Write(raw);
+        return Assemble(width, height, packed.ToArray());
+    }
+
+    private static byte[] Assemble(int width, int height, byte[] packedData)
     {
         var png = new MemoryStream();
         png.Write(Signature);
@@ -34,9 +73,7 @@ internal static class PngFile
         header[8] = 8;
         header[9] = 6;
         Chunk(png, "IHDR", header);
-        var packed = new MemoryStream();
-        using (var z = new ZLibStream(packed, CompressionLevel.Fastest, leaveOpen: true)) z.Write(raw);
-        Chunk(png, "IDAT", packed.ToArray());
+        Chunk(png, "IDAT", packedData);
         Chunk(png, "IEND", []);
         return png.ToArray();
     }

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Interceptor.Game.Chase;
+using Interceptor.Game.Core;
 using Interceptor.Game.Levels;
 using Interceptor.Game.Look;
+using Interceptor.Game.Options;
 using Interceptor.Game.Promo;
 using Interceptor.Platform;
 using Interceptor.Platform.Ads;
@@ -113,14 +115,17 @@ public static class TrackHud
         var gotIt = Kit.ActionButton(help.Panel, HudNames.GotItButton, "GOT IT", new Vector2(0.5f, 1), new Vector2(110, -36), new Vector2(240, 70), () => { timer.GotIt(); gm.CloseHElpPanel(); });
         gotIt.GetComponent<Button>()!.IsDefault = true;
 
-        var pause = Kit.Modal(root.Transform, HudNames.PausePanel, new Vector2(520, 470));
+        var pause = Kit.Modal(root.Transform, HudNames.PausePanel, new Vector2(520, 550));
         Kit.Text(pause.Panel, "PauseTitle", "PAUSED", 48, Color.White, new Vector2(0.5f, 0), new Vector2(0, 36), new Vector2(400, 64));
         var resume = Kit.ActionButton(pause.Panel, HudNames.ResumeButton, "RESUME", new Vector2(0.5f, 0), new Vector2(0, 130), new Vector2(320, 64), gm.ResumeGame);
         resume.GetComponent<Button>()!.IsDefault = true;
         resume.GetComponent<Button>()!.IsCancel = true;
         Kit.ActionButton(pause.Panel, HudNames.PauseRestartButton, "RESTART", new Vector2(0.5f, 0), new Vector2(0, 210), new Vector2(320, 64), gm.Restart);
         var controlsBtn = Kit.ActionButton(pause.Panel, HudNames.ControlsButton, "CONTROLS", new Vector2(0.5f, 0), new Vector2(0, 290), new Vector2(320, 64), null);
-        Kit.ActionButton(pause.Panel, HudNames.PauseMenuButton, "MAIN MENU", new Vector2(0.5f, 0), new Vector2(0, 370), new Vector2(320, 64), gm.MainMenu, secondary: true);
+        // The options open over the pause panel; the run stays paused under them and the panel is there again after.
+        var options = OptionsScreen.Build();
+        Kit.ActionButton(pause.Panel, ObjectNames.OptionsButton, "OPTIONS", new Vector2(0.5f, 0), new Vector2(0, 370), new Vector2(320, 64), () => options.Open(), secondary: true);
+        Kit.ActionButton(pause.Panel, HudNames.PauseMenuButton, "MAIN MENU", new Vector2(0.5f, 0), new Vector2(0, 450), new Vector2(320, 64), gm.MainMenu, secondary: true);
 
         var win = Kit.Modal(root.Transform, HudNames.WinPanel, new Vector2(620, 460));
         Kit.Text(win.Panel, "WinTitle", "MISSION COMPLETE", 46, Kit.Gold, new Vector2(0.5f, 0), new Vector2(0, 36), new Vector2(580, 64));

@@ -123,6 +123,114 @@ public sealed class StoreMenuTests : IDisposable
         Assert.Same(Liveries.Police(2)[0], body.Material.MainTexture);
     }
 
+    private Texture2D BodyPaint(string car) =>
+        _game.Get(car).Transform.Find(ObjectNames.Body)!.GameObject.GetComponent<MeshRenderer>()!.Material.MainTexture!;
+
+    // A visit opens on the car the player races, in its paint; a choice that names no owned car
+    // falls back on car 1 as it stands in the scene.
+    [Theory]
+    [InlineData("3", true, 2, "3", 2)]
+    [InlineData("1", true, 3, "1", 3)]
+    [InlineData("3", false, 2, "1", 0)]
+    [InlineData("9", true, 1, "1", 0)]
+    public void A_visit_opens_on_the_selected_car_in_the_paint_it_races_in(string selected, bool owned, int colour, string shown, int paint)
+    {
+        Prefs.SetString(Keys.SelectedCar, selected);
+        Prefs.SetInt(Keys.MyColour, colour);
+        if (owned) Prefs.SetString(Keys.InCollectionOf(selected), "True");
+
+        var menu = Open();
+
+        Assert.Equal(shown, menu.GetActiveCar().Name);
+        Assert.All(menu.CarsToDisplay, c => Assert.Equal(c.Name == shown, c.ActiveSelf));
+        Assert.True(Shown("RaceButton"));
+        int number = int.Parse(shown);
+        Assert.Same(Liveries.Police(number)[paint], BodyPaint(shown));
+        Assert.Equal(Utilities.SpeedOf(number), Bars(menu)[0]);
+        // PAINT steps on from the paint shown, and RACE at once keeps car and paint.
+        _game.Click("PaintButton");
+        Assert.Same(Liveries.Police(number)[(paint + 1) % 4], BodyPaint(shown));
+        _game.Click("PaintButton");
+        _game.Click("PaintButton");
+        _game.Click("PaintButton");
+        Assert.True(_game.Click("RaceButton"));
+        Assert.Equal(shown, Prefs.GetString(Keys.SelectedCar));
+        Assert.Equal(paint, Prefs.GetInt(Keys.MyColour));
+    }
+
+    private System.Numerics.Vector2 Centre(string name)
+    {
+        var r = _game.Get(name).GetComponent<Interceptor.Platform.UI.Widget>()!.ComputeRect();
+        return new System.Numerics.Vector2(r.X + r.Width / 2, r.Y + r.Height / 2);
+    }
+
+    [Fact]
+    public void A_double_click_on_buy_buys_the_car_once_and_no_upgrade_under_it()
+    {
+        int price = StoreScene.Prices[1], upgrade = StoreScene.UpgradePrices[1];
+        Open(price + 2 * upgrade);
+        _game.Click("NextButton");
+        var at = Centre("BuyButton");
+
+        _game.Tap(at);
+        _game.Tap(at);
+
+        Assert.True(Shown("UpgradeButton"));
+        Assert.Equal(Centre("UpgradeButton").X, at.X, 120f);
+        Assert.Equal(2 * upgrade, Prefs.GetFloat(Keys.TotalCash));
+        Assert.Equal(0, Utilities.PerformedUpgrades(2));
+        // A click of its own, a moment later, is the player's.
+        _game.RunSeconds(0.5f);
+        _game.Tap(at);
+        Assert.Equal(upgrade, Prefs.GetFloat(Keys.TotalCash));
+        Assert.Equal(1, Utilities.PerformedUpgrades(2));
+    }
+
+    [Fact]
+    public void Enter_twice_on_buy_buys_and_stays_in_the_garage_until_a_later_enter_races()
+    {
+        Open(StoreScene.Prices[1]);
+        _game.Click("NextButton");
+
+        foreach (var _ in new[] { 0, 1 })
+        {
+            _game.Input.Press(Interceptor.Platform.Controls.Key.Enter);
+            _game.RunFrames(1);
+            _game.Input.ReleaseAll();
+            _game.RunFrames(2);
+        }
+
+        Assert.Equal("True", Prefs.GetString(Keys.InCollectionOf("2"), ""));
+        Assert.False(Shown("Loading"));
+        Assert.False(Prefs.HasKey(Keys.SelectedCar));
+        _game.RunSeconds(0.5f);
+        _game.Input.Press(Interceptor.Platform.Controls.Key.Enter);
+        _game.RunFrames(1);
+        Assert.Equal("2", Prefs.GetString(Keys.SelectedCar));
+    }
+
+    [Theory]
+    [InlineData("Right", "2")]
+    [InlineData("Left", "6")]
+    public void Left_and_right_browse_the_cars_and_up_and_down_reach_the_buttons(string key, string expected)
+    {
+        var menu = Open();
+        var k = Enum.Parse<Interceptor.Platform.Controls.Key>(key);
+
+        _game.Input.Press(k);
+        _game.RunFrames(1);
+        _game.Input.ReleaseAll();
+        _game.RunFrames(1);
+        Assert.Equal(expected, menu.GetActiveCar().Name);
+
+        _game.Input.Press(Interceptor.Platform.Controls.Key.Down);
+        _game.RunFrames(1);
+        _game.Input.ReleaseAll();
+        _game.RunFrames(1);
+        Assert.NotNull(_game.Engine.Events.Focused);
+        Assert.Equal(expected, menu.GetActiveCar().Name);
+    }
+
     [Fact]
     public void Four_upgrades_are_paid_and_the_fifth_press_charges_nothing()
     {
