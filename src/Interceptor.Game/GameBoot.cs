@@ -36,6 +36,7 @@ public static class GameBoot
         if (!Prefs.HasKey(Keys.Level)) Prefs.SetInt(Keys.Level, 1);
         // The player's options reach the mixer, the bindings and the interface before the first frame.
         PlayerOptions.Current.Apply();
+        Platform.Ads.HouseAdService.Games = Promo.MakerGames.ForHouseAds();
         AdsManager.CreateForBoot();
         // The car paints take a moment to make; the menus give them that moment.
         Look.Liveries.PaintAhead();

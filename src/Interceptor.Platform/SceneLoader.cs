@@ -39,6 +39,12 @@ public sealed class SceneLoader
 
     public bool IsLoading => _pending != null;
 
+    /// <summary>
+    /// The frame that just ended swapped in a new scene at its end: nothing of that scene has
+    /// started or updated yet (no camera placed, no label filled), so it is not worth a picture.
+    /// </summary>
+    public bool SwitchedThisFrame { get; private set; }
+
     public AsyncOperation LoadAsync(int index) => LoadAsync(Table.ByIndex(index) ?? throw new ArgumentOutOfRangeException(nameof(index), $"No scene at build index {index}."));
 
     public AsyncOperation LoadAsync(SceneDefinition def)
@@ -86,10 +92,13 @@ public sealed class SceneLoader
 
     internal void EndOfFrame()
     {
+        SwitchedThisFrame = false;
         var load = _pending;
         if (load == null) return;
         BuildSome(load, load.Operation != null ? AsyncBudgetPerFrame : TimeSpan.MaxValue);
-        if (load.Built) Finish(load);
+        if (!load.Built) return;
+        Finish(load);
+        SwitchedThisFrame = true;
     }
 
     private void BuildSome(PendingLoad load, TimeSpan budget)

@@ -226,9 +226,8 @@ internal sealed unsafe class UiRenderer
     {
         float f = image.FillAmount;
         if (f >= 0.999f) return r;
-        return image.FillMethod == FillMethod.Vertical
-            ? new Rect(r.X, r.Y + r.Height * (1f - f), r.Width, r.Height * f)
-            : new Rect(r.X, r.Y, r.Width * f, r.Height);
+        if (image.FillMethod == FillMethod.Vertical) return new Rect(r.X, r.Y + r.Height * (1f - f), r.Width, r.Height * f);
+        return image.FillFromRight ? new Rect(r.X + r.Width * (1f - f), r.Y, r.Width * f, r.Height) : new Rect(r.X, r.Y, r.Width * f, r.Height);
     }
 
     private static Rect Fit(Rect r, float aspect)
@@ -262,6 +261,11 @@ internal sealed unsafe class UiRenderer
             }
             else
             {
+                if (image.FillFromRight)
+                {
+                    src.X += src.Width * (1f - f);
+                    dst.X += dst.Width * (1f - f);
+                }
                 src.Width *= f;
                 dst.Width *= f;
             }

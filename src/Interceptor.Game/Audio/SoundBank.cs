@@ -6,6 +6,25 @@ namespace Interceptor.Game.Audio;
 /// <summary>The game's sounds, synthesised in code on first use and shared by every scene.</summary>
 public static class SoundBank
 {
+    /// <summary>Every clip, the slowest to make first, so that <see cref="Prepare"/>'s threads end together.</summary>
+    public static readonly IReadOnlyList<ClipRecipe> Recipes =
+    [
+        new("music", SoundCategory.Music, Loops: true, MakeMusic),
+        new("siren", SoundCategory.Effects, Loops: true, MakeSiren),
+        new("explosion", SoundCategory.Effects, Loops: false, MakeExplosion),
+        new("engine", SoundCategory.Engine, Loops: true, MakeEngine),
+        new("crash", SoundCategory.Effects, Loops: false, MakeCrash),
+        new("win", SoundCategory.Effects, Loops: false, MakeWin),
+        new("lose", SoundCategory.Effects, Loops: false, MakeLose),
+        new("three", SoundCategory.Effects, Loops: false, () => MakeBeep(880f, 0.22f)),
+        new("two", SoundCategory.Effects, Loops: false, () => MakeBeep(880f, 0.22f)),
+        new("one", SoundCategory.Effects, Loops: false, () => MakeBeep(880f, 0.22f)),
+        new("go", SoundCategory.Effects, Loops: false, () => MakeBeep(1760f, 0.6f)),
+        new("click", SoundCategory.Effects, Loops: false, MakeClick),
+    ];
+
+    private static readonly Dictionary<string, ClipRecipe> ByName = Recipes.ToDictionary(r => r.Name);
+
     // A clip asked for while another thread is making it waits for that one rather than making it twice.
     private static readonly Dictionary<string, Lazy<AudioClip>> Cache = new();
 
@@ -22,27 +41,17 @@ public static class SoundBank
     public static AudioClip Music => Get("music");
     public static AudioClip Click => Get("click");
 
-    /// <summary>Every clip, in a fixed order.</summary>
-    public static IReadOnlyList<AudioClip> All =>
-        new[] { Siren, EngineHum, Crash, Explosion, Three, Two, One, Go, Win, Lose, Music, Click };
+    /// <summary>Every clip, in the order of <see cref="Recipes"/>.</summary>
+    public static IReadOnlyList<AudioClip> All => Recipes.Select(r => Get(r.Name)).ToArray();
 
     /// <summary>The clips that are played looping; each ends where it starts.</summary>
-    public static bool IsLoop(AudioClip clip) => clip.Name is "siren" or "engine" or "music";
+    public static bool IsLoop(AudioClip clip) => ByName.TryGetValue(clip.Name, out var r) && r.Loops;
 
-    /// <summary>Which of the player's volumes a clip answers to.</summary>
-    public static SoundCategory CategoryOf(string name) => name switch
-    {
-        "music" => SoundCategory.Music,
-        "engine" => SoundCategory.Engine,
-        _ => SoundCategory.Effects,
-    };
+    /// <summary>Which of the player's volumes a clip answers to; a name the bank does not have counts as an effect.</summary>
+    public static SoundCategory CategoryOf(string name) => ByName.TryGetValue(name, out var r) ? r.Category : SoundCategory.Effects;
 
     /// <summary>Synthesises every clip now (start-up), on a few threads, so nothing stalls mid-game.</summary>
-    public static void Prepare()
-    {
-        string[] names = { "music", "siren", "explosion", "engine", "crash", "win", "lose", "three", "two", "one", "go", "click" };
-        Parallel.ForEach(names, name => Get(name));
-    }
+    public static void Prepare() => Parallel.ForEach(Recipes, r => Get(r.Name));
 
     /// <summary>
     /// Starts <see cref="Prepare"/> on the thread pool and returns at once: start-up opens the window
@@ -57,27 +66,13 @@ public static class SoundBank
         {
             if (!Cache.TryGetValue(name, out clip))
             {
-                clip = new Lazy<AudioClip>(() => new AudioClip(name, Make(name), SampleRate) { Category = CategoryOf(name) }, LazyThreadSafetyMode.ExecutionAndPublication);
+                var recipe = ByName.TryGetValue(name, out var r) ? r : throw new ArgumentException($"No sound named '{name}'.");
+                clip = new Lazy<AudioClip>(() => new AudioClip(name, recipe.Make(), SampleRate) { Category = recipe.Category }, LazyThreadSafetyMode.ExecutionAndPublication);
                 Cache[name] = clip;
             }
         }
         return clip.Value;
     }
-
-    private static float[] Make(string name) => name switch
-    {
-        "siren" => MakeSiren(),
-        "engine" => MakeEngine(),
-        "crash" => MakeCrash(),
-        "explosion" => MakeExplosion(),
-        "three" or "two" or "one" => MakeBeep(880f, 0.22f),
-        "go" => MakeBeep(1760f, 0.6f),
-        "win" => MakeWin(),
-        "lose" => MakeLose(),
-        "music" => MakeMusic(),
-        "click" => MakeClick(),
-        _ => throw new ArgumentException($"No sound named '{name}'."),
-    };
 
     /// <summary>Two wails up and down. The pitch curve is scaled so the loop holds a whole number of cycles.</summary>
     private static float[] MakeSiren()

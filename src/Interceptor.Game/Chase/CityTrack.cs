@@ -31,14 +31,10 @@ internal sealed class CityTrack : ChaseTrack
     public override void RecordProgress()
     {
         int mission = Mission(0);
-        if (mission == 1)
-        {
-            RaiseTo(Keys.Mission1Levels, Level(1));
-            if (Prefs.GetInt(Keys.Mission1Levels, 0) == 1 && Prefs.GetInt(Keys.Level1, 0) == 0) Prefs.SetInt(Keys.Level1, 1);
-            if (Prefs.GetInt(Keys.Mission1Levels, 0) > 4 && Prefs.GetInt(Keys.Track2Unlocked, 0) == 0) Prefs.SetInt(Keys.Track2Unlocked, 1);
-            return;
-        }
-        RaiseTo(mission == 2 ? Keys.Mission2Levels : Keys.Mission3Levels, Level(1));
+        RaiseTo(CareerProgress.LevelsKey(mission), Level(1));
+        if (mission != 1) return;
+        if (CareerProgress.LevelsWon(1) == 1 && Prefs.GetInt(Keys.Level1, 0) == 0) Prefs.SetInt(Keys.Level1, 1);
+        if (CareerProgress.LevelsWon(1) > 4 && Prefs.GetInt(Keys.Track2Unlocked, 0) == 0) Prefs.SetInt(Keys.Track2Unlocked, 1);
     }
 
     private static void RaiseTo(string key, int level)

@@ -12,7 +12,9 @@ public sealed class EngineSound : Behaviour
 
     protected override void Update()
     {
-        bool run = Car.EngineRunning && !GameManagerPaused();
+        // Only a live run drives: the note is silent in the briefing, after the end and while the
+        // next scene loads (leaving for the menu clears the pause flag, but nothing drives then).
+        bool run = Car.EngineRunning && !GameManager.Paused && GameManager.Instance is { RunIsLive: true };
         if (!run)
         {
             if (Source.IsPlaying) Source.Stop();
@@ -23,6 +25,4 @@ public sealed class EngineSound : Behaviour
         Source.Pitch = 0.65f + 1.1f * s + 0.15f * MathF.Max(0f, Car.Input.Throttle);
         Source.Volume = 0.18f + 0.22f * s;
     }
-
-    private static bool GameManagerPaused() => Chase.GameManager.Paused;
 }

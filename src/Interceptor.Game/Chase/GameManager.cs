@@ -86,7 +86,7 @@ public sealed class GameManager : Behaviour
     {
         AdsManager.Instance.HideBannerAd();
         Time.TimeScale = 1f;
-        ShowCash(Prefs.GetFloat(Keys.TotalCash, 0f));
+        ShowCash(Wallet.Balance);
     }
 
     // The garage only ever stores a car of the list; anything else drives car 1 rather than failing.
@@ -115,6 +115,7 @@ public sealed class GameManager : Behaviour
         ActiveCar.Transform.LocalEulerAngles = PlayerRotations[i];
     }
 
+    // The running score is the plain number, fractions and all: its format is its own, not the wallet's.
     private void ShowCash(float cash) => MainScore.Text = cash.ToString(CultureInfo.InvariantCulture);
 
     public GameObject GetActiveCar() => ActiveCar;
@@ -188,10 +189,8 @@ public sealed class GameManager : Behaviour
 
     public void ScoreUpdate()
     {
-        float cash = Prefs.GetFloat(Keys.TotalCash, 0f);
-        cash += Track.CashPerCatch();
+        float cash = Wallet.Earn(Track.CashPerCatch());
         if (cash >= 1000f && Prefs.GetInt(Keys.CashAch, 0) == 0) Prefs.SetInt(Keys.CashAch, 1);
-        Prefs.SetFloat(Keys.TotalCash, cash);
         ShowCash(cash);
     }
 

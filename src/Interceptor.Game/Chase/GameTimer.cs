@@ -65,8 +65,8 @@ public sealed class GameTimer : Behaviour
 
     public void GameWin()
     {
-        Scores = Prefs.GetFloat(Keys.TotalCash, 0f);
-        ScoreWin.Text = "$ " + Scores.ToString("F0", CultureInfo.InvariantCulture);
+        Scores = Wallet.Balance;
+        ScoreWin.Text = Wallet.Text(Scores);
         float used = AllowedTime() - CurrentTime;
         TimerWin.Text = "Time: " + ClockText(used);
     }

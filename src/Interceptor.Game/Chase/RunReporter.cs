@@ -20,7 +20,7 @@ public sealed class RunReporter : Behaviour
             _wonReported = true;
             var ci = CultureInfo.InvariantCulture;
             Log.Info(string.Format(ci, "Run won: {0}, {1:0.0} s left, cash {2}",
-                GM.Track.RunName(), GM.GT.CurrentTime, Prefs.GetFloat(Keys.TotalCash).ToString(ci)));
+                GM.Track.RunName(), GM.GT.CurrentTime, Wallet.Balance.ToString(ci)));
         }
         bool lost = GM.LoseGame.ActiveSelf;
         if (lost && !_lostReported) Log.Info("Run lost: " + GM.ReasonMissionFail.Text);

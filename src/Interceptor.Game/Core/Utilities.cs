@@ -29,18 +29,7 @@ public static class Utilities
 
     private static readonly float[] Mission1Times = { 60f, 80f, 120f, 90f, 90f };
 
-    // Speed, power, weight and grip of cars 1 to 6 on a fresh profile.
-    private static readonly float[,] FirstRunStats =
-    {
-        { 0.2f, 0.1f, 0.9f, 0.25f },
-        { 0.25f, 0.2f, 0.8f, 0.5f },
-        { 0.35f, 0.3f, 0.65f, 0.65f },
-        { 0.4f, 0.35f, 0.55f, 0.7f },
-        { 0.45f, 0.4f, 0.5f, 0.75f },
-        { 0.6f, 0.5f, 0.45f, 0.9f },
-    };
-
-    public const int CarCount = 6;
+    public const int CarCount = PoliceCars.Count;
 
     private static bool InCatalogue(int mission, int level) => MissionLevel.InRange(mission, level);
 
@@ -70,10 +59,11 @@ public static class Utilities
         if (Prefs.HasKey(Keys.ForCar(Keys.Speed, 1))) return;
         for (int car = 1; car <= CarCount; car++)
         {
-            Prefs.SetFloat(Keys.ForCar(Keys.Speed, car), FirstRunStats[car - 1, 0]);
-            Prefs.SetFloat(Keys.ForCar(Keys.Power, car), FirstRunStats[car - 1, 1]);
-            Prefs.SetFloat(Keys.ForCar(Keys.Weight, car), FirstRunStats[car - 1, 2]);
-            Prefs.SetFloat(Keys.ForCar(Keys.Grip, car), FirstRunStats[car - 1, 3]);
+            var stats = PoliceCars.Of(car).FirstRun;
+            Prefs.SetFloat(Keys.ForCar(Keys.Speed, car), stats.Speed);
+            Prefs.SetFloat(Keys.ForCar(Keys.Power, car), stats.Power);
+            Prefs.SetFloat(Keys.ForCar(Keys.Weight, car), stats.Weight);
+            Prefs.SetFloat(Keys.ForCar(Keys.Grip, car), stats.Grip);
         }
         for (int car = 1; car <= CarCount; car++)
             Prefs.SetInt(Keys.ForCar(Keys.Upgrades, car), 0);

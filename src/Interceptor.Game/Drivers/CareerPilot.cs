@@ -66,7 +66,7 @@ public sealed class CareerPilot
             return true;
         }
         // Short of the price, the menus' pilot plays the city again until the cash is there.
-        if (Prefs.GetInt(Keys.Levels, 1) <= 1 && Prefs.GetFloat(Keys.TotalCash, 0f) < TracksManager.SnowTrackPrice) return false;
+        if (Prefs.GetInt(Keys.Levels, 1) <= 1 && !Wallet.CanAfford(TracksManager.SnowTrackPrice)) return false;
         _wait += Time.UnscaledDeltaTime;
         if (_wait < Beat) return true;
         if (Press(_tracks)) _wait = 0f;
@@ -89,10 +89,7 @@ public sealed class CareerPilot
         return Click(tm.T2Missions[card]);
     }
 
-    private static bool CityWon() =>
-        Prefs.GetInt(Keys.Mission1Levels) >= MissionLevel.LevelsPerMission
-        && Prefs.GetInt(Keys.Mission2Levels) >= MissionLevel.LevelsPerMission
-        && Prefs.GetInt(Keys.Mission3Levels) >= MissionLevel.LevelsPerMission;
+    private static bool CityWon() => CareerProgress.CityWon();
 
     // "Levels2Missions" is the highest snow mission won plus one.
     private static int NextSnowMission() => Math.Clamp(Prefs.GetInt(Keys.Levels2Missions, 1), 1, SnowCatalogue.Missions);
@@ -103,10 +100,8 @@ public sealed class CareerPilot
     {
         if (Done) return;
         Done = true;
-        int owned = 0;
-        for (int car = 1; car <= Utilities.CarCount; car++)
-            if (Prefs.GetString(Keys.InCollectionOf(car.ToString(CultureInfo.InvariantCulture)), "") != "") owned++;
-        float cash = Prefs.GetFloat(Keys.TotalCash, 0f);
+        int owned = PoliceCars.OwnedCount();
+        float cash = Wallet.Balance;
         Log.Info(string.Format(CultureInfo.InvariantCulture, "Career done: {0} won, {1} lost, cash {2:0}, cars owned {3}", Won, Lost, cash, owned));
         App.Quit();
     }

@@ -50,7 +50,7 @@ public sealed class GaragePilot
         }
         var display = menu.ActiveCar.GetComponent<ShowRoomDisplay>()!;
         int car = menu.ind + 1;
-        if (Utilities.PerformedUpgrades(car) < Utilities.AllowedUpgrades && Cash() >= display.MyUpgradePrice)
+        if (Utilities.PerformedUpgrades(car) < Utilities.AllowedUpgrades && Wallet.CanAfford(display.MyUpgradePrice))
         {
             Click(menu.UpgradeBtn);
             return;
@@ -64,14 +64,12 @@ public sealed class GaragePilot
         for (int i = menu.CarsToDisplay.Length - 1; i >= 0; i--)
         {
             var car = menu.CarsToDisplay[i];
-            if (Owned(car) || Cash() >= car.GetComponent<ShowRoomDisplay>()!.MyPrice) return i;
+            if (Owned(car) || Wallet.CanAfford(car.GetComponent<ShowRoomDisplay>()!.MyPrice)) return i;
         }
         return 0;
     }
 
-    private static bool Owned(GameObject car) => Prefs.GetString(Keys.InCollectionOf(car.Name), "") != "";
-
-    private static float Cash() => Prefs.GetFloat(Keys.TotalCash, 0f);
+    private static bool Owned(GameObject car) => PoliceCars.Owned(car.Name);
 
     private static void Click(GameObject button) => button.GetComponent<Button>()?.Click();
 }

@@ -61,10 +61,9 @@ public sealed class MenuPilot
     /// <summary>The first level open to play that is not yet won; the last level once all are won.</summary>
     public static (int Mission, int Level) NextLevel()
     {
-        string[] progress = { Keys.Mission1Levels, Keys.Mission2Levels, Keys.Mission3Levels };
         for (int m = 1; m <= MissionLevel.Missions; m++)
             for (int l = 1; l <= MissionLevel.LevelsPerMission; l++)
-                if (TracksManager.IsOpen(m, l) && Prefs.GetInt(progress[m - 1]) < l) return (m, l);
+                if (TracksManager.IsOpen(m, l) && CareerProgress.LevelsWon(m) < l) return (m, l);
         return (MissionLevel.Missions, MissionLevel.LevelsPerMission);
     }
 

@@ -25,7 +25,7 @@ public sealed class MenuManager : Behaviour
     {
         MoreApps.ShowMyCrossAd();
         Log.Info("Data directory: " + App.PersistentDataPath);
-        Prefs.SetString(Keys.InCollectionOf("1"), Collected);
+        PoliceCars.Own("1", Collected);
         ShowSound();
     }
 

@@ -50,23 +50,21 @@ public sealed class TracksManager : Behaviour
     private const float CardDistance = 850f;
     private const float SlideSeconds = 0.3f;
 
-    private static readonly string[] Progress = { Keys.Mission1Levels, Keys.Mission2Levels, Keys.Mission3Levels };
-
     protected override void Start()
     {
         MoreApps.ShowMyCrossAd();
         foreach (var levels in new[] { M1Levels, M2Levels, M3Levels })
             foreach (var button in levels) LockOf(button)?.SetActive(true);
-        Open(M1Levels, Keys.Mission1Levels);
-        if (Prefs.GetInt(Keys.Mission1Levels, 0) >= 5) Open(M2Levels, Keys.Mission2Levels);
+        Open(M1Levels, 1);
+        if (CareerProgress.LevelsWon(1) >= 5) Open(M2Levels, 2);
         // Mission 3 follows mission 2's count alone, whatever mission 1 shows.
-        if (Prefs.GetInt(Keys.Mission2Levels, 0) >= 5) Open(M3Levels, Keys.Mission3Levels);
+        if (CareerProgress.LevelsWon(2) >= 5) Open(M3Levels, 3);
     }
 
     // Levels 1 to one past the count of levels won; the key is read afresh for every button.
-    private static void Open(GameObject[] levels, string key)
+    private static void Open(GameObject[] levels, int mission)
     {
-        for (int i = 0; i <= Prefs.GetInt(key, 0); i++)
+        for (int i = 0; i <= CareerProgress.LevelsWon(mission); i++)
         {
             if (i > 4) break;
             LockOf(levels[i])?.SetActive(false);
@@ -149,8 +147,8 @@ public sealed class TracksManager : Behaviour
     {
         if (mission == 1 && level == 1) return true;
         return level == 1
-            ? Prefs.GetInt(Progress[mission - 2], 0) > 4
-            : Prefs.GetInt(Progress[mission - 1], 0) > level - 2;
+            ? CareerProgress.LevelsWon(mission - 1) > 4
+            : CareerProgress.LevelsWon(mission) > level - 2;
     }
 
     private void ChooseLevel(int mission, int level)
@@ -173,9 +171,8 @@ public sealed class TracksManager : Behaviour
 
     public void Track2()
     {
-        if (Prefs.GetInt(Keys.Levels, 1) <= 1 && Prefs.GetFloat(Keys.TotalCash, 0f) >= SnowTrackPrice)
+        if (Prefs.GetInt(Keys.Levels, 1) <= 1 && Wallet.Spend(SnowTrackPrice))
         {
-            Prefs.SetFloat(Keys.TotalCash, Prefs.GetFloat(Keys.TotalCash, 0f) - SnowTrackPrice);
             LockLevel2.SetActive(false);
             Prefs.SetInt(Keys.Levels, 2);
             Notice(Unlocked);

@@ -53,7 +53,7 @@ public sealed class StoreMenu : Behaviour
         AdsManager.Instance.ShowInterstitialAd();
         ActiveCar = CarsToDisplay[0];
         OpenOnSelectedCar();
-        ShowCash(Cash());
+        ShowCash(Wallet.Balance);
         setLockNText();
     }
 
@@ -64,7 +64,7 @@ public sealed class StoreMenu : Behaviour
     {
         string selected = Prefs.GetString(Keys.SelectedCar, "1");
         int at = Array.FindIndex(CarsToDisplay, c => c.Name == selected);
-        if (at < 0 || Prefs.GetString(Keys.InCollectionOf(selected), "") == "") return;
+        if (at < 0 || !PoliceCars.Owned(selected)) return;
         colourInd = ((Prefs.GetInt(Keys.MyColour, 0) % 4) + 4) % 4;
         if (at != ind)
         {
@@ -161,15 +161,10 @@ public sealed class StoreMenu : Behaviour
 
     public void Buy()
     {
-        string key = Keys.InCollectionOf(ActiveCar.Name);
-        float cash = Cash();
-        float price = Display().MyPrice;
-        if (cash >= price)
+        if (Wallet.Spend(Display().MyPrice))
         {
-            float left = cash - price;
-            Prefs.SetFloat(Keys.TotalCash, left);
-            ShowCash(left);
-            Prefs.SetString(key, "True");
+            ShowCash(Wallet.Balance);
+            PoliceCars.Own(ActiveCar.Name, "True");
             Prefs.SetInt(Keys.MyColour, colourInd);
             Notify.MyText("Purchased");
             Prefs.SetInt(Keys.PurchasedCars, Prefs.GetInt(Keys.PurchasedCars, 0) + 1);
@@ -188,13 +183,9 @@ public sealed class StoreMenu : Behaviour
             if (Prefs.GetInt(Keys.FullyUpgrade, 0) == 0) Prefs.SetInt(Keys.FullyUpgrade, 1);
             return;
         }
-        float cash = Cash();
-        float price = DisplayAt(ind).MyUpgradePrice;
-        if (cash >= price)
+        if (Wallet.Spend(DisplayAt(ind).MyUpgradePrice))
         {
-            float left = cash - price;
-            Prefs.SetFloat(Keys.TotalCash, left);
-            ShowCash(left);
+            ShowCash(Wallet.Balance);
             Utilities.Upgrade(ind + 1);
             UpdateTs();
         }
@@ -217,9 +208,8 @@ public sealed class StoreMenu : Behaviour
 
     public void RewardAfterVideoAd()
     {
-        float cash = Cash() + 100f;
-        Prefs.SetFloat(Keys.TotalCash, cash);
-        TotalPrice.Text = "$" + Whole(cash);
+        // Only this label carries the sign, hard against the figure; the next purchase writes it bare again.
+        TotalPrice.Text = "$" + Wallet.Whole(Wallet.Earn(100f));
     }
 
     // ---- leaving ------------------------------------------------------------------------
@@ -259,7 +249,7 @@ public sealed class StoreMenu : Behaviour
         return false;
     }
 
-    private bool Owned() => Prefs.GetString(Keys.InCollectionOf(ActiveCar.Name), "") != "";
+    private bool Owned() => PoliceCars.Owned(ActiveCar.Name);
 
     private int ActiveNumber() => int.Parse(ActiveCar.Name, NumberStyles.Integer, CultureInfo.InvariantCulture);
 
@@ -267,9 +257,6 @@ public sealed class StoreMenu : Behaviour
 
     private ShowRoomDisplay DisplayAt(int i) => CarsToDisplay[i].GetComponent<ShowRoomDisplay>()!;
 
-    private static float Cash() => Prefs.GetFloat(Keys.TotalCash, 0f);
-
-    private void ShowCash(float cash) => TotalPrice.Text = Whole(cash);
-
-    private static string Whole(float cash) => cash.ToString("F0", CultureInfo.InvariantCulture);
+    // The garage's cash label shows the bare figure.
+    private void ShowCash(float cash) => TotalPrice.Text = Wallet.Whole(cash);
 }

@@ -16,9 +16,6 @@ public static class CarModels
     /// <summary>Every car's collider, whatever its shape: the handling was tuned on this hull.</summary>
     public static readonly Vector3 HullSize = new(2.0f, 1.4f, 4.4f);
 
-    /// <summary>The showroom names of the garage's cars, by car number.</summary>
-    public static readonly string[] Names = { "Patrol Compact", "City Cruiser", "Pursuit Estate", "Ranger 4x4", "Thunder V8", "Interceptor GT" };
-
     /// <summary>The plain colour each garage car shows where a livery cannot be used.</summary>
     public static readonly Color[] PoliceColours =
     {

@@ -1,3 +1,5 @@
+using Interceptor.Game.Core;
+
 namespace Interceptor.Game.Look;
 
 /// <summary>
@@ -51,8 +53,14 @@ public static class CarShapes
         Cabin: new[] { R(-1.55f, 0f, 0.62f), R(-0.75f, 1.16f, 0.64f), R(-0.2f, 1.18f, 0.66f), R(0.2f, 1.16f, 0.66f), R(1.15f, 0f, 0.7f) },
         FrontAxle: 1.38f, RearAxle: -1.38f, WheelRadius: 0.35f, WheelWidth: 0.32f, LampHeight: 0.55f);
 
-    /// <summary>Car 1 to car 6.</summary>
-    public static readonly CarShape[] Garage = { Compact, Sedan, Estate, Suv, Muscle, Super };
+    private static readonly CarShape[] Every = { Compact, Sedan, Estate, Suv, Muscle, Super };
+
+    /// <summary>Car 1 to car 6, each the shape its row of the car table names.</summary>
+    public static readonly CarShape[] Garage = PoliceCars.All.Select(c => Named(c.Shape)).ToArray();
+
+    /// <summary>The shape called <paramref name="name"/>; a name of no shape is a slip in the car table and fails at once.</summary>
+    public static CarShape Named(string name) =>
+        Array.Find(Every, s => s.Name == name) ?? throw new ArgumentException($"No car shape is called '{name}'.", nameof(name));
 
     /// <summary>The garage's shape of car <paramref name="number"/>; numbers past six wrap.</summary>
     public static CarShape ForCar(int number) => Garage[((number - 1) % Garage.Length + Garage.Length) % Garage.Length];

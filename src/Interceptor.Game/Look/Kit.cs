@@ -149,6 +149,23 @@ public static class Kit
         return img;
     }
 
+    /// <summary>
+    /// A loading bar that fills from the left as the load goes on. The returned image covers what
+    /// is still to load from the right, so a fill of 1 − progress (what the loading routine sets)
+    /// shows a bar that only grows.
+    /// </summary>
+    public static Image LoadingBar(Transform parent, string name, Vector2 anchor, Vector2 offset, Vector2 size, Color fill)
+    {
+        var done = Bar(parent, name + "Done", anchor, offset, size, fill);
+        var cover = Widget<Image>(done.Transform.Parent!, name, new Vector2(0.5f, 0.5f), Vector2.Zero, size);
+        cover.Stretch(3f);
+        cover.Color = new Color(0.15f, 0.17f, 0.22f, 1f);
+        cover.FillMethod = FillMethod.Horizontal;
+        cover.FillFromRight = true;
+        cover.CornerRadius = size.Y / 2f - 3f;
+        return cover;
+    }
+
     /// <summary>A tick mark that shows which option is chosen.</summary>
     public static GameObject Check(Transform parent, string name, Vector2 anchor, Vector2 offset)
     {

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Interceptor.Platform;
-using Interceptor.Platform.Ads;
 using Interceptor.Platform.Tweens;
 
 namespace Interceptor.Game.Promo;
@@ -29,11 +28,11 @@ public sealed class CrossPromotion : Behaviour
         Tween.Scale(Pic.Transform, taken ? Shrunk : Vector3.One, 1f, Ease.CubicOut);
     }
 
-    public void Cross_MainMenu() => App.OpenUrl(AppSettings.Current.PromoUrl1);
+    public void Cross_MainMenu() => App.OpenUrl(MakerGames.PromotionPage(0));
 
-    public void Cross_Store1() => App.OpenUrl(AppSettings.Current.PromoUrl2);
+    public void Cross_Store1() => App.OpenUrl(MakerGames.PromotionPage(1));
 
-    public void Cross_Store2() => App.OpenUrl(AppSettings.Current.PromoUrl3);
+    public void Cross_Store2() => App.OpenUrl(MakerGames.PromotionPage(2));
 
     public void CancelPromo() => GameObject.SetActive(false);
 }

@@ -58,7 +58,7 @@ public static class EffectsScene
         var car = new GameObject("Drifter");
         car.Transform.Position = new Vector3(4f, 0f, 2f);
         car.AddComponent<Rigidbody>();
-        car.AddComponent<CarController>().Apply(CarHandling.Police[4]);
+        car.AddComponent<CarController>().Apply(PoliceCars.Of(5).Handling);
         CarModels.Police(car.Transform, 5);
         CarModels.Hull(car.Transform, ObjectNames.PlayerCollider);
         car.AddComponent<TyreSmoke>();

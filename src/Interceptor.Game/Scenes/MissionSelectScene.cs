@@ -74,7 +74,7 @@ public static class MissionSelectScene
         tm.PT.SetActive(false);
         tm.NT.SetActive(tm.Missions.Length > 1);
 
-        int won = Prefs.GetInt(Keys.Mission1Levels) + Prefs.GetInt(Keys.Mission2Levels) + Prefs.GetInt(Keys.Mission3Levels);
+        int won = CareerProgress.LevelsWon(1) + CareerProgress.LevelsWon(2) + CareerProgress.LevelsWon(3);
         var cityTile = TrackTile(card, ObjectNames.CityTrack, "CITY", $"3 missions, {MissionLevel.Count} levels", $"{Math.Min(won, MissionLevel.Count)} of {MissionLevel.Count} won", -250, CityPicture(), tm.Track1);
         cityTile.GetComponent<Button>()!.IsDefault = true;
         var snowTile = TrackTile(card, ObjectNames.SnowTrack, "SNOW TOWN", $"{SnowMissions} missions on icy streets", "", 250, SnowPicture(), tm.Track2);
@@ -92,7 +92,7 @@ public static class MissionSelectScene
         var price = Kit.Panel(lockPanel, "PriceTag", new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -18), new Vector2(300, 44));
         price.GetComponent<Image>()!.Color = Kit.Gold;
         price.GetComponent<Image>()!.CornerRadius = 22;
-        Kit.Text(price, "Price", "UNLOCK FOR $ " + TracksManager.SnowTrackPrice.ToString("0", System.Globalization.CultureInfo.InvariantCulture), 24, new Color(0.1f, 0.08f, 0.02f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(290, 40)).Shadow = false;
+        Kit.Text(price, "Price", "UNLOCK FOR " + Wallet.Text(TracksManager.SnowTrackPrice), 24, new Color(0.1f, 0.08f, 0.02f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(290, 40)).Shadow = false;
         var lockGroup = lockPanel;
         tm.LockLevel2 = lockGroup.GameObject;
         tm.LockLevel2.SetActive(Prefs.GetInt(Keys.Levels, 1) <= 1);
@@ -147,7 +147,7 @@ public static class MissionSelectScene
         tm.PT1.SetActive(false);
         ScreenParts.Curtains(panel);
 
-        bool mission2 = Prefs.GetInt(Keys.Mission1Levels) >= 5, mission3 = Prefs.GetInt(Keys.Mission2Levels) >= 5;
+        bool mission2 = CareerProgress.LevelsWon(1) >= 5, mission3 = CareerProgress.LevelsWon(2) >= 5;
         Header(frame, "Mission2Header", mission2 ? "MISSION 2" : "MISSION 2  -  win all of mission 1 to open", 360);
         Header(frame, "Mission3Header", mission3 ? "MISSION 3" : "MISSION 3  -  win all of mission 2 to open", 550);
         for (int m = 2; m <= 3; m++)
@@ -191,7 +191,7 @@ public static class MissionSelectScene
             title.VerticalAlign = 0f;
             Kit.Text(card.Transform, "Time", brief[2] ?? "", 17, ScreenParts.Muted, new Vector2(0, 1), new Vector2(14, -10), new Vector2(176, 24), TextAlign.Left);
         }
-        if (Prefs.GetInt(ProgressKey(mission)) >= level)
+        if (CareerProgress.LevelsWon(mission) >= level)
         {
             var tick = Kit.Check(card.Transform, "Won", new Vector2(1, 1), new Vector2(-12, -12));
             tick.SetActive(true);
@@ -199,8 +199,6 @@ public static class MissionSelectScene
         LockOverlay(card.Transform, big);
         return card;
     }
-
-    private static string ProgressKey(int mission) => mission switch { 1 => Keys.Mission1Levels, 2 => Keys.Mission2Levels, _ => Keys.Mission3Levels };
 
     /// <summary>The "Lock" child: a dark veil with a padlock. Clicks pass through it to the button, which shakes.</summary>
     private static GameObject LockOverlay(Transform card, bool big)

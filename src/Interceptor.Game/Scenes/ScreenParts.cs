@@ -66,7 +66,7 @@ public static class ScreenParts
         var modal = Kit.Modal(canvas, "Loading", Vector2.Zero, stretch: true);
         modal.Root.GetComponent<Image>()!.Color = new Color(0.03f, 0.04f, 0.07f, 0.97f);
         Kit.Text(modal.Panel, "LoadingTitle", "LOADING", 46, Kit.Gold, new Vector2(0.5f, 0.5f), new Vector2(0, -50), new Vector2(600, 60));
-        var bar = Kit.Bar(modal.Panel, "LoadingBar", new Vector2(0.5f, 0.5f), new Vector2(0, 30), new Vector2(560, 26), Kit.Gold);
+        var bar = Kit.LoadingBar(modal.Panel, "LoadingBar", new Vector2(0.5f, 0.5f), new Vector2(0, 30), new Vector2(560, 26), Kit.Gold);
         Kit.Text(modal.Panel, "LoadingHint", "Ram every criminal car before the clock runs out.", 22, Muted, new Vector2(0.5f, 0.5f), new Vector2(0, 90), new Vector2(900, 32));
         canvas.GameObject.SetActive(true);
         modal.Root.SetActive(false);
@@ -101,7 +101,7 @@ public static class ScreenParts
         return Kit.Text(chip, "Cash", CashText(), 30, Kit.Gold, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(210, 50));
     }
 
-    public static string CashText() => "$ " + MathF.Floor(Prefs.GetFloat(Keys.TotalCash, 0f)).ToString("0", System.Globalization.CultureInfo.InvariantCulture);
+    public static string CashText() => Wallet.Text(Wallet.Balance);
 
     /// <summary>A screen title at the top centre.</summary>
     public static Label Title(Transform parent, string name, string text) =>

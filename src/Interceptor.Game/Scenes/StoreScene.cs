@@ -16,16 +16,6 @@ namespace Interceptor.Game.Scenes;
 /// </summary>
 public static class StoreScene
 {
-    /// <summary>
-    /// What each car costs and what one upgrade of it costs, by car number. The career pays 54 000
-    /// for its fifteen levels (catches alone): car 2 is in reach after the second level, car 3 by the
-    /// end of mission 1, and car 6 only late in mission 3, or at the very end for a player who buys
-    /// each car on the way.
-    /// </summary>
-    public static readonly int[] Prices = { 0, 2000, 5000, 9000, 16000, 30000 };
-
-    public static readonly int[] UpgradePrices = { 250, 400, 750, 1200, 2000, 3500 };
-
     public static SceneDefinition Definition => new(SceneIds.Store, SceneIds.StoreName, Build);
 
     private static IEnumerable<float> Build()
@@ -40,7 +30,7 @@ public static class StoreScene
         turntable.AddComponent<Turntable>();
         Parts.Mesh(turntable.Transform, "Disc", Disc(3.2f, 0.14f, new Color(0.22f, 0.23f, 0.27f), new Color(0.12f, 0.13f, 0.15f)), new Material(Color.White), Vector3.Zero, Vector3.One);
         Parts.Mesh(turntable.Transform, "Rim", Disc(3.3f, 0.1f, Color.White, Color.White, inner: 3.15f), new Material(new Color(0.1f, 0.35f, 0.55f)) { Emission = new Color(0.08f, 0.3f, 0.5f) }, Vector3.Zero, Vector3.One);
-        var cars = new GameObject[Utilities.CarCount];
+        var cars = new GameObject[PoliceCars.Count];
         for (int n = 1; n <= cars.Length; n++)
         {
             cars[n - 1] = Car(turntable.Transform, n);
@@ -117,8 +107,8 @@ public static class StoreScene
         root.Transform.LocalPosition = new Vector3(0, 0.14f, 0);
         var display = root.AddComponent<ShowRoomDisplay>();
         display.MyTexts = Liveries.Police(number);
-        display.MyPrice = Prices[number - 1];
-        display.MyUpgradePrice = UpgradePrices[number - 1];
+        display.MyPrice = PoliceCars.Of(number).Price;
+        display.MyUpgradePrice = PoliceCars.Of(number).UpgradePrice;
         // Only the car on show is painted now; the others as they come on (see ShowRoomDisplay).
         var (_, lights) = CarModels.Police(root.Transform, number, paintNow: number == 1);
         lights.AlwaysOn = true;
@@ -193,7 +183,7 @@ public static class StoreScene
 
         var loading = Kit.Modal(ui, "Loading", new Vector2(560, 160));
         Kit.Text(loading.Panel, "LoadingText", "LOADING", 34, Color.White, new Vector2(0.5f, 0), new Vector2(0, 26), new Vector2(500, 44));
-        menu.Loadingbar = Kit.Bar(loading.Panel, "Loadingbar", new Vector2(0.5f, 1), new Vector2(0, -36), new Vector2(460, 22), Kit.Gold);
+        menu.Loadingbar = Kit.LoadingBar(loading.Panel, "Loadingbar", new Vector2(0.5f, 1), new Vector2(0, -36), new Vector2(460, 22), Kit.Gold);
         loading.Root.SetActive(false);
         menu.L = loading.Root;
 
@@ -201,7 +191,7 @@ public static class StoreScene
         controls.Menu = menu;
         controls.CarName = name;
         controls.CarCount = count;
-        controls.Names = CarModels.Names;
+        controls.Names = PoliceCars.All.Select(c => c.Name).ToArray();
     }
 
     /// <summary>Speed, power and grip: each fill's pivot is its left end, so a scale of x below 1 shortens it from the right.</summary>

@@ -15,9 +15,6 @@ public sealed record AppSettings
     public const string DefaultCatalogueUrl = "https://promo.example.com/lanternworks/more-apps.json";
     public const string IdPlaceholder = "{id}";
     public const string DefaultAppPageUrl = "https://store.example.com/app/" + IdPlaceholder;
-    public const string DefaultPromoUrl1 = "https://store.example.com/app/com.lanternworks.harbourpatrol";
-    public const string DefaultPromoUrl2 = "https://store.example.com/app/com.lanternworks.skycourier";
-    public const string DefaultPromoUrl3 = "https://store.example.com/app/com.lanternworks.desertrallyrush";
 
     private static AppSettings? _current;
     private static AdMode? _adsOverride;
@@ -36,10 +33,10 @@ public sealed record AppSettings
     /// <summary>A game's page in the store: <see cref="IdPlaceholder"/> stands for its store identifier.</summary>
     public string AppPageUrl { get; init; } = DefaultAppPageUrl;
 
-    /// <summary>The store pages of the three games on the promotion panel.</summary>
-    public string PromoUrl1 { get; init; } = DefaultPromoUrl1;
-    public string PromoUrl2 { get; init; } = DefaultPromoUrl2;
-    public string PromoUrl3 { get; init; } = DefaultPromoUrl3;
+    /// <summary>The pages the promotion panel's three buttons open; null (not set) opens that game's own store page.</summary>
+    public string? PromoUrl1 { get; init; }
+    public string? PromoUrl2 { get; init; }
+    public string? PromoUrl3 { get; init; }
 
     /// <summary>
     /// The store page of the game with store identifier <paramref name="id"/>. The identifier comes
@@ -156,9 +153,9 @@ public sealed record AppSettings
             RateUrl = WebAddress(root, "rateUrl", DefaultRateUrl, source),
             CatalogueUrl = WebAddress(root, "catalogueUrl", DefaultCatalogueUrl, source),
             AppPageUrl = PageTemplate(root, "appPageUrl", DefaultAppPageUrl, source),
-            PromoUrl1 = WebAddress(root, "promoUrl1", DefaultPromoUrl1, source),
-            PromoUrl2 = WebAddress(root, "promoUrl2", DefaultPromoUrl2, source),
-            PromoUrl3 = WebAddress(root, "promoUrl3", DefaultPromoUrl3, source),
+            PromoUrl1 = WebAddress(root, "promoUrl1", null, source),
+            PromoUrl2 = WebAddress(root, "promoUrl2", null, source),
+            PromoUrl3 = WebAddress(root, "promoUrl3", null, source),
         };
     }
 
@@ -189,12 +186,14 @@ public sealed record AppSettings
     }
 
     // Addresses end up in the browser, so only absolute http(s) addresses are taken.
-    private static string WebAddress(JsonElement root, string name, string fallback, string source)
+    // A null fallback leaves the choice to the game (the promoted game's own page).
+    [return: System.Diagnostics.CodeAnalysis.NotNullIfNotNull(nameof(fallback))]
+    private static string? WebAddress(JsonElement root, string name, string? fallback, string source)
     {
         var url = Text(root, name, source);
         if (url == null) return fallback;
         if (IsWebAddress(url)) return url;
-        Log.Error($"Settings {source}: {name} '{url}' is not an http(s) address; using {fallback}.");
+        Log.Error($"Settings {source}: {name} '{url}' is not an http(s) address; using {fallback ?? "the game's own page"}.");
         return fallback;
     }
 

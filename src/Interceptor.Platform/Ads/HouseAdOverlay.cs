@@ -21,18 +21,10 @@ internal sealed class HouseAdOverlay : Behaviour
     private static readonly Color Accent = new(1f, 0.62f, 0.1f);
     private static readonly Color Muted = new(0.75f, 0.8f, 0.88f);
 
-    private sealed record PromotedGame(string Title, string Tagline, Color Tint);
+    // Until the game hands over its list, the ads promote the maker's page as such.
+    private static readonly PromotedGame Unnamed = new("More games", "From the makers of this one.", new Color(0.4f, 0.45f, 0.55f));
 
-    // The maker's other games that the house ads take turns promoting.
-    private static readonly PromotedGame[] Games =
-    {
-        new("Harbour Patrol", "Chase smugglers across the bay in a fast police boat.", new Color(0.1f, 0.45f, 0.85f)),
-        new("Desert Rally Rush", "Twelve dune stages, one sandstorm and no brakes.", new Color(0.9f, 0.5f, 0.15f)),
-        new("Snowplough Hero", "Clear the mountain pass before the bus gets stuck.", new Color(0.35f, 0.75f, 0.9f)),
-        new("Sky Courier", "Fly parcels between rooftops against the clock.", new Color(0.55f, 0.3f, 0.85f)),
-    };
-
-    private static readonly Dictionary<int, Sprite> Posters = new();
+    private static readonly Dictionary<PromotedGame, Sprite> Posters = new();
 
     private Func<AppSettings> _settings = () => AppSettings.Current;
     private Canvas _canvas = null!;
@@ -197,8 +189,10 @@ internal sealed class HouseAdOverlay : Behaviour
 
     private PromotedGame NextGame()
     {
-        var g = Games[_nextGame];
-        _nextGame = (_nextGame + 1) % Games.Length;
+        var games = HouseAdService.Games;
+        if (games.Count == 0) return Unnamed;
+        var g = games[_nextGame % games.Count];
+        _nextGame = (_nextGame + 1) % games.Count;
         return g;
     }
 
@@ -335,12 +329,11 @@ internal sealed class HouseAdOverlay : Behaviour
     // A poster per promoted game: the game's colour fading to dark, with racing stripes.
     private static Sprite PosterOf(PromotedGame game)
     {
-        int key = Array.IndexOf(Games, game);
         lock (Posters)
         {
-            if (Posters.TryGetValue(key, out var cached)) return cached;
+            if (Posters.TryGetValue(game, out var cached)) return cached;
             const int w = 128, h = 64;
-            var tex = new Texture2D(w, h, "poster-" + key) { Repeat = false, Mipmaps = false };
+            var tex = new Texture2D(w, h, "poster-" + Posters.Count) { Repeat = false, Mipmaps = false };
             var dark = new Color(0.05f, 0.06f, 0.1f);
             for (int y = 0; y < h; y++)
                 for (int x = 0; x < w; x++)
@@ -350,7 +343,7 @@ internal sealed class HouseAdOverlay : Behaviour
                     tex.SetPixel(x, y, c);
                 }
             tex.Apply();
-            return Posters[key] = new Sprite(tex);
+            return Posters[game] = new Sprite(tex);
         }
     }
 }

@@ -11,6 +11,9 @@ public sealed class HouseAdService : IAdService
 {
     public const string AdvertiserName = "House";
 
+    /// <summary>The games the ads take turns promoting, handed over by the game at boot.</summary>
+    public static IReadOnlyList<PromotedGame> Games { get; set; } = [];
+
     private readonly Func<AppSettings> _settings;
     private readonly Func<double> _clock;
     private HouseAdOverlay? _overlay;

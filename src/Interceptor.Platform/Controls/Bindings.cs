@@ -130,6 +130,35 @@ public sealed class Bindings
 
     public bool Held(DriveAction action, InputState state) => Amount(action, state) >= 0.5f;
 
+    /// <summary>1 while a bound key or pad button (not the stick or a trigger) is down, else 0.</summary>
+    public float DigitalAmount(DriveAction action, InputState state)
+    {
+        for (int s = 0; s < Slots; s++)
+        {
+            var k = _keys[(int)action, s];
+            if (k != Key.None && state.Keys.Contains(k)) return 1f;
+            var p = _pad[(int)action, s];
+            if (!IsAxis(p) && PadAmount(p, state) >= 0.5f) return 1f;
+        }
+        return 0f;
+    }
+
+    /// <summary>How far a bound stick direction or trigger is pushed, 0..1, scaled by <paramref name="padScale"/>.</summary>
+    public float AnalogAmount(DriveAction action, InputState state, float padScale = 1f)
+    {
+        float best = 0f;
+        for (int s = 0; s < Slots; s++)
+        {
+            var p = _pad[(int)action, s];
+            if (IsAxis(p)) best = Math.Max(best, Math.Min(1f, PadAmount(p, state) * padScale));
+        }
+        return best;
+    }
+
+    /// <summary>The stick's directions and the triggers have travel; every other button is on or off.</summary>
+    public static bool IsAxis(PadButton button) => button is PadButton.StickLeft or PadButton.StickRight or PadButton.StickUp
+        or PadButton.StickDown or PadButton.LeftTrigger or PadButton.RightTrigger;
+
     /// <summary>The stick or trigger past the dead zone, stretched back to 0..1 beyond it; a button reads 0 or 1.</summary>
     public float PadAmount(PadButton button, InputState state)
     {

@@ -28,6 +28,28 @@ public static class Input
         }
     }
 
+    /// <summary>The steering that is all or nothing: bound keys and pad buttons, -1, 0 or 1.</summary>
+    public static float KeySteer
+    {
+        get
+        {
+            var b = Bindings.Current;
+            var s = Sys.Current;
+            return b.DigitalAmount(DriveAction.SteerRight, s) - b.DigitalAmount(DriveAction.SteerLeft, s);
+        }
+    }
+
+    /// <summary>The steering that has travel: the stick (or a trigger) bound to steer, -1 .. 1.</summary>
+    public static float StickSteer
+    {
+        get
+        {
+            var b = Bindings.Current;
+            var s = Sys.Current;
+            return Math.Clamp(b.AnalogAmount(DriveAction.SteerRight, s, b.Sensitivity) - b.AnalogAmount(DriveAction.SteerLeft, s, b.Sensitivity), -1f, 1f);
+        }
+    }
+
     /// <summary>The bound pedals: 1 full throttle .. -1 full brake/reverse.</summary>
     public static float Throttle
     {

@@ -39,7 +39,9 @@ public sealed class GameHost
         long t0 = Stopwatch.GetTimestamp();
         Engine.Step(dt);
         long t1 = Stopwatch.GetTimestamp();
-        Renderer.Render(Engine);
+        // The screen keeps the old scene's last picture (its loading panel) until the new scene has
+        // had a frame of its own, rather than flash it half set up.
+        if (!Engine.Scenes.SwitchedThisFrame) Renderer.Render(Engine);
         long t2 = Stopwatch.GetTimestamp();
         Prefs.FlushIfDirty();
         FrameEnded?.Invoke();

@@ -21,6 +21,9 @@ public sealed class Image : Widget
 
     public FillMethod FillMethod { get; set; } = FillMethod.Horizontal;
 
+    /// <summary>A horizontal fill grows from the right edge instead of the left.</summary>
+    public bool FillFromRight { get; set; }
+
     /// <summary>Corner radius in reference pixels for untextured panels and buttons.</summary>
     public float CornerRadius { get; set; }
 

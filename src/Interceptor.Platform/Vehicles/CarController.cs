@@ -26,6 +26,7 @@ public sealed class CarController : Behaviour
     private Rigidbody? _body;
     private float _mass = 1400f;
     private DriveInput _ai;
+    private readonly KeySteer _keySteer = new();
     private bool _teleported;
     private int _touching;
     private float _scrape;
@@ -195,7 +196,7 @@ public sealed class CarController : Behaviour
 
     protected internal override void FixedUpdate()
     {
-        Input = IsPlayer ? PlayerInput.Read() : _ai;
+        Input = IsPlayer ? PlayerInput.Read(_keySteer, ForwardSpeed, Time.DeltaTime) : _ai;
         var body = Body;
         if (body == null || body.IsKinematic) return;
         if (_teleported) Settle(body);
@@ -234,6 +235,7 @@ public sealed class CarController : Behaviour
         SteerAngle = 0f;
         Drift = 0f;
         _scrape = 0f;
+        _keySteer.Reset();
     }
 
     private void UpdateDrift(float speed, float dt)
@@ -309,10 +311,16 @@ public sealed class CarController : Behaviour
         response *= 1f - 0.55f * Drift;
 
         float target = rate * Mathf.Rad2Deg;
-        // Scraping along something, the car turns to run with it rather than dig its nose in.
+        // Scraping along something, the car turns to run with it rather than dig its nose in, and
+        // a player steering on into it only leans on it: a held key does not pin the car to the
+        // wall. A bot at the wheel steers off walls its own way and keeps the firmer steering.
         float moving = velocity.Length();
         if (_scrape > 0f && moving > 3f && Vector3.Dot(velocity, heading) > 0.3f * moving)
-            target += Mathf.DeltaAngle(Mathf.YawOf(heading), Mathf.YawOf(velocity)) * 6f;
+        {
+            float slip = Mathf.DeltaAngle(Mathf.YawOf(heading), Mathf.YawOf(velocity));
+            if (target * slip < 0f && IsPlayer && PlayerInput.Override == null) target *= 0.25f;
+            target += slip * 6f;
+        }
         return Mathf.Damp(current, target, response, dt);
     }
 

@@ -31,15 +31,25 @@ public static class PlayerInput
     /// </summary>
     public static Func<DriveInput, DriveInput>? Through { get; set; }
 
-    public static DriveInput Read()
+    /// <summary>The input as it is this moment, the steering keys taken at full lock at once.</summary>
+    public static DriveInput Read() => Pass(Read(Override ?? new DriveInput(Input.Throttle, Input.Steer, Input.Handbrake)));
+
+    /// <summary>
+    /// The input for one physics step of a car going at <paramref name="speed"/> m/s: the steering
+    /// keys wind through <paramref name="keys"/>; the stick, the on-screen controls and a bot's
+    /// override steer as they are.
+    /// </summary>
+    public static DriveInput Read(KeySteer keys, float speed, float dt)
     {
-        var live = ReadLive();
-        return Through is { } through ? through(live) : live;
+        if (Override is { } bot) return Pass(Read(bot));
+        float steer = keys.Step(Input.KeySteer, speed, dt) + Input.StickSteer;
+        return Pass(Read(new DriveInput(Input.Throttle, Math.Clamp(steer, -1f, 1f), Input.Handbrake)));
     }
 
-    private static DriveInput ReadLive()
+    private static DriveInput Pass(DriveInput live) => Through is { } through ? through(live) : live;
+
+    private static DriveInput Read(DriveInput keys)
     {
-        var keys = Override ?? new DriveInput(Input.Throttle, Input.Steer, Input.Handbrake);
         var screen = MobileControls.Choice switch
         {
             ControlChoice.Gyroscope => ReadTilt(),

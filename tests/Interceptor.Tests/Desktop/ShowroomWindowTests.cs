@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using Interceptor.Game.Core;
 using Interceptor.Game.Drivers;
 using Interceptor.Game.Scenes;
 using Interceptor.Tests.Support;
@@ -26,7 +27,7 @@ public sealed class ShowroomWindowTests : IDisposable
     [InlineData(6)]
     public void Each_car_stands_on_the_turntable_bought_and_upgraded_with_its_bars_grown(int car)
     {
-        float cash = (car == 1 ? 0 : StoreScene.Prices[car - 1]) + 4 * StoreScene.UpgradePrices[car - 1];
+        float cash = (car == 1 ? 0 : PoliceCars.All[car - 1].Price) + 4 * PoliceCars.All[car - 1].UpgradePrice;
         File.WriteAllText(_dir.File("profile.json"),
             $"{{\"version\":1,\"ints\":{{}},\"floats\":{{\"TotalCash\":{cash.ToString(CultureInfo.InvariantCulture)}}},\"strings\":{{\"InCollection1\":\"Collected\"}}}}");
         // Presses a beat apart: round to the car the short way, buy it, four upgrades; the race would come next.

@@ -38,6 +38,18 @@ public class SoundBankTests
         Assert.Same(SoundBank.Music, SoundBank.Music);
     }
 
+    [Fact]
+    public void Every_clip_the_game_names_has_one_row_of_the_table_and_the_volume_it_answers_to()
+    {
+        var named = typeof(SoundBank).GetProperties().Where(p => p.PropertyType == typeof(AudioClip)).Select(p => (AudioClip)p.GetValue(null)!).ToList();
+
+        Assert.Equal(named.Select(c => c.Name).Order(), SoundBank.Recipes.Select(r => r.Name).Order());
+        Assert.Equal(
+            new[] { SoundCategory.Music, SoundCategory.Engine, SoundCategory.Effects, SoundCategory.Effects },
+            new[] { SoundBank.Music, SoundBank.EngineHum, SoundBank.Siren, SoundBank.Crash }.Select(c => c.Category));
+        Assert.Equal(new[] { "engine", "music", "siren" }, SoundBank.All.Where(SoundBank.IsLoop).Select(c => c.Name).Order());
+    }
+
     private static int SampleCount(float seconds) => (int)(seconds * Synth.SampleRate);
 
     private static float ZeroCrossings(AudioClip clip)

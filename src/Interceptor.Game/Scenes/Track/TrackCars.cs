@@ -28,7 +28,7 @@ public static class TrackCars
         root.AddComponent<Rigidbody>();
         var car = root.AddComponent<CarController>();
         car.IsPlayer = true;
-        car.Apply(CarHandling.Police[number - 1]);
+        car.Apply(PoliceCars.Of(number).Handling);
         // It wears the garage's saved paint as soon as the controller wakes it, so nothing is painted before.
         CarModels.Police(root.Transform, number, paintNow: false);
         CarModels.Hull(root.Transform, ObjectNames.PlayerCollider);

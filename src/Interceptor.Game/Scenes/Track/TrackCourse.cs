@@ -6,6 +6,7 @@ using Interceptor.Game.Look;
 using Interceptor.Platform;
 using Interceptor.Platform.Physics;
 using Interceptor.Platform.Rendering;
+using Interceptor.Platform.UI;
 
 namespace Interceptor.Game.Scenes.Track;
 
@@ -38,6 +39,9 @@ public static class TrackCourse
         ArrowModel(arrowObject.Transform);
 
         var markers = new GameObject("Markers").Transform;
+        // The markers judge the way along the first criminal's route; the HUD shows the way judged
+        // against the criminal being chased (WayJudge), which falls back on the markers' verdict.
+        var markerWay = new GameObject("MarkerWay").AddComponent<Label>();
         float length = StreetGrid.Length(route);
         int count = Math.Max(2, (int)(length / 40f));
         for (int n = 1; n <= count; n++)
@@ -45,10 +49,14 @@ public static class TrackCourse
             var (p, dir) = PointAlong(route, n / (float)(count + 1));
             var m = Parts.Trigger(markers, n.ToString(), p, new Vector3(16f, 4f, 3f), Mathf.LookRotation(dir)).GameObject;
             var ww = m.AddComponent<WrongWay>();
-            ww.Way = hud.WayLabel;
+            ww.Way = markerWay;
             ww.GM = gm;
             ww.DA = arrow;
         }
+        var judge = gm.GameObject.AddComponent<WayJudge>();
+        judge.GM = gm;
+        judge.Way = hud.WayLabel;
+        judge.Course = markerWay;
         return new Course(Checkpoints, arrow, holder, cps, markers);
     }
 

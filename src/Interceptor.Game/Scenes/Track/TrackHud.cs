@@ -170,7 +170,7 @@ public static class TrackHud
 
         var loading = Kit.Modal(root.Transform, HudNames.LoadingPanel, new Vector2(1280, 800), dim: false, stretch: true);
         Kit.Text(loading.Panel, "LoadingText", "LOADING...", 40, Color.White, new Vector2(0.5f, 0.5f), new Vector2(0, -50), new Vector2(500, 60));
-        var bar = Kit.Bar(loading.Panel, HudNames.LoadingBar, new Vector2(0.5f, 0.5f), new Vector2(0, 30), new Vector2(600, 26), Kit.Gold);
+        var bar = Kit.LoadingBar(loading.Panel, HudNames.LoadingBar, new Vector2(0.5f, 0.5f), new Vector2(0, 30), new Vector2(600, 26), Kit.Gold);
 
         // The chosen control scheme shows its own steering controls.
         wheel.SetActive(false);

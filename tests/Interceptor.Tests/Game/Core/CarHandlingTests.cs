@@ -53,7 +53,7 @@ public sealed class CarHandlingTests(ITestOutputHelper output)
     [Fact]
     public void Each_car_is_faster_than_the_one_before_and_all_drive_like_chase_cars()
     {
-        var cars = CarHandling.Police.Select(Measure).ToArray();
+        var cars = PoliceCars.All.Select(c => Measure(c.Handling)).ToArray();
         output.WriteLine("car  top km/h  0-100 s  turning circle m");
         for (int i = 0; i < cars.Length; i++)
             output.WriteLine($"{i + 1,3}  {cars[i].TopKmh,8:0}  {cars[i].ZeroTo100,7:0.0}  {cars[i].TurningCircle,16:0.0}");

@@ -11,7 +11,7 @@ public class TrafficGuardTests
     // The first police car's figures; a bare controller, since only its numbers are read.
     private static CarController Car()
     {
-        var h = CarHandling.Police[0];
+        var h = PoliceCars.Of(1).Handling;
         return new CarController
         {
             TopSpeed = h.TopSpeed,

@@ -67,7 +67,7 @@ public sealed class StoreMenuTests : IDisposable
         Assert.True(Shown("RaceButton") && Shown("UpgradeButton"));
         Assert.False(Shown("BuyButton") || Shown("PriceTag") || Shown("Price"));
         Assert.True(Shown("CostOfUpgrade"));
-        Assert.Equal(StoreScene.UpgradePrices[0].ToString(), _game.LabelText("CostOfUpgradeT"));
+        Assert.Equal(PoliceCars.All[0].UpgradePrice.ToString(), _game.LabelText("CostOfUpgradeT"));
         Assert.Equal(new[] { 0.2f, 0.1f, 0.25f }, Bars(menu));
         Assert.True(Shown(CrossAdName));
         Assert.Equal(1, _ads.Interstitials);
@@ -85,7 +85,7 @@ public sealed class StoreMenuTests : IDisposable
     [InlineData(6, -1)]
     public void A_car_is_bought_at_its_price_and_refused_one_below(int car, int offset)
     {
-        int price = StoreScene.Prices[car - 1];
+        int price = PoliceCars.All[car - 1].Price;
         var menu = Open(price + offset);
         for (int k = 1; k < car; k++) Assert.True(_game.Click("NextButton"));
         Assert.True(Shown("BuyButton") && Shown("PriceTag"));
@@ -110,7 +110,7 @@ public sealed class StoreMenuTests : IDisposable
     [Fact]
     public void A_purchase_saves_the_garage_paint_counter_even_when_stepped_on_another_car()
     {
-        Open(StoreScene.Prices[1]);
+        Open(PoliceCars.All[1].Price);
         _game.Click("PaintButton");
         _game.Click("PaintButton");
         _game.Click("NextButton");
@@ -167,7 +167,7 @@ public sealed class StoreMenuTests : IDisposable
     [Fact]
     public void A_double_click_on_buy_buys_the_car_once_and_no_upgrade_under_it()
     {
-        int price = StoreScene.Prices[1], upgrade = StoreScene.UpgradePrices[1];
+        int price = PoliceCars.All[1].Price, upgrade = PoliceCars.All[1].UpgradePrice;
         Open(price + 2 * upgrade);
         _game.Click("NextButton");
         var at = Centre("BuyButton");
@@ -189,7 +189,7 @@ public sealed class StoreMenuTests : IDisposable
     [Fact]
     public void Enter_twice_on_buy_buys_and_stays_in_the_garage_until_a_later_enter_races()
     {
-        Open(StoreScene.Prices[1]);
+        Open(PoliceCars.All[1].Price);
         _game.Click("NextButton");
 
         foreach (var _ in new[] { 0, 1 })
@@ -234,7 +234,7 @@ public sealed class StoreMenuTests : IDisposable
     [Fact]
     public void Four_upgrades_are_paid_and_the_fifth_press_charges_nothing()
     {
-        int price = StoreScene.UpgradePrices[0];
+        int price = PoliceCars.All[0].UpgradePrice;
         var menu = Open(10 * price);
         for (int k = 1; k <= 4; k++)
         {
@@ -258,25 +258,25 @@ public sealed class StoreMenuTests : IDisposable
     [Fact]
     public void An_upgrade_without_the_cash_is_refused()
     {
-        Open(StoreScene.UpgradePrices[0] - 1);
+        Open(PoliceCars.All[0].UpgradePrice - 1);
 
         _game.Click("UpgradeButton");
 
         Assert.Equal("Less   Cash", _game.LabelText("NoticeText"));
         Assert.Equal(0, Utilities.PerformedUpgrades(1));
-        Assert.Equal(StoreScene.UpgradePrices[0] - 1, Prefs.GetFloat(Keys.TotalCash));
+        Assert.Equal(PoliceCars.All[0].UpgradePrice - 1, Prefs.GetFloat(Keys.TotalCash));
     }
 
     [Fact]
     public void A_video_adds_a_hundred_with_a_dollar_sign_until_the_next_purchase()
     {
-        Open(StoreScene.UpgradePrices[0]);
+        Open(PoliceCars.All[0].UpgradePrice);
 
         _game.Click("MoreCashButton");
-        Assert.Equal("$" + (StoreScene.UpgradePrices[0] + 100), Cash);
+        Assert.Equal("$" + (PoliceCars.All[0].UpgradePrice + 100), Cash);
         _ads.WatchToTheEnd = false;
         _game.Click("MoreCashButton");
-        Assert.Equal(StoreScene.UpgradePrices[0] + 100, Prefs.GetFloat(Keys.TotalCash));
+        Assert.Equal(PoliceCars.All[0].UpgradePrice + 100, Prefs.GetFloat(Keys.TotalCash));
 
         _game.Click("UpgradeButton");
 

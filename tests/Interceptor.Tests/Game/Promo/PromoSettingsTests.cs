@@ -36,7 +36,8 @@ public sealed class PromoSettingsTests : IDisposable
             """);
 
         Assert.Equal(("http://127.0.0.1:8080/apps.json", "https://a.example/1"), (s.CatalogueUrl, s.PromoUrl1));
-        Assert.Equal((AppSettings.DefaultPromoUrl2, AppSettings.DefaultPromoUrl3), (s.PromoUrl2, s.PromoUrl3));
+        // Refused: the buttons open their games' own pages, as with nothing set.
+        Assert.Equal((null, null), (s.PromoUrl2, s.PromoUrl3));
         Assert.Equal(AppSettings.DefaultCatalogueUrl, AppSettings.Parse("""{ "catalogueUrl": "ftp://x.example/a" }""").CatalogueUrl);
     }
 
