@@ -45,6 +45,9 @@ public sealed class Replay
     public List<float> Dt { get; } = new();
     public List<int> ReadsPerFrame { get; } = new();
     public List<DriveInput> Reads { get; } = new();
+
+    /// <summary>For each reading, whether a bot held the wheel: the car steers off walls its own way then.</summary>
+    public List<bool> ByBot { get; } = new();
     public List<ReplayEvent> Events { get; } = new();
     public List<(int Frame, ulong Hash)> Checks { get; } = new();
     public ulong FinalHash { get; set; }

@@ -156,9 +156,10 @@ public static class ReplayCodec
             if (newDt) w.Write(dt = r.Dt[f]);
             for (int i = 0; i < n; i++)
             {
+                bool bot = read < r.ByBot.Count && r.ByBot[read];
                 var d = r.Reads[read++];
                 bool throttle = !SameBits(d.Throttle, last.Throttle), steer = !SameBits(d.Steer, last.Steer);
-                w.Write((byte)((throttle ? 1 : 0) | (steer ? 2 : 0) | (d.Handbrake ? 4 : 0)));
+                w.Write((byte)((throttle ? 1 : 0) | (steer ? 2 : 0) | (d.Handbrake ? 4 : 0) | (bot ? 8 : 0)));
                 if (throttle) w.Write(d.Throttle);
                 if (steer) w.Write(d.Steer);
                 last = d;
@@ -304,11 +305,12 @@ public static class ReplayCodec
             for (int i = 0; i < n; i++)
             {
                 byte flags = rd.ReadByte();
-                if (flags > 7) throw Refused($"a reading in frame {f} is malformed");
+                if (flags > 15) throw Refused($"a reading in frame {f} is malformed");
                 float throttle = (flags & 1) != 0 ? Pedal(rd.ReadSingle()) : last.Throttle;
                 float steer = (flags & 2) != 0 ? Pedal(rd.ReadSingle()) : last.Steer;
                 last = new DriveInput(throttle, steer, (flags & 4) != 0);
                 r.Reads.Add(last);
+                r.ByBot.Add((flags & 8) != 0);
             }
         }
     }

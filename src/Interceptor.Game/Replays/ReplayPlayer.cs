@@ -89,7 +89,11 @@ public sealed class ReplayPlayer : Behaviour
         engine.Scenes.SceneLoaded -= OnSceneLoaded;
         engine.InputProcessed -= OnInputProcessed;
         engine.Stepped -= OnStepped;
-        if (PlayerInput.Through == Feed) PlayerInput.Through = null;
+        if (PlayerInput.Through == Feed)
+        {
+            PlayerInput.Through = null;
+            PlayerInput.Override = null;
+        }
     }
 
     private void OnSceneLoaded(Platform.Scene scene)
@@ -97,7 +101,7 @@ public sealed class ReplayPlayer : Behaviour
         if (_started)
         {
             // The run left its scene before its end: that is not the run that was recorded.
-            if (!Finished) Diverge();
+            if (!Finished) Diverge("the run left its scene");
             return;
         }
         if (scene.Name != _run.Scene) return;
@@ -112,7 +116,7 @@ public sealed class ReplayPlayer : Behaviour
     {
         if (!Live) return;
         _frame = Time.FrameCount - _run.StartFrame - 1;
-        if (_frame >= _run.FrameCount) { Diverge(); return; }
+        if (_frame >= _run.FrameCount) { Diverge("the run is over"); return; }
         _readStart = _readEnd;
         _readAt = _readStart;
         _readEnd = _readStart + _run.ReadsPerFrame[_frame];
@@ -127,9 +131,16 @@ public sealed class ReplayPlayer : Behaviour
     private DriveInput Feed(DriveInput live)
     {
         if (!Live) return default;
-        if (_readAt < _readEnd) return _run.Reads[_readAt++];
+        if (_readAt < _readEnd)
+        {
+            var input = _run.Reads[_readAt];
+            // The car handles a little differently with a bot at the wheel; the replay's wheel is held as the run's was.
+            PlayerInput.Override = _run.ByBot[_readAt] ? input : null;
+            _readAt++;
+            return input;
+        }
         // The car asked for more readings than the run had: the replay has gone apart from it.
-        Diverge();
+        Diverge("the car took more readings than the run had");
         return default;
     }
 
@@ -142,7 +153,7 @@ public sealed class ReplayPlayer : Behaviour
             var e = events[i];
             if (e.Phase != phase) continue;
             if (e.Kind == ReplayEvent.Kinds.VideoWatched) AdsManager.Instance.CompleteMethod(true, "Replay");
-            else if (ButtonPath.Find(SceneManager.ActiveScene, e.Target) is not { } button || !button.Click()) Diverge();
+            else if (ButtonPath.Find(SceneManager.ActiveScene, e.Target) is not { } button || !button.Click()) Diverge($"'{e.Target}' could not be pressed");
             if (Finished) return;
         }
     }
@@ -152,26 +163,28 @@ public sealed class ReplayPlayer : Behaviour
         if (!Live || _frame < 0) return;
         _elapsed += _run.Dt[_frame];
         var gm = GameManager.Instance;
-        if (gm == null || !gm.Exists || _readAt != _readEnd) { Diverge(); return; }
+        if (gm == null || !gm.Exists) { Diverge("the chase is gone"); return; }
+        if (_readAt != _readEnd) { Diverge("the car took fewer readings than the run had"); return; }
         if (_check < _run.Checks.Count && _run.Checks[_check].Frame == _frame)
         {
-            if (StateHash.Of(gm) != _run.Checks[_check].Hash) { Diverge(); return; }
+            if (StateHash.Of(gm) != _run.Checks[_check].Hash) { Diverge("the state differs"); return; }
             _lastGoodSecond = (int)Math.Floor(_elapsed);
             _check++;
         }
         if (_frame == _run.FrameCount - 1)
         {
-            if (StateHash.Of(gm) != _run.FinalHash) { Diverge(); return; }
+            if (StateHash.Of(gm) != _run.FinalHash) { Diverge("the final state differs"); return; }
             State = Verdict.Matched;
             return;
         }
         Fire(ReplayEvent.Phases.AfterFrame);
     }
 
-    private void Diverge()
+    private void Diverge(string why)
     {
         if (Finished) return;
         DivergedAt = _lastGoodSecond;
         State = Verdict.Diverged;
+        Log.Info(string.Create(CultureInfo.InvariantCulture, $"Replay: went apart at frame {_frame} of {_run.FrameCount}: {why}."));
     }
 }

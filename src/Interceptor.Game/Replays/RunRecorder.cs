@@ -93,8 +93,8 @@ public sealed class RunRecorder : Behaviour
         {
             Build = ReplayCodec.CurrentBuild,
             Scene = scene.Name,
-            Mission = Prefs.GetInt(Keys.Mission, 1),
-            Level = gm.Track == ChaseTrack.Snow ? 1 : Prefs.GetInt(Keys.Level, 1),
+            Mission = LevelNow(gm.Track).Mission,
+            Level = LevelNow(gm.Track).Level,
             Car = Prefs.GetString(Keys.SelectedCar, "1"),
             Seed = seed,
             StartFrame = Time.FrameCount,
@@ -118,6 +118,10 @@ public sealed class RunRecorder : Behaviour
         if (_car != null) _car.Hit += OnKnock;
     }
 
+    /// <summary>The mission and level the profile names for a run of <paramref name="track"/>: the snow track's missions have one level each.</summary>
+    public static (int Mission, int Level) LevelNow(ChaseTrack track) =>
+        (Prefs.GetInt(Keys.Mission, 1), track == ChaseTrack.Snow ? 1 : Prefs.GetInt(Keys.Level, 1));
+
     private bool Recording => _run != null;
 
     private int FrameIndex => Time.FrameCount - _run!.StartFrame - 1;
@@ -127,6 +131,7 @@ public sealed class RunRecorder : Behaviour
         if (Recording && FrameIndex >= 0)
         {
             _run!.Reads.Add(input);
+            _run.ByBot.Add(PlayerInput.Override != null);
             _readsThisFrame++;
         }
         return input;
@@ -244,6 +249,7 @@ public sealed class RunRecorder : Behaviour
         copy.Dt.AddRange(run.Dt.Take(frames));
         copy.ReadsPerFrame.AddRange(run.ReadsPerFrame.Take(frames));
         copy.Reads.AddRange(run.Reads.Take(reads));
+        copy.ByBot.AddRange(run.ByBot.Take(reads));
         copy.Events.AddRange(run.Events.Take(events));
         copy.Checks.AddRange(run.Checks.Take(checks));
         copy.Path.AddRange(run.Path);
