@@ -9,8 +9,11 @@ namespace Interceptor.Desktop;
 internal static class BenchReport
 {
     /// <param name="sceneLoads">Every scene change after the first scene, with the milliseconds from its start to the switch.</param>
+    /// <param name="startupMs">From the process's start to the end of its first frame, when measured.</param>
+    /// <param name="counters">What the renderer sent per frame on average, when it drew.</param>
     /// <param name="replayMs">For a replay: milliseconds from reading the file to the verdict.</param>
-    public static string Json(FrameStats stats, double emptyFrameP50, double loadMs, double peakRssMb, IReadOnlyList<(string Scene, double Ms)>? sceneLoads = null, double? replayMs = null)
+    public static string Json(FrameStats stats, double emptyFrameP50, double loadMs, double peakRssMb, IReadOnlyList<(string Scene, double Ms)>? sceneLoads = null,
+        double? startupMs = null, IReadOnlyList<(string Name, double PerFrame)>? counters = null, double? replayMs = null)
     {
         var sb = new StringBuilder();
         sb.Append("{\"frames\":").Append(stats.FrameMs.Count.ToString(CultureInfo.InvariantCulture));
@@ -21,6 +24,19 @@ internal static class BenchReport
         sb.Append(",\"load_ms\":").Append(Number(loadMs));
         sb.Append(",\"peak_rss_mb\":").Append(Number(peakRssMb));
         if (replayMs is double r) sb.Append(",\"replay_ms\":").Append(Number(r));
+        // The share of frames a 60 Hz display would have to show twice.
+        sb.Append(",\"frames_over_16_7ms\":").Append(Number(ShareOver(stats.FrameMs, 1000.0 / 60.0)));
+        if (startupMs is double startup) sb.Append(",\"startup_ms\":").Append(Number(startup));
+        if (counters is { Count: > 0 })
+        {
+            sb.Append(",\"counters\":{");
+            for (int i = 0; i < counters.Count; i++)
+            {
+                if (i > 0) sb.Append(',');
+                sb.Append('"').Append(counters[i].Name).Append("\":").Append(Number(counters[i].PerFrame));
+            }
+            sb.Append('}');
+        }
         if (sceneLoads is { Count: > 0 })
         {
             sb.Append(",\"scene_loads\":[");
@@ -43,6 +59,16 @@ internal static class BenchReport
         sb.Append(",\"p99\":").Append(Number(FrameStats.Percentile(values, 99)));
         sb.Append(",\"max\":").Append(Number(values.Count == 0 ? 0 : values.Max()));
         sb.Append('}');
+    }
+
+    /// <summary>The share (0 to 1) of <paramref name="values"/> above <paramref name="limit"/>.</summary>
+    public static double ShareOver(IReadOnlyList<double> values, double limit)
+    {
+        if (values.Count == 0) return 0;
+        int over = 0;
+        foreach (var v in values)
+            if (v > limit) over++;
+        return over / (double)values.Count;
     }
 
     private static string Number(double v) => Math.Round(v, 3).ToString("0.###", CultureInfo.InvariantCulture);

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Interceptor.Desktop.Controls;
+using Interceptor.Desktop.Interface;
 using Interceptor.Desktop.Rendering;
 using Interceptor.Desktop.Sound;
 using Interceptor.Game;
@@ -9,8 +10,10 @@ using Interceptor.Game.Drivers;
 using Interceptor.Game.Options;
 using Interceptor.Game.Replays;
 using Interceptor.Game.Scenes;
+using Interceptor.Game.Scenes.Track;
 using Interceptor.Platform;
 using Interceptor.Platform.Hosting;
+using Interceptor.Platform.Rendering;
 
 namespace Interceptor.Desktop;
 
@@ -39,6 +42,8 @@ internal sealed class GameRunner
         if (_options.Seed is int seed) Rng.Seed(seed);
         // The sounds are made on other cores while the window opens and the first scene builds.
         var sounds = SoundBank.PrepareInBackground();
+        // So are the chase's routes, which only a chase needs.
+        var routes = TrackScene.PlanInBackground();
         try
         {
             return _options.Headless ? RunHeadless() : RunWindowed();
@@ -46,6 +51,7 @@ internal sealed class GameRunner
         finally
         {
             sounds.Wait();
+            routes.Wait();
             Log.CloseFile();
         }
     }
@@ -125,10 +131,11 @@ internal sealed class GameRunner
 
     private int PlayWindowed(Replay run, SceneDefinition scene)
     {
+        var font = FontBook.FindInBackground();
         using var window = GameWindow.Open(GameInfo.Title, 1280, 800);
         using var audio = MixingAudioDevice.Open();
         SoundBank.Prepare();
-        using var renderer = new RaylibRenderer();
+        using var renderer = new RaylibRenderer(font.Result);
         // No live input: the run's own inputs drive it, and a stray key cannot change it.
         var host = new GameHost(_table, renderer, audio);
         host.FrameEnded += window.HandleShortcuts;
@@ -174,24 +181,39 @@ internal sealed class GameRunner
 
     private int RunWindowed()
     {
+        // The font is looked up (another process) while the window opens.
+        var font = FontBook.FindInBackground();
+        double Since() => (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+        double atMain = Since();
         using var window = GameWindow.Open(GameInfo.Title, 1280, 800);
+        double atWindow = Since();
         using var audio = MixingAudioDevice.Open();
-        using var renderer = new RaylibRenderer();
+        using var renderer = new RaylibRenderer(font.Result);
         using var input = new RaylibInput();
         var host = new GameHost(_table, renderer, audio, input, Clock());
         host.Engine.Events.Clicked += _ => host.Engine.Audio.PlayOneShot(SoundBank.Click, null, 0.8f);
-        double emptyP50 = _options.Bench ? MeasureEmptyFrames(renderer) : 0;
+        double atRenderer = Since();
         double loadMs = Boot(host, renderer);
         var loads = RecordLoads(host);
         host.RecordStats = _options.Bench;
         host.FrameEnded += window.HandleShortcuts;
+        double? startupMs = null;
+        host.FrameEnded += () =>
+        {
+            if (startupMs != null) return;
+            startupMs = Since();
+            Log.Info($"Start-up: runtime {atMain:0} ms, window {atWindow - atMain:0} ms, audio and renderer {atRenderer - atWindow:0} ms, "
+                + $"first scene {loadMs:0} ms, first frame {startupMs - atRenderer - loadMs:0} ms: {startupMs:0} ms in all.");
+        };
         host.Run(_options.Frames, _options.Seconds, () => window.CloseRequested);
+        // The empty frame is timed after the run, so the start-up is not made to wait for it.
+        double emptyP50 = _options.Bench ? MeasureEmptyFrames(renderer) : 0;
         bool shot = _options.ScreenshotPath == null || renderer.SaveScreenshot(host.Engine, _options.ScreenshotPath);
         host.Shutdown();
         if (_options.Bench)
         {
             Log.Info($"Bench: {renderer.Scene.DrawCalls} draw calls in the last frame, {renderer.Scene.StaticChunks} static batches.");
-            Console.Out.WriteLine(BenchReport.Json(host.Stats, emptyP50, loadMs, BenchReport.PeakRssMb(), loads));
+            Console.Out.WriteLine(BenchReport.Json(host.Stats, emptyP50, loadMs, BenchReport.PeakRssMb(), loads, startupMs, RenderCounters.Averages()));
         }
         return shot ? 0 : 1;
     }
@@ -203,6 +225,9 @@ internal sealed class GameRunner
         if (_options.Mission is int m) Prefs.SetInt(Interceptor.Game.Core.Keys.Mission, m);
         if (_options.Level is int l) Prefs.SetInt(Interceptor.Game.Core.Keys.Level, l);
         GameBoot.Start(host.Engine, _options.Autopilot);
+        // Over the player's options for this run only: nothing is written back.
+        if (_options.Quality is QualityPreset preset) Quality.Preset = preset;
+        if (_options.RenderScale is float scale) Quality.RenderScale = scale;
         host.Boot(_first);
         renderer?.Prepare();
         return sw.Elapsed.TotalMilliseconds;

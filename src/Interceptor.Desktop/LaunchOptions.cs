@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using Interceptor.Game;
 using Interceptor.Game.Drivers;
+using Interceptor.Platform.Rendering;
 
 namespace Interceptor.Desktop;
 
@@ -20,6 +21,15 @@ public sealed class LaunchOptions
     public string? ProfileDir { get; private set; }
     public string? ScreenshotPath { get; private set; }
     public bool Bench { get; private set; }
+
+    /// <summary>Run the benchmark scenes, each in a process of its own, and print one table.</summary>
+    public bool BenchSuite { get; private set; }
+
+    /// <summary>How many times the suite runs each scene (each build, with --against).</summary>
+    public int Runs { get; private set; } = 3;
+
+    /// <summary>Another build's Interceptor.Desktop.dll for the suite to run side by side with this one.</summary>
+    public string? Against { get; private set; }
     public bool Help { get; private set; }
 
     /// <summary>Diagnostics to standard error as well as to the log file.</summary>
@@ -31,6 +41,12 @@ public sealed class LaunchOptions
 
     /// <summary>A recorded run to play back instead of the game.</summary>
     public string? ReplayPath { get; private set; }
+
+    /// <summary>The quality for this run only (the options screen's choice is not touched).</summary>
+    public QualityPreset? Quality { get; private set; }
+
+    /// <summary>The 3D view's render scale for this run only.</summary>
+    public float? RenderScale { get; private set; }
 
     /// <summary>One option; an <paramref name="Optional"/> value is taken only when the next word is one of the choices.</summary>
     private sealed record Option(string Name, string? Value, string Help, Action<LaunchOptions, string> Apply, string[]? Optional = null);
@@ -46,15 +62,32 @@ public sealed class LaunchOptions
         new("--profile-dir", "DIR", "where the profile and the log live", (o, v) => o.ProfileDir = NonEmpty("--profile-dir", v)),
         new("--screenshot", "PATH", "save a PNG of the last frame", (o, v) => o.ScreenshotPath = NonEmpty("--screenshot", v)),
         new("--bench", null, "print frame-time statistics as one JSON line at exit", (o, _) => o.Bench = true),
+        new("--bench-suite", null, "run the busiest city level, the snow town's busiest mission, the main menu, the garage and the city headless, each in its own process, and print a table",
+            (o, _) => o.BenchSuite = true),
+        new("--runs", "N", "how many runs of each scene --bench-suite makes (3)", (o, v) => o.Runs = PositiveInt("--runs", v)),
+        new("--against", "DLL", "with --bench-suite: another build's Interceptor.Desktop.dll, run in turn with this one", (o, v) => o.Against = NonEmpty("--against", v)),
         new("--autopilot", "[idle]", "a bot plays the chase (idle: it answers the panels but never drives)",
             (o, v) => o.Autopilot = v == "idle" ? AutopilotMode.Idle : AutopilotMode.Drive, Optional: new[] { "idle" }),
         new("--mission", "M", "start the chase in mission M (1 to 5), as the mission select would", (o, v) => o.Mission = InRange("--mission", v, 1, 5)),
         new("--level", "L", "start the chase at level L (1 to 5)", (o, v) => o.Level = InRange("--level", v, 1, 5)),
         new("--ads", "house|off", "show the house ads, or none", (o, v) => o.Ads = v is "house" or "off" ? v : throw new LaunchException($"--ads must be house or off, not '{v}'")),
         new("--replay", "FILE", "play a recorded run back and say whether it matched (exit 0) or diverged (exit 1)", (o, v) => o.ReplayPath = NonEmpty("--replay", v)),
+
+        new("--quality", "low|medium|high", "draw at this quality for this run (medium is the game's own look)", (o, v) => o.Quality = ParseQuality(v)),
+        new("--render-scale", "S", "draw the 3D view at S (0.5 to 1) of the window's pixels for this run; the interface stays sharp",
+            (o, v) => o.RenderScale = InRangeFloat("--render-scale", v, 0.5f, 1f)),
         new("--verbose", null, "echo the per-second and per-contact diagnostics to standard error too", (o, _) => o.Verbose = true),
         new("--help", null, "show this help", (o, _) => o.Help = true),
     };
+
+    /// <summary>The options a benchmark run of the suite is given too: the quality and the render scale.</summary>
+    public string[] PassOn()
+    {
+        var args = new List<string>();
+        if (Quality is QualityPreset q) args.AddRange(new[] { "--quality", q.ToString().ToLowerInvariant() });
+        if (RenderScale is float s) args.AddRange(new[] { "--render-scale", s.ToString(CultureInfo.InvariantCulture) });
+        return args.ToArray();
+    }
 
     /// <summary>Reads the arguments; throws <see cref="LaunchException"/> with a one-line reason.</summary>
     public static LaunchOptions Parse(IReadOnlyList<string> args)
@@ -128,6 +161,21 @@ public sealed class LaunchOptions
         int n = AnyInt(name, v);
         if (n < min || n > max) throw new LaunchException($"{name} must be from {min} to {max}, not '{v}'");
         return n;
+    }
+
+    private static QualityPreset ParseQuality(string v) => v switch
+    {
+        "low" => QualityPreset.Low,
+        "medium" => QualityPreset.Medium,
+        "high" => QualityPreset.High,
+        _ => throw new LaunchException($"--quality must be low, medium or high, not '{v}'"),
+    };
+
+    private static float InRangeFloat(string name, string v, float min, float max)
+    {
+        if (!float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out float s) || !float.IsFinite(s) || s < min || s > max)
+            throw new LaunchException($"{name} must be a number from {min.ToString(CultureInfo.InvariantCulture)} to {max.ToString(CultureInfo.InvariantCulture)}, not '{v}'");
+        return s;
     }
 
     private static string NonEmpty(string name, string v) =>

@@ -8,7 +8,10 @@ namespace Interceptor.Game;
 /// <summary>What the program sets up before the first scene loads: the services every screen expects.</summary>
 public static class GameBoot
 {
-    /// <summary>Creates the one advertising wrapper (it survives every scene), the run recorder and, if asked, the autopilot.</summary>
+    /// <summary>
+    /// Clears what a kill left half-written in the data directory, then creates the one advertising
+    /// wrapper (it survives every scene), the run recorder and, if asked, the autopilot.
+    /// </summary>
     public static void Start(Engine engine, AutopilotMode autopilot = AutopilotMode.Off)
     {
         Services(engine);
@@ -31,6 +34,7 @@ public static class GameBoot
     private static void Services(Engine engine)
     {
         engine.MakeCurrent();
+        RemoveHalfWrittenFiles();
         // A track started straight from the command line on a fresh profile plays the first level, as the mission select would choose it.
         if (!Prefs.HasKey(Keys.Mission)) Prefs.SetInt(Keys.Mission, 1);
         if (!Prefs.HasKey(Keys.Level)) Prefs.SetInt(Keys.Level, 1);
@@ -40,5 +44,13 @@ public static class GameBoot
         AdsManager.CreateForBoot();
         // The car paints take a moment to make; the menus give them that moment.
         Look.Liveries.PaintAhead();
+    }
+
+    /// <summary>Removes the temporary copies a kill left of the files the game writes in its data directory.</summary>
+    public static void RemoveHalfWrittenFiles()
+    {
+        AtomicFile.RemoveLeftovers(App.PersistentDataPath, name =>
+            name is ProfileStore.FileName or Options.OptionsFile.FileName or PersonalRecords.FileName || Promo.MoreAppsHandler.WritesFile(name));
+        AtomicFile.RemoveLeftovers(Path.Combine(App.PersistentDataPath, ReplayLibrary.FolderName), name => name.EndsWith(ReplayLibrary.Extension, StringComparison.Ordinal));
     }
 }

@@ -53,24 +53,97 @@ internal sealed unsafe class FontBook : IDisposable
     /// <summary>The TrueType file the interface draws with, or null when it falls back to the built-in font.</summary>
     public static string? InterfaceFontPath() => FindFont("DejaVu Sans:bold") ?? FindFont("sans-serif:bold");
 
-    /// <summary>Finds the system's bold sans face; falls back to the built-in font with one log line.</summary>
-    public static FontBook Open()
+    /// <summary>Starts looking for <see cref="InterfaceFontPath"/> on the thread pool.</summary>
+    public static Task<string?> FindInBackground() => Task.Run(InterfaceFontPath);
+
+    /// <summary>The book for the face at <paramref name="path"/>; null falls back to the built-in font with one log line.</summary>
+    public static FontBook Open(string? path)
     {
-        string? path = InterfaceFontPath();
         if (path == null) Log.Info("Text: no TrueType font found through fontconfig; using the built-in font.");
         return new FontBook(path);
     }
 
+    private int SizeFor(float pixels) =>
+        _path == null ? Math.Max(1, (int)MathF.Round(pixels / 10f)) * 10 : Math.Clamp((int)MathF.Round(pixels), MinSize, MaxSize);
+
     /// <summary>The face for text <paramref name="pixels"/> tall.</summary>
     public FontFace Get(float pixels)
     {
-        int size = Math.Clamp((int)MathF.Round(pixels), MinSize, MaxSize);
-        if (_path == null) size = Math.Max(1, (int)MathF.Round(pixels / 10f)) * 10;
+        int size = SizeFor(pixels);
         if (_faces.TryGetValue(size, out var face)) return face;
         face = _path != null ? LoadTrueType(size) : null;
         face ??= BuiltIn(size);
         _faces[size] = face;
         return face;
+    }
+
+    // raylib's padding round each glyph of a TrueType atlas.
+    private const int GlyphPadding = 4;
+    private byte[]? _fileData;
+
+    /// <summary>
+    /// Makes the faces of every size in <paramref name="pixelSizes"/> not made yet: the glyphs are
+    /// rasterised and packed on all cores, only the atlases' upload waits on this thread. A load
+    /// then pays for its slowest size rather than for all of them in turn.
+    /// </summary>
+    public void Preload(IEnumerable<float> pixelSizes)
+    {
+        var missing = pixelSizes.Select(SizeFor).Distinct().Where(size => !_faces.ContainsKey(size)).ToArray();
+        if (missing.Length == 0) return;
+        if (_path == null)
+        {
+            foreach (int size in missing) _faces[size] = BuiltIn(size);
+            return;
+        }
+        try
+        {
+            _fileData ??= File.ReadAllBytes(_path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Get falls back to the built-in face one size at a time.
+            return;
+        }
+        var file = _fileData;
+        var atlases = new (nint Glyphs, nint Recs, Image Atlas)[missing.Length];
+        Parallel.For(0, missing.Length, i => atlases[i] = Rasterise(file, missing[i]));
+        for (int i = 0; i < missing.Length; i++)
+        {
+            var (glyphs, recs, atlas) = atlases[i];
+            if (glyphs == 0) continue;
+            var font = new Font
+            {
+                BaseSize = missing[i],
+                GlyphCount = _codepoints.Length,
+                GlyphPadding = GlyphPadding,
+                Texture = Raylib.LoadTextureFromImage(atlas),
+                Recs = (Rectangle*)recs,
+                Glyphs = (GlyphInfo*)glyphs,
+            };
+            Raylib.UnloadImage(atlas);
+            Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+            _faces[missing[i]] = new FontFace(font, missing[i], 0f, trueType: true);
+        }
+    }
+
+    /// <summary>The glyphs of one size and their atlas, made as raylib makes them, on any thread.</summary>
+    private (nint Glyphs, nint Recs, Image Atlas) Rasterise(byte[] file, int size)
+    {
+        fixed (byte* data = file)
+        fixed (int* cps = _codepoints)
+        {
+            var glyphs = Raylib.LoadFontData(data, file.Length, size, cps, _codepoints.Length, FontType.Default);
+            if (glyphs == null) return (0, 0, default);
+            Rectangle* recs = null;
+            var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, _codepoints.Length, size, GlyphPadding, 0);
+            // Each glyph keeps its own picture cut from the atlas, as raylib's loader leaves it.
+            for (int i = 0; i < _codepoints.Length; i++)
+            {
+                Raylib.UnloadImage(glyphs[i].Image);
+                glyphs[i].Image = Raylib.ImageFromImage(atlas, recs[i]);
+            }
+            return ((nint)glyphs, (nint)recs, atlas);
+        }
     }
 
     private FontFace? LoadTrueType(int size)

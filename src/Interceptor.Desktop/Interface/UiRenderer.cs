@@ -52,12 +52,14 @@ internal sealed unsafe class UiRenderer
     /// <summary>Rasterises the fonts the loaded screens use, so their first frame does not wait for it.</summary>
     public void Prepare()
     {
+        var sizes = new List<float>();
         foreach (var c in Canvas.Live)
         {
             if (c.Mode != CanvasMode.Screen || !c.Exists) continue;
             foreach (var label in c.GameObject.GetComponentsInChildren<Label>(includeInactive: true))
-                _fonts.Get(label.FontSize * c.Scale);
+                sizes.Add(label.FontSize * c.Scale);
         }
+        _fonts.Preload(sizes);
     }
 
     // ---- screen --------------------------------------------------------------------------------
@@ -271,6 +273,7 @@ internal sealed unsafe class UiRenderer
             }
         }
         Raylib.DrawTexturePro(tex, src, dst, Vector2.Zero, 0f, c);
+        RenderCounters.Quads++;
     }
 
     /// <summary>Nine slices: the sprite's border, or for untextured panels a rounded-corner texture.</summary>
@@ -310,6 +313,7 @@ internal sealed unsafe class UiRenderer
                 if (d.Width <= 0f || d.Height <= 0f) continue;
                 var s = new Rectangle(us[col], vs[row], us[col + 1] - us[col], vs[row + 1] - vs[row]);
                 Raylib.DrawTexturePro(tex, s, d, Vector2.Zero, 0f, c);
+                RenderCounters.Quads++;
             }
     }
 
@@ -421,7 +425,11 @@ internal sealed unsafe class UiRenderer
         for (int i = line.Start; i < line.Start + line.Length; i++)
         {
             int cp = TextLayout.CodepointAt(text, i, out int units);
-            if (cp != ' ') Raylib.DrawTextCodepoint(face.Font, cp, pos, size, color);
+            if (cp != ' ')
+            {
+                Raylib.DrawTextCodepoint(face.Font, cp, pos, size, color);
+                RenderCounters.Glyphs++;
+            }
             pos.X += face.Advance(cp) * k;
             i += units - 1;
         }

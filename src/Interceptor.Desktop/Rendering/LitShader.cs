@@ -89,12 +89,23 @@ internal sealed unsafe class LitShader : IDisposable
         public Shader Shader;
         public int ViewProj, Model, Normal, UvScale, Texture, Color, Emission, Unlit;
         public int SunDir, SunColor, Ambient, FogColor, Fog, CamPos, CamForward;
+
+        // What each per-object uniform holds now: a program keeps its uniforms, so a value the
+        // last object already set is not sent again (the town's batches all share one transform).
+        public Matrix4x4 LastModel = Unset, LastNormal = Unset;
+        public Vector4 LastColor = new(float.NaN);
+        public Vector3 LastEmission = new(float.NaN);
+        public Vector2 LastUvScale = new(float.NaN);
+        public float LastUnlit = float.NaN;
     }
+
+    private static readonly Matrix4x4 Unset = new(float.NaN, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0);
 
     private readonly Variant[] _variants = new Variant[4];
     private Variant? _current;
     private Matrix4x4 _viewProjection;
     private Vector3 _cameraPosition, _cameraForward;
+    private float _viewDistance = 1f;
 
     public LitShader()
     {
@@ -131,8 +142,10 @@ internal sealed unsafe class LitShader : IDisposable
     }
 
     /// <summary>Starts a frame: every variant gets this frame's camera, sun and fog.</summary>
-    public void Begin(in Matrix4x4 viewProjection, Vector3 cameraPosition, Vector3 cameraForward)
+    /// <param name="viewDistance">Share of the scene's fog distances the quality asks for.</param>
+    public void Begin(in Matrix4x4 viewProjection, Vector3 cameraPosition, Vector3 cameraForward, float viewDistance = 1f)
     {
+        _viewDistance = viewDistance;
         _viewProjection = viewProjection;
         _cameraPosition = cameraPosition;
         _cameraForward = cameraForward;
@@ -150,11 +163,12 @@ internal sealed unsafe class LitShader : IDisposable
         SetMatrix(v.ViewProj, _viewProjection);
         int unit = 0;
         Rlgl.SetUniform(v.Texture, &unit, (int)ShaderUniformDataType.Int, 1);
+        RenderCounters.Uniforms += 2;
         Vec3(v.SunDir, Vector3.Normalize(RenderSettings.SunDirection));
         Rgb(v.SunColor, RenderSettings.SunColor);
         Rgb(v.Ambient, RenderSettings.Ambient);
         Rgb(v.FogColor, RenderSettings.FogColor);
-        var fog = new Vector2(RenderSettings.FogStart, RenderSettings.FogEnd);
+        var fog = new Vector2(RenderSettings.FogStart, RenderSettings.FogEnd) * _viewDistance;
         Rlgl.SetUniform(v.Fog, &fog, (int)ShaderUniformDataType.Vec2, 1);
         Vec3(v.CamPos, _cameraPosition);
         Vec3(v.CamForward, _cameraForward);
@@ -167,6 +181,7 @@ internal sealed unsafe class LitShader : IDisposable
         if (v == _current) return;
         _current = v;
         Rlgl.EnableShader(v.Shader.Id);
+        RenderCounters.ShaderSwitches++;
     }
 
     /// <summary>After raylib drew with its own shader, the next <see cref="Use"/> binds ours again.</summary>
@@ -174,19 +189,48 @@ internal sealed unsafe class LitShader : IDisposable
 
     public void SetTransform(in Matrix4x4 world, in Matrix4x4 normalMatrix)
     {
-        SetMatrix(_current!.Model, world);
-        SetMatrix(_current.Normal, normalMatrix);
+        var v = _current!;
+        if (!v.LastModel.Equals(world))
+        {
+            SetMatrix(v.Model, world);
+            v.LastModel = world;
+        }
+        if (!v.LastNormal.Equals(normalMatrix))
+        {
+            SetMatrix(v.Normal, normalMatrix);
+            v.LastNormal = normalMatrix;
+        }
     }
 
     public void SetMaterial(PColor color, PColor emission, Vector2 uvScale, bool unlit)
     {
         var v = _current!;
         var c = new Vector4(color.R, color.G, color.B, color.A);
-        Rlgl.SetUniform(v.Color, &c, (int)ShaderUniformDataType.Vec4, 1);
-        Rgb(v.Emission, emission);
-        Rlgl.SetUniform(v.UvScale, &uvScale, (int)ShaderUniformDataType.Vec2, 1);
+        if (!v.LastColor.Equals(c))
+        {
+            Rlgl.SetUniform(v.Color, &c, (int)ShaderUniformDataType.Vec4, 1);
+            v.LastColor = c;
+            RenderCounters.Uniforms++;
+        }
+        var e = new Vector3(emission.R, emission.G, emission.B);
+        if (!v.LastEmission.Equals(e))
+        {
+            Vec3(v.Emission, e);
+            v.LastEmission = e;
+        }
+        if (!v.LastUvScale.Equals(uvScale))
+        {
+            Rlgl.SetUniform(v.UvScale, &uvScale, (int)ShaderUniformDataType.Vec2, 1);
+            v.LastUvScale = uvScale;
+            RenderCounters.Uniforms++;
+        }
         float u = unlit ? 1f : 0f;
-        Rlgl.SetUniform(v.Unlit, &u, (int)ShaderUniformDataType.Float, 1);
+        if (!v.LastUnlit.Equals(u))
+        {
+            Rlgl.SetUniform(v.Unlit, &u, (int)ShaderUniformDataType.Float, 1);
+            v.LastUnlit = u;
+            RenderCounters.Uniforms++;
+        }
     }
 
     public void End()
@@ -197,9 +241,17 @@ internal sealed unsafe class LitShader : IDisposable
     }
 
     /// <summary>GL reads matrices for column vectors; ours are row-vector, so they go over transposed.</summary>
-    private static void SetMatrix(int loc, in Matrix4x4 m) => Rlgl.SetUniformMatrix(loc, Matrix4x4.Transpose(m));
+    private static void SetMatrix(int loc, in Matrix4x4 m)
+    {
+        Rlgl.SetUniformMatrix(loc, Matrix4x4.Transpose(m));
+        RenderCounters.Uniforms++;
+    }
 
-    private static void Vec3(int loc, Vector3 v) => Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Vec3, 1);
+    private static void Vec3(int loc, Vector3 v)
+    {
+        Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Vec3, 1);
+        RenderCounters.Uniforms++;
+    }
 
     private static void Rgb(int loc, PColor c) => Vec3(loc, new Vector3(c.R, c.G, c.B));
 

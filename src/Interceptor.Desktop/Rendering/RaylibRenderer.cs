@@ -16,6 +16,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private readonly FontBook _fonts;
     private readonly UiRenderer _ui;
     private readonly SceneRenderer _scene;
+    private readonly ScaledView _view = new();
     private string? _capturePath;
     private bool _lastCaptureOk;
 
@@ -25,12 +26,13 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private const int BatchBuffers = 32, BatchQuads = 1024;
     private readonly RenderBatch* _batch;
 
-    public RaylibRenderer()
+    /// <param name="fontPath">The interface font found by <see cref="FontBook.FindInBackground"/>; null for the built-in one.</param>
+    public RaylibRenderer(string? fontPath)
     {
         _batch = (RenderBatch*)System.Runtime.InteropServices.NativeMemory.Alloc((nuint)sizeof(RenderBatch));
         *_batch = Rlgl.LoadRenderBatch(BatchBuffers, BatchQuads);
         Rlgl.SetRenderBatchActive(_batch);
-        _fonts = FontBook.Open();
+        _fonts = FontBook.Open(fontPath);
         _ui = new UiRenderer(_fonts, _textures);
         _scene = new SceneRenderer(_textures, _ui);
         Log.Info($"Renderer: {_fonts.Description} for text.");
@@ -45,6 +47,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         if (_capturePath != null) Capture();
         Raylib.EndDrawing();
         _textures.EndFrame();
+        RenderCounters.EndFrame();
     }
 
     /// <summary>Uploads what the loaded scene needs before its first frame is timed.</summary>
@@ -85,7 +88,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             bool bars = viewport.Width != width || viewport.Height != height;
             if (bars) Raylib.ClearBackground(Raylib_cs.Color.Black);
             ClearViewport(viewport, height, camera.BackgroundColor, bars);
-            _scene.Draw(camera, viewport, height);
+            _view.Draw(_scene, camera, viewport, height);
         }
         _ui.DrawScreen();
     }
@@ -138,6 +141,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     public void Dispose()
     {
+        _view.Dispose();
         _scene.Dispose();
         _fonts.Dispose();
         _textures.Dispose();

@@ -38,6 +38,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly List<Pending> _transparent = new();
     private readonly List<Matrix4x4> _shadows = new();
     private uint _boundTexture;
+    private float _cullBeyond = float.PositiveInfinity, _propsBeyond = float.PositiveInfinity;
 
     /// <summary>Draw calls of the last frame, for the curious (--bench logs them).</summary>
     public int DrawCalls { get; private set; }
@@ -73,9 +74,18 @@ internal sealed class SceneRenderer : IDisposable
         var rotation = t.Rotation;
         var view = CameraMath.View(position, rotation);
         float aspect = viewport.Width / (float)viewport.Height;
-        var projection = CameraMath.Projection(camera.FieldOfView, aspect, camera.NearClip, camera.FarClip);
+        var quality = Quality.Settings;
+        float fogEnd = RenderSettings.FogEnd * quality.ViewDistance;
+        // A scene that ends in its fog ends it nearer or farther with the view distance.
+        float far = camera.FarClip >= RenderSettings.FogEnd ? camera.FarClip + RenderSettings.FogEnd * (quality.ViewDistance - 1f) : camera.FarClip;
+        var projection = CameraMath.Projection(camera.FieldOfView, aspect, camera.NearClip, far);
         var viewProjection = view * projection;
         var frustum = Frustum.From(viewProjection);
+        // Past the end of the fog a surface is the fog's own colour; where the sky is that colour
+        // too it cannot be seen at all.
+        _cullBeyond = camera.BackgroundColor == RenderSettings.FogColor ? fogEnd : float.PositiveInfinity;
+        _propsBeyond = MathF.Min(_cullBeyond, quality.PropDistance < 1f ? fogEnd * quality.PropDistance : float.PositiveInfinity);
+        _statics.SeparateProps = quality.PropDistance < 1f;
 
         _statics.Update(_meshes);
         Rlgl.DrawRenderBatchActive();
@@ -89,7 +99,7 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(CullFront);
         Rlgl.DisableColorBlend();
-        _shader.Begin(viewProjection, position, Vector3.Transform(Vector3.UnitZ, rotation));
+        _shader.Begin(viewProjection, position, Vector3.Transform(Vector3.UnitZ, rotation), quality.ViewDistance);
         _boundTexture = uint.MaxValue;
         DrawStatics(frustum, transparent: false, position);
         // Hand the town to the rasteriser threads now, so they work while the rest is submitted.
@@ -150,7 +160,10 @@ internal sealed class SceneRenderer : IDisposable
         {
             if (chunk.Look.Transparent != transparent || !frustum.Box(chunk.Min, chunk.Max)) continue;
             var nearest = Vector3.Clamp(cameraPosition, chunk.Min, chunk.Max);
-            _visibleChunks.Add((Vector3.DistanceSquared(nearest, cameraPosition), chunk));
+            float distance = Vector3.DistanceSquared(nearest, cameraPosition);
+            float limit = chunk.Props ? _propsBeyond : _cullBeyond;
+            if (distance > limit * limit) continue;
+            _visibleChunks.Add((distance, chunk));
         }
         _visibleChunks.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
         foreach (var (_, chunk) in _visibleChunks)
@@ -180,7 +193,9 @@ internal sealed class SceneRenderer : IDisposable
             float radius = mesh.Radius * MaxScale(world);
             if (r.BlobShadow) _shadows.Add(world);
             if (!frustum.Sphere(center, radius)) continue;
-            var pending = new Pending { Renderer = r, Mesh = mesh, World = world, Distance = Vector3.DistanceSquared(center, cameraPosition) };
+            float distance = Vector3.DistanceSquared(center, cameraPosition);
+            if (distance > (_cullBeyond + radius) * (_cullBeyond + radius)) continue;
+            var pending = new Pending { Renderer = r, Mesh = mesh, World = world, Distance = distance };
             (r.Material.Transparent ? _transparent : _opaque).Add(pending);
         }
         // Near to far, so nearer parts hide farther ones before they are shaded.
@@ -212,6 +227,8 @@ internal sealed class SceneRenderer : IDisposable
         else if (mirrored) Rlgl.SetCullFace(CullBack);
         mesh.Draw();
         DrawCalls++;
+        RenderCounters.Draws++;
+        RenderCounters.Triangles += mesh.TriangleCount;
         if (twoSided) Rlgl.EnableBackfaceCulling();
         else if (mirrored) Rlgl.SetCullFace(CullFront);
     }
@@ -222,6 +239,7 @@ internal sealed class SceneRenderer : IDisposable
         uint id = _textures.IdOf(texture);
         if (id == _boundTexture) return;
         Rlgl.EnableTexture(id);
+        RenderCounters.TextureBinds++;
         _boundTexture = id;
     }
 

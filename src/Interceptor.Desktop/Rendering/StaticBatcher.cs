@@ -20,17 +20,28 @@ internal sealed class StaticBatcher : IDisposable
         public required GpuMesh Mesh;
         public required Look Look;
         public Vector3 Min, Max;
+
+        /// <summary>Small props only (lamps, trees, signs): these may be dropped nearer than the rest.</summary>
+        public bool Props;
     }
 
     private readonly record struct Baked(MeshRenderer Renderer, Material Material, PColor Color, PTexture? Texture, PColor Emission, Mesh Mesh);
 
     // Cells keep each merged mesh in one part of town, so whole meshes can be culled; big ones keep the draw calls few.
     private const float CellSize = 256f;
+    // Props kept apart go in smaller cells, so the near ones stay while the far ones are dropped.
+    private const float PropCellSize = 64f;
+    // A static whose world bounds are shorter than this across is a prop.
+    private const float PropSize = 8f;
     private const int MaxVertices = ushort.MaxValue;
 
     private readonly List<Chunk> _chunks = new();
     private readonly List<Baked> _baked = new();
     private int _builtVersion = int.MinValue;
+    private bool _builtProps;
+
+    /// <summary>Whether small props go in chunks of their own (the quality drops them nearer than the town).</summary>
+    public bool SeparateProps { get; set; }
 
     /// <summary>The merged meshes, tall ones first; a list so walking it each frame allocates nothing.</summary>
     public List<Chunk> Chunks => _chunks;
@@ -38,7 +49,7 @@ internal sealed class StaticBatcher : IDisposable
     /// <summary>Rebuilds if anything static changed; true when it did.</summary>
     public bool Update(MeshCache meshes)
     {
-        if (RenderRegistry.StaticVersion == _builtVersion && !MaterialsChanged()) return false;
+        if (RenderRegistry.StaticVersion == _builtVersion && SeparateProps == _builtProps && !MaterialsChanged()) return false;
         Rebuild(meshes);
         return true;
     }
@@ -58,19 +69,21 @@ internal sealed class StaticBatcher : IDisposable
     {
         Dispose();
         _builtVersion = RenderRegistry.StaticVersion;
-        var groups = new Dictionary<Look, List<(MeshRenderer R, long Cell)>>();
+        _builtProps = SeparateProps;
+        var groups = new Dictionary<(Look Look, bool Props), List<(MeshRenderer R, long Cell)>>();
         foreach (var r in RenderRegistry.StaticRenderers)
         {
             var m = r.Material;
             _baked.Add(new Baked(r, m, m.Color, m.MainTexture, m.Emission, r.Mesh));
             if (!r.IsVisible) continue;
             var look = new Look(m.MainTexture, m.Emission, m.Unlit, m.Transparent, r.Mesh.DoubleSided);
-            if (!groups.TryGetValue(look, out var list)) groups[look] = list = new();
+            bool prop = SeparateProps && IsProp(r, meshes);
+            if (!groups.TryGetValue((look, prop), out var list)) groups[(look, prop)] = list = new();
             var p = r.Transform.Position;
-            list.Add((r, CellOf(p)));
+            list.Add((r, CellOf(p, prop ? PropCellSize : CellSize)));
         }
         var data = new MeshData(4096, 8192);
-        foreach (var (look, list) in groups)
+        foreach (var ((look, props), list) in groups)
         {
             list.Sort((a, b) => a.Cell.CompareTo(b.Cell));
             long cell = list.Count > 0 ? list[0].Cell : 0;
@@ -80,27 +93,36 @@ internal sealed class StaticBatcher : IDisposable
                 if (src == null) continue;
                 if (data.VertexCount > 0 && (c != cell || data.VertexCount + src.VertexCount > MaxVertices))
                 {
-                    Flush(data, look);
+                    Flush(data, look, props);
                     cell = c;
                 }
                 Append(data, src, r);
             }
-            Flush(data, look);
+            Flush(data, look, props);
         }
         // Tall things first, the ground last: what the buildings and the road hide of the ground
         // then fails the depth test before it is shaded.
         _chunks.Sort(static (a, b) => b.Max.Y.CompareTo(a.Max.Y));
     }
 
-    // Cells are centred on the origin, so a town built around it is not cut in half at x = 0.
-    private static long CellOf(Vector3 p) =>
-        ((long)MathF.Floor(p.X / CellSize + 0.5f) << 32) ^ (uint)(int)MathF.Floor(p.Z / CellSize + 0.5f);
+    private static bool IsProp(MeshRenderer r, MeshCache meshes)
+    {
+        var src = meshes.Data(r.Mesh);
+        if (src == null) return false;
+        var (min, max) = src.Bounds();
+        var world = r.Transform.LocalToWorld;
+        return Vector3.Distance(Vector3.Transform(min, world), Vector3.Transform(max, world)) < PropSize;
+    }
 
-    private void Flush(MeshData data, Look look)
+    // Cells are centred on the origin, so a town built around it is not cut in half at x = 0.
+    private static long CellOf(Vector3 p, float size) =>
+        ((long)MathF.Floor(p.X / size + 0.5f) << 32) ^ (uint)(int)MathF.Floor(p.Z / size + 0.5f);
+
+    private void Flush(MeshData data, Look look, bool props)
     {
         if (data.VertexCount == 0) return;
         var (min, max) = data.Bounds();
-        _chunks.Add(new Chunk { Mesh = GpuMesh.Upload(data), Look = look, Min = min, Max = max });
+        _chunks.Add(new Chunk { Mesh = GpuMesh.Upload(data), Look = look, Min = min, Max = max, Props = props });
         data.Clear();
     }
 

@@ -3,6 +3,7 @@ using Interceptor.Platform;
 using Raylib_cs;
 using PFilter = Interceptor.Platform.Rendering.TextureFilter;
 using PTexture = Interceptor.Platform.Rendering.Texture2D;
+using Quality = Interceptor.Platform.Rendering.Quality;
 
 namespace Interceptor.Desktop.Rendering;
 
@@ -30,6 +31,7 @@ internal sealed unsafe class TextureCache : IDisposable
 
     public TextureCache()
     {
+        Quality.Changed += OnQualityChanged;
         uint white = 0xFFFFFFFFu;
         White = Rlgl.LoadTexture(&white, 1, 1, PixelFormat.UncompressedR8G8B8A8, 1);
     }
@@ -50,9 +52,19 @@ internal sealed unsafe class TextureCache : IDisposable
 
     public uint IdOf(PTexture? texture) => texture == null ? White : Get(texture).Id;
 
-    /// <summary>Once a frame: lets go of textures unused for a while.</summary>
+    // Set from whichever thread changed the quality; the filters follow on the render thread.
+    private volatile bool _filtersStale;
+
+    private void OnQualityChanged() => _filtersStale = true;
+
+    /// <summary>Once a frame: lets go of textures unused for a while, and takes up a new quality's filtering.</summary>
     public void EndFrame()
     {
+        if (_filtersStale)
+        {
+            _filtersStale = false;
+            foreach (var (t, e) in _entries) Configure(t, e.Gpu);
+        }
         _frame++;
         if (_frame % 120 != 0) return;
         foreach (var (key, e) in _entries)
@@ -133,8 +145,10 @@ internal sealed unsafe class TextureCache : IDisposable
             // the view, so they stay sharp into the distance; other textures keep one level per sample,
             // which software GL draws much faster and which barely shows on upright surfaces.
             bool ground = t.Repeat;
-            Rlgl.TextureParameters(gpu.Id, Rlgl.TEXTURE_MIN_FILTER, ground ? Rlgl.TEXTURE_FILTER_MIP_LINEAR : Rlgl.TEXTURE_FILTER_LINEAR_MIP_NEAREST);
-            if (ground && MaxAnisotropy > 1f) Rlgl.TextureParameters(gpu.Id, Rlgl.TEXTURE_FILTER_ANISOTROPIC, (int)MathF.Min(4f, MaxAnisotropy));
+            var quality = Quality.Settings;
+            bool trilinear = ground && quality.TrilinearGround;
+            Rlgl.TextureParameters(gpu.Id, Rlgl.TEXTURE_MIN_FILTER, trilinear ? Rlgl.TEXTURE_FILTER_MIP_LINEAR : Rlgl.TEXTURE_FILTER_LINEAR_MIP_NEAREST);
+            if (ground && MaxAnisotropy > 1f) Rlgl.TextureParameters(gpu.Id, Rlgl.TEXTURE_FILTER_ANISOTROPIC, (int)Math.Clamp(quality.Anisotropy, 1f, MaxAnisotropy));
         }
         Raylib.SetTextureWrap(gpu, t.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
     }
@@ -161,7 +175,7 @@ internal sealed unsafe class TextureCache : IDisposable
             GlGetFloatv(GlMaxTextureMaxAnisotropy, &value);
             // An unknown name leaves an error behind and the value untouched; take the error off.
             for (int i = 0; i < 8 && GlGetError() != 0; i++) { }
-            Log.Info(value > 1f ? $"Ground textures: trilinear, anisotropy up to {MathF.Min(4f, value)}×." : "Ground textures: trilinear (no anisotropic filtering).");
+            Log.Info(value > 1f ? $"Ground textures: anisotropy up to {value}× from the driver." : "Ground textures: no anisotropic filtering from the driver.");
             return value;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
@@ -172,6 +186,7 @@ internal sealed unsafe class TextureCache : IDisposable
 
     public void Dispose()
     {
+        Quality.Changed -= OnQualityChanged;
         foreach (var e in _entries.Values) Raylib.UnloadTexture(e.Gpu);
         _entries.Clear();
         Rlgl.UnloadTexture(White);

@@ -147,10 +147,18 @@ public sealed class MoreAppsHandler : Behaviour
             showContentFromLocalFile();
             yield break;
         }
-        yield return StartCoroutine(updateMoreAppsPage(www.Text));
+        // Bytes that are not UTF-8 are no catalogue: kept, they would be re-encoded into something else.
+        if (www.Text is not { } text)
+        {
+            Log.Error(LogPrefix + "Json parse error");
+            showContentFromLocalFile();
+            yield break;
+        }
+        yield return StartCoroutine(updateMoreAppsPage(text, www.Bytes));
     }
 
-    private IEnumerator updateMoreAppsPage(string responseJson)
+    /// <param name="downloaded">The bytes <paramref name="responseJson"/> was read from: what the cache keeps.</param>
+    private IEnumerator updateMoreAppsPage(string responseJson, byte[] downloaded)
     {
         var desc = parseResponse(responseJson);
         if (desc == null)
@@ -160,7 +168,7 @@ public sealed class MoreAppsHandler : Behaviour
         }
         if (!File.Exists(CachePath))
         {
-            Accept(responseJson, desc);
+            Accept(downloaded, desc);
             yield return StartCoroutine(updateUI(false));
             yield break;
         }
@@ -169,7 +177,7 @@ public sealed class MoreAppsHandler : Behaviour
             // A cache that does not parse has no version to compare with: take the download in its
             // place, and forget every icon, since nothing says which games they showed.
             DeleteAllIcons();
-            Accept(responseJson, desc);
+            Accept(downloaded, desc);
             yield return StartCoroutine(updateUI(true));
             yield break;
         }
@@ -179,15 +187,15 @@ public sealed class MoreAppsHandler : Behaviour
             yield break;
         }
         for (int i = desc.AppsCount; i < _currentDesc.AppsCount; i++) DeleteIfThere(IconPath(i));
-        Accept(responseJson, desc);
+        Accept(downloaded, desc);
         yield return StartCoroutine(updateUI(true));
     }
 
-    private void Accept(string responseJson, MoreAppsDescriptor desc)
+    private void Accept(byte[] downloaded, MoreAppsDescriptor desc)
     {
         try
         {
-            AtomicFile.WriteAllText(CachePath, responseJson);
+            AtomicFile.WriteAllBytes(CachePath, downloaded);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -219,7 +227,9 @@ public sealed class MoreAppsHandler : Behaviour
         int i = Rng.Range(0, _currentDesc.AppsCount);
         var item = _currentDesc.Items[i];
         string path = IconPath(i);
-        if (forceReplace || !File.Exists(path))
+        // An icon file counts as there only if it came from this game's address: the catalogue may
+        // have changed since it was fetched.
+        if (forceReplace || !DownloadedFile.IsFrom(path, item.IconUrl))
         {
             var download = new CoroutineWithData(this, downloadImage(item.IconUrl, path));
             yield return download.coroutine;
@@ -229,7 +239,9 @@ public sealed class MoreAppsHandler : Behaviour
                 yield break;
             }
         }
-        var icon = LoadIcon(path, i);
+        var decoding = TextureDecoding.Start(() => DownloadedFile.Read(path, item.IconUrl, (int)IconMaxBytes), IconFilePrefix + i);
+        yield return decoding;
+        var icon = IconSprite(decoding.Texture, path);
         if (icon == null)
         {
             CancelMyCrossAd();
@@ -252,7 +264,7 @@ public sealed class MoreAppsHandler : Behaviour
         bool written;
         try
         {
-            AtomicFile.WriteAllBytes(path, www.Bytes);
+            DownloadedFile.Write(path, url, www.Bytes);
             written = true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -264,10 +276,8 @@ public sealed class MoreAppsHandler : Behaviour
     }
 
     // An icon file that is not a picture (or too big a one) is removed, so the next visit fetches it again.
-    private static Sprite? LoadIcon(string path, int position)
+    private static Sprite? IconSprite(Texture2D? texture, string path)
     {
-        var file = DataFile.Read(path, (int)IconMaxBytes);
-        var texture = file.Outcome == DataFile.Outcome.Read ? Texture2D.Decode(file.Bytes, IconFilePrefix + position) : null;
         if (texture == null)
         {
             Log.Error(LogPrefix + "icon " + Path.GetFileName(path) + " is not an image of at most " + Texture2D.MaxDecodeSide + " x " + Texture2D.MaxDecodeSide);
@@ -295,7 +305,7 @@ public sealed class MoreAppsHandler : Behaviour
     {
         try
         {
-            if (File.Exists(path)) File.Delete(path);
+            DownloadedFile.Delete(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -307,11 +317,19 @@ public sealed class MoreAppsHandler : Behaviour
     {
         if (!Directory.Exists(App.PersistentDataPath)) return;
         foreach (var path in Directory.EnumerateFiles(App.PersistentDataPath, IconFilePrefix + "*" + IconFileSuffix))
-        {
-            var middle = Path.GetFileName(path)[IconFilePrefix.Length..^IconFileSuffix.Length];
-            if (middle.Length > 0 && middle.All(char.IsAsciiDigit)) DeleteIfThere(path);
-        }
+            if (IsIconFile(Path.GetFileName(path))) DeleteIfThere(path);
     }
+
+    private static bool IsIconFile(string name)
+    {
+        if (!name.StartsWith(IconFilePrefix, StringComparison.Ordinal) || !name.EndsWith(IconFileSuffix, StringComparison.Ordinal)) return false;
+        var middle = name[IconFilePrefix.Length..^IconFileSuffix.Length];
+        return middle.Length > 0 && middle.All(char.IsAsciiDigit);
+    }
+
+    /// <summary>Whether the handler writes a file of this name in the data directory: the cache, an icon, an icon's note.</summary>
+    public static bool WritesFile(string name) =>
+        name == CacheFileName || IsIconFile(name) || (name.EndsWith(DownloadedFile.NoteSuffix, StringComparison.Ordinal) && IsIconFile(name[..^DownloadedFile.NoteSuffix.Length]));
 
     /// <summary>Text from a server or a catalogue, fit for one log line: control characters escaped, length bounded.</summary>
     private static string Printable(string text)

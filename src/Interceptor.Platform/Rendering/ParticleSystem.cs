@@ -147,7 +147,7 @@ public sealed class ParticleSystem : Behaviour
         IsPlaying = true;
         _elapsed = 0f;
         _emitDebt = 0f;
-        if (Burst > 0) Emit(Burst);
+        if (Burst > 0) Emit(QualitySettings.Scale(Burst, Quality.Settings.ParticleScale));
     }
 
     /// <summary>Stops emitting; live particles play out unless <paramref name="clear"/>.</summary>
@@ -242,7 +242,7 @@ public sealed class ParticleSystem : Behaviour
             IsPlaying = false;
             return;
         }
-        _emitDebt += RateOverTime * dt;
+        _emitDebt += RateOverTime * Quality.Settings.ParticleScale * dt;
         int n = (int)_emitDebt;
         if (n <= 0) return;
         _emitDebt -= n;

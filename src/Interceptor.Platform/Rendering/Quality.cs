@@ -23,6 +23,9 @@ public static class Quality
         }
     }
 
+    /// <summary>What the current preset draws and simulates (a row of <see cref="QualitySettings"/>).</summary>
+    public static QualitySettings Settings => QualitySettings.For(_preset);
+
     /// <summary>The 3D view's size as a share of the window (0.5 to 1); the interface always draws at full size.</summary>
     public static float RenderScale
     {

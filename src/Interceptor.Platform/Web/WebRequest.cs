@@ -52,8 +52,11 @@ public sealed class WebRequest : IYieldInstruction
     /// <summary>The body; empty until the request succeeded.</summary>
     public byte[] Bytes => _bytes;
 
-    /// <summary>The body read as UTF-8 (a byte-order mark dropped); empty until the request succeeded.</summary>
-    public string Text => _text ??= DecodeText(_bytes);
+    /// <summary>
+    /// The body read as UTF-8 (a byte-order mark dropped); empty until the request succeeded, and null
+    /// when the body is not UTF-8: bytes that are not text are never patched into some other text.
+    /// </summary>
+    public string? Text => _text ??= DataFile.Text(_bytes);
 
     public bool KeepWaiting => !IsDone;
 
@@ -157,13 +160,6 @@ public sealed class WebRequest : IYieldInstruction
     }
 
     private static WebFailure TooLarge(long maxBytes) => new($"response larger than {maxBytes} bytes");
-
-    private static string DecodeText(byte[] bytes)
-    {
-        var span = bytes.AsSpan();
-        if (span.StartsWith(Encoding.UTF8.Preamble)) span = span[Encoding.UTF8.Preamble.Length..];
-        return Encoding.UTF8.GetString(span);
-    }
 
     // Addresses from outside end up in log lines: keep them short.
     private static string Shorten(string url) => url.Length <= 120 ? url : url[..120] + "...";

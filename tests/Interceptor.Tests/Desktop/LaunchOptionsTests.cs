@@ -1,6 +1,7 @@
 using Interceptor.Desktop;
 using Interceptor.Game;
 using Interceptor.Game.Drivers;
+using Interceptor.Platform.Rendering;
 
 namespace Interceptor.Tests.Desktop;
 
@@ -64,6 +65,22 @@ public class LaunchOptionsTests
     }
 
     [Theory]
+    [InlineData("--quality low", QualityPreset.Low, null)]
+    [InlineData("--quality high --render-scale 0.5", QualityPreset.High, 0.5f)]
+    [InlineData("--render-scale 0.75", null, 0.75f)]
+    public void Quality_and_render_scale_are_for_the_run_and_go_on_to_the_suite(string args, QualityPreset? quality, float? scale)
+    {
+        var o = LaunchOptions.Parse(args.Split(' '));
+        Assert.Equal((quality, scale), (o.Quality, o.RenderScale));
+        // The suite's runs get exactly what this run was given.
+        var again = LaunchOptions.Parse(o.PassOn());
+        Assert.Equal((quality, scale), (again.Quality, again.RenderScale));
+    }
+
+    [Theory]
+    [InlineData("--quality ultra", "--quality must be low, medium or high")]
+    [InlineData("--render-scale 0.25", "--render-scale must be a number from 0.5 to 1")]
+    [InlineData("--runs 0", "--runs must be a positive whole number")]
     [InlineData("--mission 0", "--mission must be from 1 to 5")]
     [InlineData("--level 6", "--level must be from 1 to 5")]
     [InlineData("--ads loud", "--ads must be house or off")]
@@ -87,7 +104,7 @@ public class LaunchOptionsTests
     public void Help_lists_every_option()
     {
         string help = LaunchOptions.HelpText();
-        foreach (var name in new[] { "--scene", "--headless", "--frames", "--seconds", "--fixed-step", "--seed", "--profile-dir", "--screenshot", "--bench", "--autopilot", "--mission", "--level", "--ads", "--help" })
+        foreach (var name in new[] { "--scene", "--headless", "--frames", "--seconds", "--fixed-step", "--seed", "--profile-dir", "--screenshot", "--bench", "--autopilot", "--mission", "--level", "--ads", "--quality", "--render-scale", "--bench-suite", "--runs", "--against", "--help" })
             Assert.Contains(name, help);
     }
 }

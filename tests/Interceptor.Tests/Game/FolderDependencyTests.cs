@@ -14,7 +14,9 @@ public partial class FolderDependencyTests
     /// <summary>
     /// Which folders each folder may use, beside itself and the engine. Read down the table: no
     /// folder may use one above it. Promo's panels sit on every screen; the bots (Drivers) answer
-    /// the rooms they play; the chase and the garage use the menus' parts (music, locks).
+    /// the rooms they play and the recorder (Replays) watches them; the chase, the garage and the
+    /// options screen use the menus' parts (music, locks). Folders on one line of the README's
+    /// order (Drivers and Replays; Chase, Garage and Options) do not use each other.
     /// </summary>
     private static readonly Dictionary<string, string[]> Allowed = new()
     {
@@ -42,15 +44,14 @@ public partial class FolderDependencyTests
     [GeneratedRegex(@"(?<![\w.""])(Core|Chase|Drivers|Replays|Garage|Options|Frontend|Promo|Levels|Look|Audio|Scenes)\.([A-Z]\w*)")]
     private static partial Regex PartialPattern();
 
-    private static string GameSource()
+    private static string RepositoryRoot()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            string candidate = Path.Combine(dir.FullName, "src", "Interceptor.Game");
-            if (File.Exists(Path.Combine(dir.FullName, "Interceptor.sln")) && Directory.Exists(candidate)) return candidate;
-        }
+            if (File.Exists(Path.Combine(dir.FullName, "Interceptor.sln")) && Directory.Exists(Path.Combine(dir.FullName, "src", "Interceptor.Game"))) return dir.FullName;
         throw new DirectoryNotFoundException("The game's source is not above the test output.");
     }
+
+    private static string GameSource() => Path.Combine(RepositoryRoot(), "src", "Interceptor.Game");
 
     /// <summary>
     /// Each folder the file names, from its usings, qualified names and partly qualified names. A
@@ -103,6 +104,28 @@ public partial class FolderDependencyTests
                     faults.Add($"{relative} uses {used}/");
         }
         Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    [GeneratedRegex(@"Inside the game: (.+?→\s*Core),")]
+    private static partial Regex ReadmeOrderPattern();
+
+    /// <summary>
+    /// The README's order, "A → (B, C) → ... → Core", read as the table: each folder may use exactly
+    /// the folders after its own group.
+    /// </summary>
+    [Fact]
+    public void The_README_gives_the_order_of_the_table()
+    {
+        string readme = File.ReadAllText(Path.Combine(RepositoryRoot(), "README.md")).ReplaceLineEndings(" ");
+        var order = ReadmeOrderPattern().Match(readme);
+        Assert.True(order.Success, "the README has no line \"Inside the game: ... → Core,\"");
+        var groups = order.Groups[1].Value.Split('→')
+            .Select(g => g.Trim().Trim('(', ')').Split(',').Select(f => f.Trim()).ToArray()).ToList();
+
+        Assert.Equal(Allowed.Keys.Order(), groups.SelectMany(g => g).Order());
+        for (int i = 0; i < groups.Count; i++)
+            foreach (string folder in groups[i])
+                Assert.Equal(groups.Skip(i + 1).SelectMany(g => g).Order(), Allowed[folder].Order());
     }
 
     [Fact]

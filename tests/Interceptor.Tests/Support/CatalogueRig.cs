@@ -57,7 +57,10 @@ internal sealed class CatalogueRig : IDisposable
 
     public string IconPath(int position) => MoreAppsHandler.IconPath(position);
 
-    public string[] IconFiles() => _data.Names().Where(n => n.StartsWith(MoreAppsHandler.IconFilePrefix, StringComparison.Ordinal)).Order().ToArray();
+    /// <summary>The icon files in the data directory (not the notes beside them).</summary>
+    public string[] IconFiles() => _data.Names()
+        .Where(n => n.StartsWith(MoreAppsHandler.IconFilePrefix, StringComparison.Ordinal) && n.EndsWith(MoreAppsHandler.IconFileSuffix, StringComparison.Ordinal))
+        .Order().ToArray();
 
     /// <summary>A catalogue of <paramref name="count"/> games: "Game i", icon /icon-i.png, store id "com.example.game-i".</summary>
     public string Catalogue(int count, object? version, string list = MoreAppsHandler.KEY_APPLIST + MoreAppsHandler.KEY_ANDROID)
@@ -82,10 +85,25 @@ internal sealed class CatalogueRig : IDisposable
         for (int i = 0; i < count; i++) Server.Serve($"/icon-{i}.png", Icon(i), "image/png");
     }
 
+    /// <summary>A cache as an earlier run left it: the catalogue, and the icons of these positions fetched from the addresses it lists.</summary>
     public void Cache(string text, params int[] iconsPresent)
     {
         File.WriteAllText(CachePath, text);
-        foreach (int i in iconsPresent) File.WriteAllBytes(IconPath(i), Icon(i));
+        foreach (int i in iconsPresent) DownloadedFile.Write(IconPath(i), ListedIconUrl(text, i), Icon(i));
+    }
+
+    // A damaged catalogue names no address: its icons are noted as from the usual one.
+    private string ListedIconUrl(string catalogue, int position)
+    {
+        try
+        {
+            using var doc = JsonDocument.Parse(catalogue);
+            return doc.RootElement.GetProperty(MoreAppsHandler.KEY_APPLIST + MoreAppsHandler.KEY_ANDROID)[position].GetProperty("IconUrl").GetString()!;
+        }
+        catch (Exception e) when (e is JsonException or KeyNotFoundException or IndexOutOfRangeException or InvalidOperationException)
+        {
+            return Server.Url($"/icon-{position}.png");
+        }
     }
 
     /// <summary>The catalogue position whose icon the panel shows, read from the picture's colour; -1 for none of them.</summary>

@@ -131,8 +131,9 @@ public static class TrackCars
     {
         blocks ??= new (int C, int R)[] { (0, 0), (5, 0), (0, 5), (6, 6), (3, 3), (1, 4), (5, 3), (2, 6), (6, 1), (4, 0), (0, 2), (3, 5) };
         var avoid = plans.Select(p => p.PlayerStart).Concat(plans.SelectMany(p => p.Criminals.Select(c => c.Start))).ToList();
+        int count = QualitySettings.Scale(blocks.Length, Quality.Settings.TrafficDensity);
         int i = 0;
-        foreach (var (bc, br) in blocks)
+        foreach (var (bc, br) in blocks.Take(count))
         {
             var n0 = new StreetGrid.Node(bc, br);
             var n1 = new StreetGrid.Node(bc, br + 1);

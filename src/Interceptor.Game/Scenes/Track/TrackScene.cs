@@ -39,27 +39,40 @@ public static class TrackScene
     public static SceneDefinition City() => new(SceneIds.City, SceneIds.CityName, () => Build(CityLayout));
     public static SceneDefinition Snow() => new(-1, SceneIds.SnowName, () => Build(SnowLayout));
 
-    private static List<LevelPlan>? _plans;
-    private static List<LevelPlan>? _snowPlans;
+    // Each level's routes come from its own seed, so the levels are planned side by side; the
+    // first thread to ask plans them, any other waits for that.
+    private static readonly Lazy<IReadOnlyList<LevelPlan>> CityPlans = new(() => PlanAll(CityLevels.Rows, TrackMap.City, row => Utilities.GetAllowedTime(row.Mission, row.Level)));
+    private static readonly Lazy<IReadOnlyList<LevelPlan>> SnowTownPlans = new(() => PlanAll(SnowLevels.Rows, TrackMap.Snow, row => SnowCatalogue.GetAllowedTime(row.Mission)));
 
     /// <summary>All fifteen city levels, mission 1 level 1 first.</summary>
-    public static IReadOnlyList<LevelPlan> Plans => _plans ??=
-        CityLevels.Rows.Select(row => TrackLevels.Build(TrackMap.City, row, Utilities.GetAllowedTime(row.Mission, row.Level))).ToList();
+    public static IReadOnlyList<LevelPlan> Plans => CityPlans.Value;
 
     /// <summary>The five snow missions, mission 1 first.</summary>
-    public static IReadOnlyList<LevelPlan> SnowPlans => _snowPlans ??=
-        SnowLevels.Rows.Select(row => TrackLevels.Build(TrackMap.Snow, row, SnowCatalogue.GetAllowedTime(row.Mission))).ToList();
+    public static IReadOnlyList<LevelPlan> SnowPlans => SnowTownPlans.Value;
+
+    /// <summary>Plans both tracks' levels on the thread pool, so the first chase's load does not wait for it.</summary>
+    public static Task PlanInBackground() => Task.Run(() => (Plans, SnowPlans));
+
+    private static IReadOnlyList<LevelPlan> PlanAll(LevelRow[] rows, StreetGrid grid, Func<LevelRow, float> timeLimit)
+    {
+        var plans = new LevelPlan[rows.Length];
+        Parallel.For(0, rows.Length, i => plans[i] = TrackLevels.Build(grid, rows[i], timeLimit(rows[i])));
+        return plans;
+    }
 
     private static IEnumerable<float> Build(Layout layout)
     {
         var theme = layout.Theme;
         var grid = layout.Grid;
-        var plans = layout.Plans();
+        // The routes are planned on other cores while the town goes up (if start-up has not done it already).
+        var planning = PlanInBackground();
         ApplyLighting(theme);
         TrackMap.Current = grid;
         var world = new GameObject("World");
         var city = layout.Town(world.Transform);
         foreach (var p in city.Build()) yield return p * 0.6f;
+        planning.Wait();
+        var plans = layout.Plans();
 
         var cam = BuildCamera(theme);
         var gmObject = new GameObject(ObjectNames.GameManager);

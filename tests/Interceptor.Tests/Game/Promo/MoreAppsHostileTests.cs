@@ -1,3 +1,4 @@
+using Interceptor.Game.Promo;
 using Interceptor.Platform.Web;
 using Interceptor.Tests.Support;
 
@@ -32,6 +33,11 @@ public sealed class MoreAppsHostileTests : IDisposable
     [InlineData("icon at a file address", true)]
     [InlineData("icon at a script address", true)]
     [InlineData("icon redirected to a file", true)]
+    [InlineData("catalogue with a million bytes that are not UTF-8", false)]
+    [InlineData("64 x 64 icon inflating to 500 MiB", true)]
+    [InlineData("1024 x 1024 icon inflating to 2000 MiB", true)]
+    [InlineData("icon whose header says 64 x 64 over the data of 1024 x 1024", true)]
+    [InlineData("icon whose header says 1024 x 1024 over one row of data", true)]
     public void A_hostile_server_or_catalogue_hides_the_panel_with_one_log_line(string hostile, bool catalogueAccepted)
     {
         WebRequest.Timeout = TimeSpan.FromSeconds(1);
@@ -55,8 +61,14 @@ public sealed class MoreAppsHostileTests : IDisposable
             case "icon at a file address": ServeCatalogueWithIcon("file:///etc/passwd"); break;
             case "icon at a script address": ServeCatalogueWithIcon("javascript:alert(document.cookie)"); break;
             case "icon redirected to a file": ServeCatalogueWithIcon(server.Url(IconPath)); server.Redirect(IconPath, "file:///etc/passwd"); break;
+            case "catalogue with a million bytes that are not UTF-8": server.Serve(catalogue, NotUtf8Catalogue(), "application/json"); break;
+            case "64 x 64 icon inflating to 500 MiB": ServeIcon(PngFile.Bomb(64, 64, 500)); break;
+            case "1024 x 1024 icon inflating to 2000 MiB": ServeIcon(PngFile.Bomb(1024, 1024, 2000)); break;
+            case "icon whose header says 64 x 64 over the data of 1024 x 1024": ServeIcon(PngFile.Mislabelled(64, 64, 1024)); break;
+            case "icon whose header says 1024 x 1024 over one row of data": ServeIcon(PngFile.Claiming(1024, 1024)); break;
             default: throw new ArgumentException(hostile);
         }
+        long allocatedBefore = GC.GetTotalAllocatedBytes(precise: true);
         _rig.Open();
 
         Assert.True(_rig.Settle(5), $"{hostile}: still busy after 5 s");
@@ -67,5 +79,27 @@ public sealed class MoreAppsHostileTests : IDisposable
         Assert.Equal(catalogueAccepted, File.Exists(_rig.CachePath));
         Assert.Empty(_rig.Opened);
         Assert.InRange(server.Hits(catalogue), 0, WebRequest.MaxRedirects + 1);
+        // A run with a good icon takes a few megabytes; none of these may take much more.
+        long allocated = GC.GetTotalAllocatedBytes(precise: true) - allocatedBefore;
+        Assert.True(allocated < 64L * 1024 * 1024, $"{hostile}: {allocated / (1024 * 1024)} MiB allocated");
+    }
+
+    private void ServeIcon(byte[] png)
+    {
+        // Inside both caps, so only what it holds can give it away.
+        Assert.InRange(png.Length, 1, MoreAppsHandler.IconMaxBytes);
+        ServeCatalogueWithIcon(_rig.Server.Url(IconPath));
+        _rig.Server.Serve(IconPath, png, "image/png");
+    }
+
+    private byte[] NotUtf8Catalogue()
+    {
+        var doc = new MemoryStream();
+        doc.Write(System.Text.Encoding.UTF8.GetBytes(_rig.Catalogue(1, 1)[..^3]));
+        doc.Write(", \"Note\": \""u8);
+        for (int i = 0; i < 1_000_000; i++) doc.WriteByte(0xFF);
+        doc.Write("\"}]}"u8);
+        Assert.InRange(doc.Length, 1, MoreAppsHandler.CatalogueMaxBytes);
+        return doc.ToArray();
     }
 }

@@ -38,7 +38,7 @@ public sealed class WebRequestTests : IDisposable
         {
             request = WebRequest.Get(_server.Url("/hello"));
             yield return request;
-            resumed = (Environment.CurrentManagedThreadId, Time.FrameCount, request.Text);
+            resumed = (Environment.CurrentManagedThreadId, Time.FrameCount, request.Text!);
         }
         _host.StartCoroutine(Routine());
 

@@ -1,0 +1,38 @@
+namespace Interceptor.Desktop.Rendering;
+
+/// <summary>
+/// What the renderer sent to GL, counted per frame and summed over a run, for --bench: where the
+/// frame goes is easier to argue about with these at hand. Counting costs an add each.
+/// </summary>
+internal static class RenderCounters
+{
+    /// <summary>The counts of the frame being drawn.</summary>
+    public static int Draws, Triangles, Uniforms, Glyphs, Quads, TextureBinds, ShaderSwitches;
+
+    private static long _frames, _draws, _triangles, _uniforms, _glyphs, _quads, _binds, _switches;
+
+    /// <summary>Adds this frame's counts to the run's and starts the next frame at zero.</summary>
+    public static void EndFrame()
+    {
+        _frames++;
+        _draws += Draws;
+        _triangles += Triangles;
+        _uniforms += Uniforms;
+        _glyphs += Glyphs;
+        _quads += Quads;
+        _binds += TextureBinds;
+        _switches += ShaderSwitches;
+        Draws = Triangles = Uniforms = Glyphs = Quads = TextureBinds = ShaderSwitches = 0;
+    }
+
+    /// <summary>Averages per frame over the run so far, by name.</summary>
+    public static IReadOnlyList<(string Name, double PerFrame)> Averages()
+    {
+        double n = Math.Max(1, _frames);
+        return new[]
+        {
+            ("draws", _draws / n), ("triangles", _triangles / n), ("uniforms", _uniforms / n), ("glyphs", _glyphs / n),
+            ("sprite_quads", _quads / n), ("texture_binds", _binds / n), ("shader_switches", _switches / n),
+        };
+    }
+}
