@@ -17,7 +17,7 @@ internal sealed class CityTrack : ChaseTrack
 
     public override float AllowedTime() => Utilities.GetAllowedTime(Mission(0), Level(0));
 
-    public override float CashPerCatch() => Mission(0) switch { 1 => 500f, 2 => 750f, 3 => 2000f, _ => 0f };
+    public override float CashPerCatch() => CityCareer.PayPerCatch(Mission(0));
 
     public override int StartIndex() => MissionLevel.StartIndex(Mission(1), Level(1));
 

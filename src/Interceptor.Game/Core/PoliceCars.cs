@@ -48,6 +48,23 @@ public static class PoliceCars
     /// <summary>Car <paramref name="number"/>; callers check <see cref="InRange"/> first.</summary>
     public static PoliceCar Of(int number) => All[number - 1];
 
+    /// <summary>
+    /// The statistics stored for car <paramref name="number"/>, its first-run values where none are
+    /// stored yet. Only reads: the garage writes the first-run set when it first shows a car.
+    /// </summary>
+    public static CarStats Stats(int number)
+    {
+        var first = Of(number).FirstRun;
+        return new CarStats(
+            Prefs.GetFloat(Keys.ForCar(Keys.Speed, number), first.Speed),
+            Prefs.GetFloat(Keys.ForCar(Keys.Power, number), first.Power),
+            Prefs.GetFloat(Keys.ForCar(Keys.Weight, number), first.Weight),
+            Prefs.GetFloat(Keys.ForCar(Keys.Grip, number), first.Grip));
+    }
+
+    /// <summary>How car <paramref name="number"/> drives with its upgrades as the profile holds them.</summary>
+    public static Handling OnTheRoad(int number) => Of(number).OnTheRoad(Stats(number));
+
     /// <summary>Whether the player owns car <paramref name="number"/>.</summary>
     public static bool Owned(int number) => Owned(number.ToString(CultureInfo.InvariantCulture));
 

@@ -2,52 +2,22 @@ using Interceptor.Platform;
 
 namespace Interceptor.Game.Core;
 
-/// <summary>The game's static tables: mission texts and times, the car statistics and their upgrades.</summary>
+/// <summary>The game's static operations: the city briefings and clocks from the career table, the car statistics and their upgrades.</summary>
 public static class Utilities
 {
-    // Title, description and time text of each level, mission by mission.
-    private static readonly string[][] Catalogue =
-    {
-        new[] { "Robbery Case", "Chase the robber trying to get away from the city.", "60 Seconds" },
-        new[] { "Criminal On Run", "Chase a criminal getting away with the blueprint of police headquarter.", "80 Seconds" },
-        new[] { "Murder Case", "Catch the murderers of a famous businessman. They are in 2 different cars.", "120 Seconds" },
-        new[] { "Drugs Case", "2 Criminals are trying to fix a drugs deal in the city. Get them before the secure the deal.", "90 Seconds" },
-        new[] { "Gangsters On Run", "Convoy of 2 gangster cars in trying to get out of city. Catch them before they leave the city.", "90 Seconds" },
-
-        new[] { "Gangsters On Run", "2 gangster cars are transporting explosives to destroy the hospital. Catch them before it is too late.", "120 Seconds" },
-        new[] { "Bank Robbery", "A bank has been robber and criminals are getting away in 3 cars. Catch them before they get away with the money.", "120 Seconds" },
-        new[] { "Gangsters Case", "Gangsters are planning to rob a mall. Get them before they reach the mall.", "120 Seconds" },
-        new[] { "New Gang Case", "New gang has entered the city. Catch them before they join the gang.", "120 Seconds" },
-        new[] { "Gangsters Case", "We have intelligence of 3 gangster cars in the city. Catch them before they attack someone.", "120 Seconds" },
-
-        new[] { "Restaurant Robbery", "2 mobster cars are going to kidnap a school bus. Kill them when they are on their way.", "120 Seconds" },
-        new[] { "Criminal Business Man", "A businessman is involved all the terror in the city. It is time to put him behind the bars.", "120 Seconds" },
-        new[] { "New Gang Case", "A new gang is coming to meet the criminals in the city. Attack their cars and Catch them while they are on the way.", "120 Seconds" },
-        new[] { "Prison Outbreak", "3 prisoners from the prison are getting away in 3 cars. Catch them before they leave the city.", "120 Seconds" },
-        new[] { "Clean The City!", "City is almost free from criminals. Rest of the gang is getting away out of city. Catch them before they escape.", "120 Seconds" },
-    };
-
-    private static readonly float[] Mission1Times = { 60f, 80f, 120f, 90f, 90f };
-
     public const int CarCount = PoliceCars.Count;
 
     private static bool InCatalogue(int mission, int level) => MissionLevel.InRange(mission, level);
 
     /// <summary>Title, description and time text of a level; all three absent outside the catalogue.</summary>
-    public static string?[] MissionStatement(int Mission, int Level)
-    {
-        var statement = new string?[3];
-        if (!InCatalogue(Mission, Level)) return statement;
-        var row = Catalogue[MissionLevel.Index(Mission, Level)];
-        Array.Copy(row, statement, 3);
-        return statement;
-    }
+    public static string?[] MissionStatement(int Mission, int Level) =>
+        InCatalogue(Mission, Level) ? CityCareer.Row(Mission, Level).Statement() : new string?[3];
 
     /// <summary>Seconds allowed for a level; 0 outside the catalogue.</summary>
     public static float GetAllowedTime(int MissionNumber, int LevelNumber)
     {
         if (!InCatalogue(MissionNumber, LevelNumber)) return 0f;
-        return MissionNumber == 1 ? Mission1Times[LevelNumber - 1] : 120f;
+        return CityCareer.Row(MissionNumber, LevelNumber).Seconds;
     }
 
     /// <summary>

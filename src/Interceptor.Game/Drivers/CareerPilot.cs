@@ -66,7 +66,7 @@ public sealed class CareerPilot
             return true;
         }
         // Short of the price, the menus' pilot plays the city again until the cash is there.
-        if (Prefs.GetInt(Keys.Levels, 1) <= 1 && !Wallet.CanAfford(TracksManager.SnowTrackPrice)) return false;
+        if (Prefs.GetInt(Keys.Levels, 1) <= 1 && !Wallet.CanAfford(SnowCareer.Price)) return false;
         _wait += Time.UnscaledDeltaTime;
         if (_wait < Beat) return true;
         if (Press(_tracks)) _wait = 0f;

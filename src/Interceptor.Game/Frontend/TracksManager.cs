@@ -37,9 +37,6 @@ public sealed class TracksManager : Behaviour
     public Image Loadingbar = null!;
     public AsyncOperation? @async;
 
-    /// <summary>The snow track's price.</summary>
-    public const float SnowTrackPrice = 1000f;
-
     /// <summary>The tween name of a refused level's shake.</summary>
     public const string Shaking = "Shaking";
 
@@ -171,7 +168,7 @@ public sealed class TracksManager : Behaviour
 
     public void Track2()
     {
-        if (Prefs.GetInt(Keys.Levels, 1) <= 1 && Wallet.Spend(SnowTrackPrice))
+        if (Prefs.GetInt(Keys.Levels, 1) <= 1 && Wallet.Spend(SnowCareer.Price))
         {
             LockLevel2.SetActive(false);
             Prefs.SetInt(Keys.Levels, 2);

@@ -40,6 +40,10 @@ public sealed class StoreMenu : Behaviour
     /// <summary>Speed, power and grip, each a full bar at local x scale 1.</summary>
     public Image[] UpgradesTextures = Array.Empty<Image>();
 
+    /// <summary>Beside the speed and power bars: the top speed and the 0-100 km/h time the car has on the road.</summary>
+    public Label? TopSpeedFigure;
+    public Label? ZeroTo100Figure;
+
     private const string LessCash = "Less   Cash";
 
     protected override void OnEnable() => AdsManager.VideoCompleted += RewardAfterVideoAd;
@@ -147,6 +151,16 @@ public sealed class StoreMenu : Behaviour
     {
         int car = ActiveNumber();
         ShowingUpgrades(Utilities.SpeedOf(car), Utilities.PowOf(car), Utilities.GripOf(car));
+        ShowRoadFigures(car);
+    }
+
+    // Worked out from the same handling the chase builds the car with, so the garage never promises more.
+    private void ShowRoadFigures(int car)
+    {
+        if (!PoliceCars.InRange(car)) return;
+        var figures = RoadFigures.Of(PoliceCars.OnTheRoad(car));
+        if (TopSpeedFigure != null) TopSpeedFigure.Text = figures.TopSpeedText;
+        if (ZeroTo100Figure != null) ZeroTo100Figure.Text = figures.ZeroTo100Text;
     }
 
     // The second and third bars show power and grip, whatever their parameters are called.

@@ -13,22 +13,26 @@ public static class TrackLevels
     /// <summary>Seconds a criminal needs to reach its gate, as a share of the level's time limit.</summary>
     public const float EscapeShare = 0.95f;
 
-    /// <summary>The table row of a city level; callers check the mission and level are in range.</summary>
-    public static LevelRow Row(int mission, int level) => CityLevels.Rows[MissionLevel.Index(mission, level)];
+    public static int CriminalCount(int mission, int level) => CityCareer.Row(mission, level).Criminals;
 
-    public static int CriminalCount(int mission, int level) => Row(mission, level).Criminals;
+    public static LevelPlan Build(StreetGrid grid, int mission, int level, float timeLimit) => Build(grid, CityCareer.Row(mission, level), timeLimit);
 
-    public static LevelPlan Build(StreetGrid grid, int mission, int level, float timeLimit) => Build(grid, Row(mission, level), timeLimit);
+    /// <summary>The compass way a row's start faces, from its degrees.</summary>
+    public static Heading Facing(CareerRow row) => (Heading)(((int)MathF.Round(row.Facing / 90f) % 4 + 4) % 4);
 
-    public static LevelPlan Build(StreetGrid grid, LevelRow row, float timeLimit)
+    /// <summary>A row's crossings as nodes of the street plan.</summary>
+    public static StreetGrid.Node[] Nodes(IEnumerable<(int Col, int Row)> crossings) => crossings.Select(c => new StreetGrid.Node(c.Col, c.Row)).ToArray();
+
+    public static LevelPlan Build(StreetGrid grid, CareerRow row, float timeLimit)
     {
         int count = row.Criminals, strength = row.Strength;
         float speed = row.Speed;
         var rnd = new Random(row.RouteSeed);
-        var facing = StreetGrid.Direction(row.Facing);
+        var heading = Facing(row);
+        var facing = StreetGrid.Direction(heading);
 
         // The player starts near the middle of the south half, facing north into the city.
-        var startNode = new StreetGrid.Node(row.StartCol, row.StartRow);
+        var startNode = new StreetGrid.Node(row.Start.Col, row.Start.Row);
         var playerStart = grid.Position(startNode) + StreetGrid.RightOf(facing) * (grid.WidthX[startNode.Col] * StreetGrid.LaneOffsetFraction)
                           - facing * (grid.WidthZ[startNode.Row] / 2f + 4f);
 
@@ -51,7 +55,7 @@ public static class TrackLevels
             var route = grid.LanePoints(path, exit);
             criminals.Add(new CriminalPlan(exit.Index, strength, speed, path, route));
         }
-        return new LevelPlan(row.Mission, row.Level, playerStart, StreetGrid.Yaw(row.Facing), criminals);
+        return new LevelPlan(row.Mission, row.Level, playerStart, StreetGrid.Yaw(heading), criminals);
     }
 
     /// <summary>

@@ -92,7 +92,7 @@ public static class MissionSelectScene
         var price = Kit.Panel(lockPanel, "PriceTag", new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -18), new Vector2(300, 44));
         price.GetComponent<Image>()!.Color = Kit.Gold;
         price.GetComponent<Image>()!.CornerRadius = 22;
-        Kit.Text(price, "Price", "UNLOCK FOR " + Wallet.Text(TracksManager.SnowTrackPrice), 24, new Color(0.1f, 0.08f, 0.02f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(290, 40)).Shadow = false;
+        Kit.Text(price, "Price", "UNLOCK FOR " + Wallet.Text(SnowCareer.Price), 24, new Color(0.1f, 0.08f, 0.02f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(290, 40)).Shadow = false;
         var lockGroup = lockPanel;
         tm.LockLevel2 = lockGroup.GameObject;
         tm.LockLevel2.SetActive(Prefs.GetInt(Keys.Levels, 1) <= 1);

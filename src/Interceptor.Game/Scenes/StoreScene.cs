@@ -205,6 +205,12 @@ public static class StoreScene
         {
             float y = 22 + 62 * k;
             Kit.Text(panel, names[k], names[k], 20, Caption, new Vector2(0, 0), new Vector2(20, y), new Vector2(200, 24), TextAlign.Left);
+            if (k < 2)
+            {
+                var figure = Kit.Text(panel, names[k] + "Figure", "", 20, Color.White, new Vector2(0, 0), new Vector2(110, y), new Vector2(200, 24), TextAlign.Right);
+                if (k == 0) menu.TopSpeedFigure = figure;
+                else menu.ZeroTo100Figure = figure;
+            }
             var back = new GameObject(names[k] + "Back", panel).AddComponent<Image>();
             back.Anchor(0, 0);
             back.Offset = new Vector2(20, y + 28);

@@ -23,6 +23,9 @@ public sealed class CarController : Behaviour
     // Seconds for the tail to break loose after the handbrake is pulled.
     private const float DriftEntry = 0.12f;
 
+    private const float DefaultRollingResistance = 0.4f;
+    private const float DefaultDrag = 0.0012f;
+
     private Rigidbody? _body;
     private float _mass = 1400f;
     private DriveInput _ai;
@@ -76,10 +79,10 @@ public sealed class CarController : Behaviour
     public float WheelBase { get; set; } = 2.6f;
 
     /// <summary>Constant slowing on the road, m/s².</summary>
-    public float RollingResistance { get; set; } = 0.4f;
+    public float RollingResistance { get; set; } = DefaultRollingResistance;
 
     /// <summary>Air drag: slowing of Drag × speed², per metre.</summary>
-    public float Drag { get; set; } = 0.0012f;
+    public float Drag { get; set; } = DefaultDrag;
 
     /// <summary>Mass in kg, given to the body: heavier cars win rams.</summary>
     public float Mass
@@ -274,7 +277,7 @@ public sealed class CarController : Behaviour
 
         v = Mathf.MoveTowards(v, 0f, resist * dt);
         // In a slide the throttle still pushes the car round; with the wheels locked at a crawl it does nothing.
-        if (pedal > 0f && !locked) v = MathF.Min(v + Drive(v / TopSpeed) * traction * pedal * (Input.Handbrake ? 0.5f : 1f) * dt, TopSpeed);
+        if (pedal > 0f && !locked) v = MathF.Min(v + Pull(Acceleration, v / TopSpeed) * traction * pedal * (Input.Handbrake ? 0.5f : 1f) * dt, TopSpeed);
         // Holding the brake at a standstill backs the car up.
         if (pedal < 0f && !Input.Handbrake) v = MathF.Max(v - Reverse(-v / ReverseSpeed) * traction * -pedal * dt, -ReverseSpeed);
         return v;
@@ -282,11 +285,29 @@ public sealed class CarController : Behaviour
 
     // The pull builds over the first third of the speed range, as the revs come up, then fades
     // toward the limiter while staying above the drag, so full throttle always reaches it.
-    private float Drive(float share)
+    private static float Pull(float acceleration, float share)
     {
         share = Mathf.Clamp01(share);
         float launch = Mathf.Lerp(0.5f, 1f, share * 3f);
-        return Acceleration * launch * (1f - 0.55f * share * share);
+        return acceleration * launch * (1f - 0.55f * share * share);
+    }
+
+    /// <summary>
+    /// Seconds a car of <paramref name="h"/> takes from rest to <paramref name="speed"/> m/s at full
+    /// throttle on a level road, stepped as the chase steps it: what a spec sheet would print. Never
+    /// getting there is infinity.
+    /// </summary>
+    public static float SecondsTo(Handling h, float speed)
+    {
+        const float dt = 1f / 60f;
+        float v = 0f;
+        for (int step = 1; step <= 60 * 60; step++)
+        {
+            v = Mathf.MoveTowards(v, 0f, (DefaultRollingResistance + DefaultDrag * v * v) * dt);
+            v = MathF.Min(v + Pull(h.Acceleration, v / h.TopSpeed) * dt, h.TopSpeed);
+            if (v >= speed) return step * dt;
+        }
+        return float.PositiveInfinity;
     }
 
     // Reverse gear pulls hard from rest, so backing out of a jam is quick.

@@ -28,7 +28,8 @@ public static class TrackCars
         root.AddComponent<Rigidbody>();
         var car = root.AddComponent<CarController>();
         car.IsPlayer = true;
-        car.Apply(PoliceCars.Of(number).Handling);
+        // Upgrades bought in the garage reach the road here.
+        car.Apply(PoliceCars.OnTheRoad(number));
         // It wears the garage's saved paint as soon as the controller wakes it, so nothing is painted before.
         CarModels.Police(root.Transform, number, paintNow: false);
         CarModels.Hull(root.Transform, ObjectNames.PlayerCollider);
@@ -127,11 +128,10 @@ public static class TrackCars
     private static readonly CarShape[] TrafficShapes = { CarShapes.Sedan, CarShapes.Compact, CarShapes.Estate, CarShapes.Suv, CarShapes.Compact, CarShapes.Sedan };
 
     /// <summary>Civilians circling blocks in the right-hand lane, spread so none starts near a start line.</summary>
-    public static void Civilians(Transform parent, StreetGrid grid, IReadOnlyList<LevelPlan> plans, (int C, int R)[]? blocks = null)
+    public static void Civilians(Transform parent, StreetGrid grid, IReadOnlyList<LevelPlan> plans, IReadOnlyList<(int Col, int Row)> blocks)
     {
-        blocks ??= new (int C, int R)[] { (0, 0), (5, 0), (0, 5), (6, 6), (3, 3), (1, 4), (5, 3), (2, 6), (6, 1), (4, 0), (0, 2), (3, 5) };
         var avoid = plans.Select(p => p.PlayerStart).Concat(plans.SelectMany(p => p.Criminals.Select(c => c.Start))).ToList();
-        int count = QualitySettings.Scale(blocks.Length, Quality.Settings.TrafficDensity);
+        int count = QualitySettings.Scale(blocks.Count, Quality.Settings.TrafficDensity);
         int i = 0;
         foreach (var (bc, br) in blocks.Take(count))
         {
@@ -163,12 +163,12 @@ public static class TrackCars
     }
 
     /// <summary>Burnt-out wrecks by the roadside; driving past one sets off its smoke and flames.</summary>
-    public static void Wrecks(Transform parent, StreetGrid grid, Prefab explosion, (StreetGrid.Node, float)[]? spots = null)
+    public static void Wrecks(Transform parent, StreetGrid grid, Prefab explosion, IEnumerable<(int Col, int Row, float Yaw)> spots)
     {
-        spots ??= new[] { (new StreetGrid.Node(1, 2), 30f), (new StreetGrid.Node(5, 4), -60f), (new StreetGrid.Node(3, 6), 110f) };
         int i = 0;
-        foreach (var (node, yaw) in spots)
+        foreach (var (col, row, yaw) in spots)
         {
+            var node = new StreetGrid.Node(col, row);
             var p = grid.Position(node) + new Vector3(grid.WidthX[node.Col] / 2f + 3.5f, 0.16f, 12f);
             var root = new GameObject($"Wreck_{i++}", parent);
             root.Transform.LocalPosition = p;

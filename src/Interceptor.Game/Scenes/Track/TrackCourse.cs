@@ -60,9 +60,6 @@ public static class TrackCourse
         return new Course(Checkpoints, arrow, holder, cps, markers);
     }
 
-    /// <summary>The city's cash crossings, the same for every level.</summary>
-    public static readonly StreetGrid.Node[] CityCash = { new(1, 3), new(4, 5), new(6, 2), new(3, 6) };
-
     /// <summary>Cash pickups at a few crossings away from the start.</summary>
     public static void CashPickups(StreetGrid grid, IEnumerable<StreetGrid.Node> nodes)
     {

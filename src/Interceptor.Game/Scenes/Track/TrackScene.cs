@@ -23,26 +23,26 @@ namespace Interceptor.Game.Scenes.Track;
 /// </summary>
 public static class TrackScene
 {
-    /// <summary>What one track is made of. Entry k of <see cref="Plans"/> is the chase's start and criminal set k.</summary>
-    private sealed record Layout(TrackTheme Theme, StreetGrid Grid, Func<Transform, ITownBuilder> Town, ChaseTrack Track, Func<IReadOnlyList<LevelPlan>> Plans,
-        Func<int, StreetGrid.Node[]> CashCrossings, (int C, int R)[]? CivilianBlocks, (StreetGrid.Node, float)[]? WreckSpots);
+    /// <summary>
+    /// What one track is made of. Entry k of <see cref="Plans"/> is the chase's start and criminal set
+    /// k, built from row k of the track's career table, which also places its cash, traffic and wrecks.
+    /// </summary>
+    private sealed record Layout(TrackTheme Theme, StreetGrid Grid, Func<Transform, ITownBuilder> Town, ChaseTrack Track,
+        IReadOnlyList<CareerRow> Rows, Func<IReadOnlyList<LevelPlan>> Plans);
 
     private static readonly Layout CityLayout = new(TrackTheme.City, TrackMap.City, root => new CityBuilder(TrackMap.City, TrackTheme.City, root),
-        ChaseTrack.City, () => Plans, _ => TrackCourse.CityCash, null, null);
+        ChaseTrack.City, CityCareer.Rows, () => Plans);
 
     private static readonly Layout SnowLayout = new(TrackTheme.SnowTown, TrackMap.Snow, root => new SnowTownBuilder(TrackMap.Snow, root),
-        ChaseTrack.Snow, () => SnowPlans,
-        slot => SnowLevels.CashCrossings[slot],
-        new (int, int)[] { (0, 3), (4, 3), (1, 4), (3, 5), (0, 5), (4, 5) },
-        new[] { (new StreetGrid.Node(1, 4), 40f), (new StreetGrid.Node(4, 1), -70f) });
+        ChaseTrack.Snow, SnowCareer.Rows, () => SnowPlans);
 
     public static SceneDefinition City() => new(SceneIds.City, SceneIds.CityName, () => Build(CityLayout));
     public static SceneDefinition Snow() => new(-1, SceneIds.SnowName, () => Build(SnowLayout));
 
     // Each level's routes come from its own seed, so the levels are planned side by side; the
     // first thread to ask plans them, any other waits for that.
-    private static readonly Lazy<IReadOnlyList<LevelPlan>> CityPlans = new(() => PlanAll(CityLevels.Rows, TrackMap.City, row => Utilities.GetAllowedTime(row.Mission, row.Level)));
-    private static readonly Lazy<IReadOnlyList<LevelPlan>> SnowTownPlans = new(() => PlanAll(SnowLevels.Rows, TrackMap.Snow, row => SnowCatalogue.GetAllowedTime(row.Mission)));
+    private static readonly Lazy<IReadOnlyList<LevelPlan>> CityPlans = new(() => PlanAll(CityCareer.Rows, TrackMap.City));
+    private static readonly Lazy<IReadOnlyList<LevelPlan>> SnowTownPlans = new(() => PlanAll(SnowCareer.Rows, TrackMap.Snow));
 
     /// <summary>All fifteen city levels, mission 1 level 1 first.</summary>
     public static IReadOnlyList<LevelPlan> Plans => CityPlans.Value;
@@ -53,10 +53,10 @@ public static class TrackScene
     /// <summary>Plans both tracks' levels on the thread pool, so the first chase's load does not wait for it.</summary>
     public static Task PlanInBackground() => Task.Run(() => (Plans, SnowPlans));
 
-    private static IReadOnlyList<LevelPlan> PlanAll(LevelRow[] rows, StreetGrid grid, Func<LevelRow, float> timeLimit)
+    private static IReadOnlyList<LevelPlan> PlanAll(CareerRow[] rows, StreetGrid grid)
     {
         var plans = new LevelPlan[rows.Length];
-        Parallel.For(0, rows.Length, i => plans[i] = TrackLevels.Build(grid, rows[i], timeLimit(rows[i])));
+        Parallel.For(0, rows.Length, i => plans[i] = TrackLevels.Build(grid, rows[i], rows[i].Seconds));
         return plans;
     }
 
@@ -94,10 +94,11 @@ public static class TrackScene
         // A profile naming no level of this track builds its first; the mission handler then wakes nobody.
         int slot = layout.Track.CriminalSet() is { } s && s < plans.Count ? s : 0;
         var current = plans[slot];
+        var row = layout.Rows[slot];
         var course = TrackCourse.Build(grid, current, gm, timer, hud);
         timer.TotalCPs = course.CheckpointCount;
         hud.MiniMap.Checkpoints = course.CheckpointParent;
-        TrackCourse.CashPickups(grid, layout.CashCrossings(slot));
+        TrackCourse.CashPickups(grid, TrackLevels.Nodes(row.Cash));
         yield return 0.7f;
 
         // Player cars 1 to 6, all inactive until the controller picks the garage's choice.
@@ -126,8 +127,8 @@ public static class TrackScene
         yield return 0.82f;
 
         var traffic = new GameObject(ObjectNames.Traffic).Transform;
-        TrackCars.Civilians(traffic, grid, plans, layout.CivilianBlocks);
-        TrackCars.Wrecks(world.Transform, grid, explosion, layout.WreckSpots);
+        TrackCars.Civilians(traffic, grid, plans, row.Traffic);
+        TrackCars.Wrecks(world.Transform, grid, explosion, row.Wrecks);
         foreach (var gate in city.Gates) gate.AddComponent<RanAwayCollider>().GM = gm;
         yield return 0.88f;
 

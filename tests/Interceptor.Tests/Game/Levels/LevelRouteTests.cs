@@ -1,4 +1,5 @@
 using System.Numerics;
+using Interceptor.Game.Core;
 using Interceptor.Game.Levels;
 using Interceptor.Game.Scenes.Track;
 
@@ -73,7 +74,7 @@ public class LevelRouteTests
     public void Snow_criminals_keep_to_the_town_streets_and_cross_the_river_on_bridges(int mission)
     {
         var town = TrackMap.Snow;
-        var row = SnowLevels.Rows[mission - 1];
+        var row = SnowCareer.Rows[mission - 1];
         float limit = Interceptor.Game.Core.SnowCatalogue.GetAllowedTime(mission);
         var plan = TrackLevels.Build(town, row, limit);
 

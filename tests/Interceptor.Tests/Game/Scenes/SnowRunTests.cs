@@ -62,7 +62,7 @@ public class SnowRunTests
 
         Assert.True(done, $"no result after {limit + 15} s; {gm.EnemiesKilled}/{gm.TotalEnemies} caught");
         Assert.True(Won(), $"lost: {gm.ReasonMissionFail.Text}; {gm.EnemiesKilled}/{gm.TotalEnemies} caught");
-        Assert.Equal(SnowLevels.Rows[mission - 1].Criminals, gm.TotalEnemies);
+        Assert.Equal(SnowCareer.Rows[mission - 1].Criminals, gm.TotalEnemies);
         Assert.Equal(SnowCatalogue.MissionStatement(mission)[0], game.LabelText("MissionTitle"));
         int pickups = Objects.FindObjectsOfType<ScoreImplementation>(includeInactive: true).Count(s => s.once);
         Assert.Equal((gm.TotalEnemies + 1 + pickups) * SnowCatalogue.Reward(mission), Prefs.GetFloat(Keys.TotalCash));
@@ -82,7 +82,7 @@ public class SnowRunTests
         {
             Assert.Equal(SceneIds.SnowName, SceneManager.ActiveScene.Name);
             Assert.Equal(mission + 1, Prefs.GetInt(Keys.Mission));
-            Assert.Equal(SnowLevels.Rows[mission].Criminals, GameManager.Instance!.TotalEnemies);
+            Assert.Equal(SnowCareer.Rows[mission].Criminals, GameManager.Instance!.TotalEnemies);
         }
         else
         {
@@ -166,6 +166,6 @@ public class SnowRunTests
         Assert.True(game.RunUntil(() => Reloaded(game, gm), 10f), "the video restarted nothing");
         Assert.Equal(SceneIds.SnowName, SceneManager.ActiveScene.Name);
         Assert.Equal(4, Prefs.GetInt(Keys.Mission));
-        Assert.Equal(SnowLevels.Rows[3].Criminals, GameManager.Instance!.TotalEnemies);
+        Assert.Equal(SnowCareer.Rows[3].Criminals, GameManager.Instance!.TotalEnemies);
     }
 }
