@@ -37,7 +37,8 @@ internal sealed class GameRunner
 
     public int Run()
     {
-        if (_options.ReplayPath != null) return RunReplay(_options.ReplayPath);
+        if (_options.ReplayPath != null) return RunReplay(_options.ReplayPath, watch: false);
+        if (_options.WatchPath != null) return RunReplay(_options.WatchPath, watch: true);
         OpenProfile();
         if (_options.Seed is int seed) Rng.Seed(seed);
         // The sounds are made on other cores while the window opens and the first scene builds.
@@ -88,7 +89,7 @@ internal sealed class GameRunner
     /// Plays a recorded run back, in the window or headless, and prints one line: matched (exit 0),
     /// diverged (exit 1), or why the file was refused (exit 2). The player's profile is not touched.
     /// </summary>
-    private int RunReplay(string path)
+    private int RunReplay(string path, bool watch)
     {
         string dir = Path.GetFullPath(_options.ProfileDir ?? App.DefaultDataDirectory());
         App.PersistentDataPath = dir;
@@ -98,6 +99,7 @@ internal sealed class GameRunner
         {
             var run = ReadReplay(path);
             var scene = _table.ByName(run.Scene) ?? throw new ReplayRefusedException($"Replay refused: it names no scene of this game ('{run.Scene}')");
+            if (watch) return Watch(run, scene);
             return _options.Headless ? PlayHeadless(run, scene) : PlayWindowed(run, scene);
         }
         catch (ReplayRefusedException e)
@@ -142,6 +144,58 @@ internal sealed class GameRunner
         int code = Play(host, run, scene, renderer, () => window.CloseRequested);
         if (_options.ScreenshotPath != null) renderer.SaveScreenshot(host.Engine, _options.ScreenshotPath);
         return code;
+    }
+
+    /// <summary>
+    /// The replay viewer: each window frame plays as many recorded frames as the speed asks and
+    /// draws once. A seek plays the run again in a fresh game from its start to the frame asked
+    /// for, without drawing, so what shows is always the run itself.
+    /// </summary>
+    private int Watch(Replay run, SceneDefinition scene)
+    {
+        var font = FontBook.FindInBackground();
+        using var window = GameWindow.Open(GameInfo.Title, 1280, 800);
+        using var audio = MixingAudioDevice.Open();
+        SoundBank.Prepare();
+        using var renderer = new RaylibRenderer(font.Result);
+        using var input = new RaylibInput();
+        var state = new ViewerState { SpeedIndex = ViewerState.NearestSpeed(_options.Speed ?? 1f) };
+        var stats = new FrameStats();
+        var clock = new MeasuredClock();
+        int seekTo = 0, shown = 0;
+        long limit = _options.Frames ?? long.MaxValue;
+        GameHost? host = null;
+        while (!window.CloseRequested && shown < limit)
+        {
+            host?.Shutdown();
+            host = new GameHost(_table, renderer, audio, input);
+            var player = GameBoot.StartReplay(host.Engine, run);
+            var viewer = ReplayViewer.Create(player, state);
+            host.Boot(scene);
+            renderer.Prepare();
+            while (player.FramesPlayed < seekTo && !player.Finished) host.Engine.Step(player.NextDelta());
+            clock.NextDelta();
+            while (!window.CloseRequested && shown < limit && viewer.SeekRequest == null)
+            {
+                long t0 = Stopwatch.GetTimestamp();
+                float real = clock.NextDelta();
+                host.Engine.PumpInput();
+                int frames = viewer.FramesFor(real);
+                for (int i = 0; i < frames; i++) host.Engine.Step(player.NextDelta());
+                viewer.Tick(real);
+                long t1 = Stopwatch.GetTimestamp();
+                renderer.Render(host.Engine);
+                window.HandleShortcuts();
+                shown++;
+                double ms(long a, long b) => (b - a) * 1000.0 / Stopwatch.Frequency;
+                if (_options.Bench) stats.Add(ms(t0, t1), ms(t1, Stopwatch.GetTimestamp()), ms(t0, Stopwatch.GetTimestamp()));
+            }
+            seekTo = viewer.SeekRequest ?? 0;
+        }
+        if (_options.ScreenshotPath != null && host != null) renderer.SaveScreenshot(host.Engine, _options.ScreenshotPath);
+        host?.Shutdown();
+        if (_options.Bench) Console.Out.WriteLine(BenchReport.Json(stats, 0, 0, BenchReport.PeakRssMb()));
+        return 0;
     }
 
     private int Play(GameHost host, Replay run, SceneDefinition scene, RaylibRenderer? renderer, Func<bool> closed)

@@ -143,6 +143,17 @@ public sealed class Engine
         if (Stepped != null) RunGuarded(Stepped);
     }
 
+    /// <summary>
+    /// Reads the input and hands it to the interface without running a frame: the controls of a
+    /// paused or slowed replay still answer while the game stands still.
+    /// </summary>
+    public void PumpInput()
+    {
+        MakeCurrent();
+        Input.BeginFrame();
+        Events.Process(this);
+    }
+
     private void RunStarts()
     {
         _start.ForEach(static b =>

@@ -79,8 +79,9 @@ public sealed class GhostCar : Behaviour
         {
             if (_passed >= _best.Splits.Count) continue;
             float diff = RunTime - _best.Splits[_passed];
-            SplitLabel.Text = (diff <= 0f ? "AHEAD " : "BEHIND ") + RunResults.Signed(diff);
-            SplitLabel.Color = diff <= 0f ? RunResults.Faster : RunResults.Slower;
+            bool level = MathF.Abs(diff) < 0.05f;
+            SplitLabel.Text = level ? "LEVEL WITH YOUR BEST" : (diff < 0f ? "AHEAD " : "BEHIND ") + RunResults.Signed(diff);
+            SplitLabel.Color = level ? Color.White : diff < 0f ? RunResults.Faster : RunResults.Slower;
             _splitLeft = SplitShown;
         }
     }

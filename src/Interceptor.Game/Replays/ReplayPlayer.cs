@@ -74,6 +74,9 @@ public sealed class ReplayPlayer : Behaviour
     /// <summary>The time of the frame about to be played; 0 once the run is over.</summary>
     public float NextDelta() => !Finished && _frame + 1 < _run.FrameCount ? _run.Dt[_frame + 1] : 0f;
 
+    /// <summary>The time of the frame <paramref name="k"/> frames after the next one; 0 past the end.</summary>
+    public float DeltaAhead(int k) => _frame + 1 + k < _run.FrameCount ? _run.Dt[_frame + 1 + k] : 0f;
+
     protected override void Awake()
     {
         var engine = Engine.Current;

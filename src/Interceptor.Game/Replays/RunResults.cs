@@ -45,8 +45,9 @@ public sealed class RunResults : Behaviour
         {
             BestLabel.Text = "Best  " + Clock(b.Time);
             float diff = run.RunTime - b.Time;
-            DiffLabel.Text = diff < 0f ? "NEW BEST  " + Signed(diff) : Signed(diff);
-            DiffLabel.Color = diff < 0f ? Faster : Slower;
+            bool level = MathF.Abs(diff) < 0.05f;
+            DiffLabel.Text = level ? "Level with your best" : diff < 0f ? "NEW BEST  " + Signed(diff) : Signed(diff);
+            DiffLabel.Color = level ? Color.White : diff < 0f ? Faster : Slower;
         }
         Panel.SetActive(true);
     }
