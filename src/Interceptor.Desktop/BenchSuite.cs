@@ -123,6 +123,7 @@ internal sealed class BenchSuite
             f["update p50 ms"] = P("update_ms", "p50");
             f["update p95 ms"] = P("update_ms", "p95");
         }
+        if (j.TryGetProperty("alloc_bytes_per_frame", out var alloc)) f["allocated bytes / frame"] = alloc.GetDouble();
         f["load ms"] = j.GetProperty("load_ms").GetDouble();
         f["peak RSS MB"] = j.GetProperty("peak_rss_mb").GetDouble();
         return f;

@@ -41,8 +41,9 @@ internal sealed class GameRunner
         if (_options.WatchPath != null) return RunReplay(_options.WatchPath, watch: true);
         OpenProfile();
         if (_options.Seed is int seed) Rng.Seed(seed);
-        // The sounds are made on other cores while the window opens and the first scene builds.
-        var sounds = SoundBank.PrepareInBackground();
+        // The sounds are made on other cores while the window opens and the first scene builds;
+        // a run without sound makes only the clips its scenes ask for.
+        var sounds = _options.Headless ? Task.CompletedTask : SoundBank.PrepareInBackground();
         // So are the chase's routes, which only a chase needs.
         var routes = TrackScene.PlanInBackground();
         try
@@ -227,9 +228,11 @@ internal sealed class GameRunner
         double loadMs = Boot(host, null);
         var loads = RecordLoads(host);
         host.RecordStats = _options.Bench;
+        var allocations = new AllocationMeter(host);
         host.Run(_options.Frames, _options.Seconds);
+        var allocated = allocations.Result();
         host.Shutdown();
-        if (_options.Bench) Console.Out.WriteLine(BenchReport.Json(host.Stats, 0, loadMs, BenchReport.PeakRssMb(), loads));
+        if (_options.Bench) Console.Out.WriteLine(BenchReport.Json(host.Stats, 0, loadMs, BenchReport.PeakRssMb(), loads, allocations: allocated));
         return 0;
     }
 
@@ -244,6 +247,8 @@ internal sealed class GameRunner
         using var audio = MixingAudioDevice.Open();
         using var renderer = new RaylibRenderer(font.Result);
         using var input = new RaylibInput();
+        // Benchmarks and fixed-step runs are not paced by the player's vsync and frame cap.
+        using var display = new DisplayOptions(pacing: !_options.Bench && !_options.FixedStep);
         var host = new GameHost(_table, renderer, audio, input, Clock());
         host.Engine.Events.Clicked += _ => host.Engine.Audio.PlayOneShot(SoundBank.Click, null, 0.8f);
         double atRenderer = Since();
@@ -251,6 +256,7 @@ internal sealed class GameRunner
         var loads = RecordLoads(host);
         host.RecordStats = _options.Bench;
         host.FrameEnded += window.HandleShortcuts;
+        host.FrameEnded += display.Follow;
         double? startupMs = null;
         host.FrameEnded += () =>
         {
@@ -259,7 +265,9 @@ internal sealed class GameRunner
             Log.Info($"Start-up: runtime {atMain:0} ms, window {atWindow - atMain:0} ms, audio and renderer {atRenderer - atWindow:0} ms, "
                 + $"first scene {loadMs:0} ms, first frame {startupMs - atRenderer - loadMs:0} ms: {startupMs:0} ms in all.");
         };
+        var allocations = new AllocationMeter(host);
         host.Run(_options.Frames, _options.Seconds, () => window.CloseRequested);
+        var allocated = allocations.Result();
         // The empty frame is timed after the run, so the start-up is not made to wait for it.
         double emptyP50 = _options.Bench ? MeasureEmptyFrames(renderer) : 0;
         bool shot = _options.ScreenshotPath == null || renderer.SaveScreenshot(host.Engine, _options.ScreenshotPath);
@@ -267,7 +275,7 @@ internal sealed class GameRunner
         if (_options.Bench)
         {
             Log.Info($"Bench: {renderer.Scene.DrawCalls} draw calls in the last frame, {renderer.Scene.StaticChunks} static batches.");
-            Console.Out.WriteLine(BenchReport.Json(host.Stats, emptyP50, loadMs, BenchReport.PeakRssMb(), loads, startupMs, RenderCounters.Averages()));
+            Console.Out.WriteLine(BenchReport.Json(host.Stats, emptyP50, loadMs, BenchReport.PeakRssMb(), loads, startupMs, RenderCounters.Averages(), allocated));
         }
         return shot ? 0 : 1;
     }

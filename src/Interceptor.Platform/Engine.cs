@@ -225,8 +225,6 @@ public sealed class Engine
 
     internal Scene SceneForNewObjects => _builds.Count > 0 ? _builds.Peek().Target : ActiveScene;
 
-    internal bool IsBuilding => _builds.Count > 0;
-
     internal void PushBuild(BuildContext ctx) => _builds.Push(ctx);
 
     internal void PopBuild(BuildContext ctx, bool awaken)
@@ -498,8 +496,6 @@ public sealed class Engine
         return list;
     }
 
-    internal int DelayedDestroyCount => _delayedDestroys.Count;
-    internal int PendingCallCount => Scheduler.Count;
     internal int RunningCoroutineCount => Coroutines.Count;
     internal int RunningWebRequestCount => Web.Count;
 }

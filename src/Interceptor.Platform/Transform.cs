@@ -54,8 +54,6 @@ public sealed class Transform : Component
         return null;
     }
 
-    public int SiblingIndex => _parent?.ChildList.IndexOf(this) ?? GameObject.Scene.Roots.IndexOf(GameObject);
-
     public void SetParent(Transform? parent, bool worldPositionStays = true)
     {
         if (parent == _parent) return;
@@ -147,8 +145,6 @@ public sealed class Transform : Component
     public float Yaw => Mathf.YawOf(Forward);
 
     public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, LocalToWorld);
-    public Vector3 TransformDirection(Vector3 dir) => Vector3.Transform(dir, Rotation);
-
     public Vector3 InverseTransformPoint(Vector3 world)
     {
         Matrix4x4.Invert(LocalToWorld, out var inv);
@@ -162,8 +158,6 @@ public sealed class Transform : Component
         SetPositionAndRotationRaw(position, rotation);
         MarkDirty();
     }
-
-    public void Translate(Vector3 delta) => Position += delta;
 
     public void Rotate(Vector3 eulerDegrees) => LocalRotation = _localRotation * Mathf.Euler(eulerDegrees);
 

@@ -35,9 +35,3 @@ public sealed class WaitForSecondsRealtime : IYieldInstruction
         }
     }
 }
-
-/// <summary>Waits until the predicate holds.</summary>
-public sealed class WaitUntil(Func<bool> predicate) : IYieldInstruction
-{
-    public bool KeepWaiting => !predicate();
-}

@@ -88,7 +88,8 @@ internal sealed unsafe class FontBook : IDisposable
     /// </summary>
     public void Preload(IEnumerable<float> pixelSizes)
     {
-        var missing = pixelSizes.Select(SizeFor).Distinct().Where(size => !_faces.ContainsKey(size)).ToArray();
+        // Largest first: the big sizes take longest, and the others fill the cores around them.
+        var missing = pixelSizes.Select(SizeFor).Distinct().Where(size => !_faces.ContainsKey(size)).OrderDescending().ToArray();
         if (missing.Length == 0) return;
         if (_path == null)
         {
@@ -136,11 +137,12 @@ internal sealed unsafe class FontBook : IDisposable
             if (glyphs == null) return (0, 0, default);
             Rectangle* recs = null;
             var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, _codepoints.Length, size, GlyphPadding, 0);
-            // Each glyph keeps its own picture cut from the atlas, as raylib's loader leaves it.
+            // Text is only ever drawn from the atlas on the GPU, so the glyphs' own pictures go
+            // (raylib's loader keeps a copy of each: megabytes at the large sizes).
             for (int i = 0; i < _codepoints.Length; i++)
             {
                 Raylib.UnloadImage(glyphs[i].Image);
-                glyphs[i].Image = Raylib.ImageFromImage(atlas, recs[i]);
+                glyphs[i].Image = default;
             }
             return ((nint)glyphs, (nint)recs, atlas);
         }

@@ -53,7 +53,9 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>Builds the static batches and uploads what the scene will draw, ahead of its first frame.</summary>
     public void Prepare()
     {
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         _statics.Update(_meshes);
+        long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
         var textures = new HashSet<PTexture>(ReferenceEqualityComparer.Instance) { _puff, _shadow };
         foreach (var r in RenderRegistry.DynamicRenderers)
         {
@@ -62,8 +64,14 @@ internal sealed class SceneRenderer : IDisposable
         }
         foreach (var c in _statics.Chunks)
             if (c.Look.Texture != null) textures.Add(c.Look.Texture);
+        long t2 = System.Diagnostics.Stopwatch.GetTimestamp();
         _textures.Preload(textures);
+        long t3 = System.Diagnostics.Stopwatch.GetTimestamp();
         _ui.Prepare();
+        long t4 = System.Diagnostics.Stopwatch.GetTimestamp();
+        static double Ms(long a, long b) => (b - a) * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
+        Interceptor.Platform.Log.Info($"Upload: {_statics.Chunks.Count} static batches in {Ms(t0, t1):0} ms, moving meshes {Ms(t1, t2):0} ms, "
+            + $"{textures.Count} textures {Ms(t2, t3):0} ms, fonts {Ms(t3, t4):0} ms.");
     }
 
     public void Draw(Camera camera, (int X, int Y, int Width, int Height) viewport, int renderHeight)

@@ -27,8 +27,11 @@ internal sealed class StaticBatcher : IDisposable
 
     private readonly record struct Baked(MeshRenderer Renderer, Material Material, PColor Color, PTexture? Texture, PColor Emission, Mesh Mesh);
 
-    // Cells keep each merged mesh in one part of town, so whole meshes can be culled; big ones keep the draw calls few.
-    private const float CellSize = 256f;
+    // Cells keep each merged mesh in one part of town, so whole meshes are culled and drawn near to
+    // far. Software GL pays for pixels and triangles far more than for draws: in 96 m cells (about
+    // two blocks) the busiest city frame draws a tenth fewer triangles for half as many draws again,
+    // and came out a little faster than in 256 m cells (docs/performance.md).
+    private const float CellSize = 96f;
     // Props kept apart go in smaller cells, so the near ones stay while the far ones are dropped.
     private const float PropCellSize = 64f;
     // A static whose world bounds are shorter than this across is a prop.

@@ -47,9 +47,6 @@ public static class SoundBank
     /// <summary>The clips that are played looping; each ends where it starts.</summary>
     public static bool IsLoop(AudioClip clip) => ByName.TryGetValue(clip.Name, out var r) && r.Loops;
 
-    /// <summary>Which of the player's volumes a clip answers to; a name the bank does not have counts as an effect.</summary>
-    public static SoundCategory CategoryOf(string name) => ByName.TryGetValue(name, out var r) ? r.Category : SoundCategory.Effects;
-
     /// <summary>Synthesises every clip now (start-up), on a few threads, so nothing stalls mid-game.</summary>
     public static void Prepare() => Parallel.ForEach(Recipes, r => Get(r.Name));
 

@@ -24,6 +24,9 @@ public sealed class CollisionHandler : Behaviour
         var hit = collision.GameObject;
         if (hit.Name.Contains(ObjectNames.Civilian))
         {
+            // A beat on the crash itself (the sparks and the thump come with every hard hit);
+            // the lose panel waits a moment before it covers it.
+            if (GM.ChaseCam != null) GM.ChaseCam.Shake(0.5f, 0.6f);
             GM.Endgame("Civilian Casuality", false, false);
             Objects.Destroy(hit, 4f);
             return;

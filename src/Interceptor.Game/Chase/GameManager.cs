@@ -63,6 +63,9 @@ public sealed class GameManager : Behaviour
     /// <summary>The countdown has released the run and it has not ended (it may be paused).</summary>
     public bool RunIsLive => _stage == Stage.Live;
 
+    /// <summary>The last criminal is caught and the run is won (the win panel may not be up yet).</summary>
+    public bool RunIsWon => _stage == Stage.Won;
+
     // ---- set-up and first frame ---------------------------------------------------------
 
     protected override void Awake()
@@ -273,6 +276,7 @@ public sealed class GameManager : Behaviour
         LoseGame.SetActive(true);
     }
 
+    // Kept on purpose for a scene that blows the player's car up; none of ours calls it.
     public void BlastTheCar()
     {
         BlastParticles.SetActive(true);

@@ -71,6 +71,7 @@ public sealed class GameTimer : Behaviour
         TimerWin.Text = "Time: " + ClockText(used);
     }
 
+    // Kept on purpose as the clock's answer to how many checkpoints a run has; nothing asks it today.
     public int TotalCP() => TotalCPs;
 
     /// <summary>

@@ -45,6 +45,27 @@ public sealed class InputOptions : Behaviour
         Prefs.SetInt(Keys.Input, number);
         Prefs.SetInt(Keys.InputSet, 1);
         HUD.SetActive(true);
+        ShowScheme(number);
+        Cancel();
+    }
+
+    // The options screen can change the scheme mid-run (paused under it): the HUD follows without starting or resuming anything.
+    protected override void OnEnable() => PlayerOptions.Changed += FollowOptions;
+
+    protected override void OnDisable() => PlayerOptions.Changed -= FollowOptions;
+
+    private void FollowOptions()
+    {
+        if (!Prefs.HasKey(Keys.Input) || _applied == Prefs.GetInt(Keys.Input, 0)) return;
+        int number = Prefs.GetInt(Keys.Input, 0);
+        if (number is >= 0 and <= 2) ShowScheme(number);
+    }
+
+    private int _applied = -1;
+
+    private void ShowScheme(int number)
+    {
+        _applied = number;
         Enablers[number].SetActive(true);
         SteeringWheel.SetActive(false);
         ShowNavigators(false);
@@ -68,7 +89,6 @@ public sealed class InputOptions : Behaviour
                 Enablers[2].SetActive(false);
                 break;
         }
-        Cancel();
     }
 
     public void Cancel()
@@ -115,6 +135,7 @@ public sealed class InputOptions : Behaviour
         Controls.SetActive(true);
     }
 
+    // Kept on purpose for an intensity control on the panel (ours has none); it does nothing.
     public void ChangeIntensity() { }
 
     public void ActivateSiren(int val)

@@ -39,6 +39,7 @@ public sealed class WrongWay : Behaviour
         DA.MyTarget = GameObject;
     }
 
+    // Kept on purpose for a scene to switch the active marker off; no scene of ours does.
     public void DontMeasureDiatance() => canDo = false;
 
     protected override void Update()

@@ -445,7 +445,7 @@ public sealed class PursuitPilot
     // The level's criminals as the roster stood when this chase first drove: the roster lets go of a
     // criminal once it is caught, and the wreck is what we steer round. Taken again for every chase,
     // since the autopilot outlives the scene.
-    private readonly List<GameObject> _criminals = new();
+    private readonly List<EnemyHealth> _criminals = new();
     private GameManager? _criminalsOf;
 
     /// <summary>A caught criminal stands on the street until it is cleared away: steer round it as round a parked car.</summary>
@@ -456,15 +456,15 @@ public sealed class PursuitPilot
         if (gm != _criminalsOf)
         {
             _criminals.Clear();
-            _criminals.AddRange(gm.EnemyCarsToDisplay);
+            foreach (var car in gm.EnemyCarsToDisplay)
+                if (car.GetComponent<EnemyHealth>() is { } h) _criminals.Add(h);
             _criminalsOf = gm;
         }
         for (int i = 0; i < _criminals.Count; i++)
         {
-            var go = _criminals[i];
-            if (!go.Exists || !go.ActiveInHierarchy) continue;
-            var health = go.GetComponent<EnemyHealth>();
-            if (health == null || health.MyStrength > 0) continue;
+            var health = _criminals[i];
+            var go = health.GameObject;
+            if (!go.Exists || !go.ActiveInHierarchy || health.MyStrength > 0) continue;
             var rel = go.Transform.Position - pos;
             rel.Y = 0;
             float ahead = Vector3.Dot(rel, fwd), side = Vector3.Dot(rel, right);

@@ -18,8 +18,6 @@ public sealed class Turntable : Behaviour
     private float _lastX;
     private float _spin;
 
-    public bool Dragging => _dragging;
-
     protected override void Update()
     {
         float dt = Time.DeltaTime;

@@ -16,20 +16,11 @@ public static class CarModels
     /// <summary>Every car's collider, whatever its shape: the handling was tuned on this hull.</summary>
     public static readonly Vector3 HullSize = new(2.0f, 1.4f, 4.4f);
 
-    /// <summary>The plain colour each garage car shows where a livery cannot be used.</summary>
-    public static readonly Color[] PoliceColours =
-    {
-        new(0.95f, 0.95f, 0.97f), new(0.05f, 0.05f, 0.06f), new(0.95f, 0.95f, 0.97f),
-        new(0.06f, 0.09f, 0.2f), new(0.05f, 0.05f, 0.06f), new(0.05f, 0.33f, 0.85f),
-    };
-
     public static readonly Color[] CivilianColours =
     {
         new(0.85f, 0.2f, 0.15f), new(0.2f, 0.55f, 0.85f), new(0.95f, 0.8f, 0.2f), new(0.3f, 0.7f, 0.35f),
         new(0.9f, 0.5f, 0.15f), new(0.6f, 0.35f, 0.7f), new(0.85f, 0.85f, 0.85f), new(0.35f, 0.35f, 0.4f),
     };
-
-    public static readonly Color CriminalColour = new(0.1f, 0.1f, 0.12f);
 
     private static readonly Material GearMaterial = new(Color.White, "gear");
     private static readonly Material GlassMaterial = new(Color.White, "glass");

@@ -18,6 +18,7 @@ public sealed class MoreAppsHandler : Behaviour
 {
     public const string KEY_VERSION = "Version";
     public const string KEY_APPLIST = "AppsList";
+    // Kept on purpose: the other platform's list name, which this game never reads.
     public const string KEY_IOS = "-iOS";
     public const string KEY_ANDROID = "-Android";
 
@@ -296,6 +297,7 @@ public sealed class MoreAppsHandler : Behaviour
     /// <summary>Reads a catalogue text; nothing when it is not one (see <see cref="CatalogueReader.Read"/>).</summary>
     public static MoreAppsDescriptor? parseResponse(string json) => CatalogueReader.Read(json);
 
+    // Kept on purpose beside parseResponse, which reads each game through the same reader.
     /// <summary>One game of the catalogue's list (see <see cref="CatalogueReader.ReadItem"/>).</summary>
     public static AppItem parseItem(JsonElement node) => CatalogueReader.ReadItem(node);
 

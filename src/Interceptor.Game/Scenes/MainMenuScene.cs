@@ -45,6 +45,8 @@ public static class MainMenuScene
         orbit.Period = 50f;
 
         var ui = ScreenParts.Canvas("Menu");
+        // The column of buttons reaches 674 down the left: a larger interface grows while that fits.
+        ui.GetComponent<Canvas>()!.MinimumSize = new Vector2(980, 700);
         var menuObject = new GameObject("MenuManager", ui);
         var menu = menuObject.AddComponent<MenuManager>();
         var quit = menuObject.AddComponent<QuitPrompt>();

@@ -17,7 +17,6 @@ public static class ScreenParts
 {
     public static readonly Color Night = new(0.045f, 0.055f, 0.095f);
     public static readonly Color Muted = new(0.72f, 0.77f, 0.86f);
-    public static readonly Color Positive = new(0.3f, 0.85f, 0.45f);
 
     // Dialogs sit on canvases of their own, so Tab, Enter and Esc stay inside them while they show.
     public const int DialogOrder = 20;

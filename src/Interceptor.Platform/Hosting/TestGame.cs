@@ -24,6 +24,7 @@ public sealed class TestGame : IDisposable
         // The player's options live in statics; a test starts from the game as it comes.
         Bindings.Current = Bindings.Defaults();
         Canvas.InterfaceScale = 1f;
+        Vehicles.MobileControls.OnScreen = true;
         Host = new GameHost(table ?? new SceneTable(), audio: Audio, input: Input, clock: new FixedClock(step));
         Engine.ThrowOnCallbackException = throwOnCallbackException;
         Rng.Seed(1234);

@@ -124,12 +124,6 @@ public sealed class Rigidbody : Component
         Body!.ApplyForce(PlaneMath.ToPlane(force), Body.WorldCenter);
     }
 
-    public void AddForceAtPosition(Vector3 force, Vector3 worldPoint)
-    {
-        if (!Moving) return;
-        Body!.ApplyForce(PlaneMath.ToPlane(force), PlaneMath.ToPlane(worldPoint));
-    }
-
     /// <summary>Torque about the vertical axis; positive turns like positive yaw.</summary>
     public void AddTorque(float torque)
     {
@@ -142,14 +136,6 @@ public sealed class Rigidbody : Component
     {
         if (!Moving) return;
         Body!.ApplyLinearImpulse(PlaneMath.ToPlane(impulse));
-    }
-
-    public Vector3 GetPointVelocity(Vector3 worldPoint)
-    {
-        var p = PlaneMath.ToPlane(worldPoint);
-        if (Moving) return PlaneMath.ToWorld(Body!.GetLinearVelocityFromWorldPoint(p), 0f);
-        var r = p - PlaneMath.ToPlane(Position);
-        return PlaneMath.ToWorld(_keptVelocity + new Vec2(-_keptSpin * r.Y, _keptSpin * r.X), 0f);
     }
 
     /// <summary>True when the physics is moving this body, as opposed to holding it or having none.</summary>

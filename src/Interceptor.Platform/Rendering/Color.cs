@@ -15,14 +15,6 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
     /// <summary>From 0..255 channels.</summary>
     public static Color FromBytes(byte r, byte g, byte b, byte a = 255) => new(r / 255f, g / 255f, b / 255f, a / 255f);
 
-    /// <summary>From a hex text such as "#1E90FF" or "1E90FFCC".</summary>
-    public static Color FromHex(string hex)
-    {
-        hex = hex.TrimStart('#');
-        byte P(int i) => Convert.ToByte(hex.Substring(i, 2), 16);
-        return FromBytes(P(0), P(2), P(4), hex.Length >= 8 ? P(6) : (byte)255);
-    }
-
     public Color WithAlpha(float a) => this with { A = a };
 
     public static Color Lerp(Color a, Color b, float t)

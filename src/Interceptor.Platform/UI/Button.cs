@@ -28,8 +28,6 @@ public sealed class Button : Component
     /// <summary>The back button of its screen: Escape presses it.</summary>
     public bool IsCancel { get; set; }
 
-    public IReadOnlyList<Action> OnClick => _onClick;
-
     public Button AddListener(Action action)
     {
         _onClick.Add(action);

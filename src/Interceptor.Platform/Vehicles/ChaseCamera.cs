@@ -93,9 +93,6 @@ public sealed class ChaseCamera : Behaviour
     /// <summary>True while a shake is playing.</summary>
     public bool Shaking => _shakeLeft > 0f;
 
-    /// <summary>Cuts straight to the resting view behind the target on the next frame.</summary>
-    public void Snap() => _snap = true;
-
     /// <summary>Shakes the view for <paramref name="seconds"/>, by up to <paramref name="strength"/> m.</summary>
     public void Shake(float strength, float seconds = 0.35f)
     {

@@ -12,6 +12,12 @@ public static class MobileControls
 {
     public static ControlChoice Choice { get; set; } = ControlChoice.TouchScreen;
 
+    /// <summary>
+    /// Whether the player drives with the pointer now: false while the keys or a pad drive, so the
+    /// on-screen controls go and read as released. The scheme stays chosen all the while.
+    /// </summary>
+    public static bool OnScreen { get; set; } = true;
+
     public static Button? SteerLeft { get; set; }
     public static Button? SteerRight { get; set; }
     public static Button? Accelerator { get; set; }

@@ -50,6 +50,7 @@ public static class PlayerInput
 
     private static DriveInput Read(DriveInput keys)
     {
+        if (!MobileControls.OnScreen) return keys;
         var screen = MobileControls.Choice switch
         {
             ControlChoice.Gyroscope => ReadTilt(),
@@ -65,10 +66,11 @@ public static class PlayerInput
             keys.Handbrake || screen.Handbrake);
     }
 
-    /// <summary>Back to a fresh start: no override, gas assumed, tilt centred.</summary>
+    /// <summary>Back to a fresh start: no override, gas assumed, tilt centred, the pointer driving.</summary>
     public static void Reset()
     {
         Override = null;
+        MobileControls.OnScreen = true;
         _gasWasLast = true;
         _tilt = 0f;
     }

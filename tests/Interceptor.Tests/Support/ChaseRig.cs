@@ -12,8 +12,8 @@ using Interceptor.Platform.Vehicles;
 namespace Interceptor.Tests.Support;
 
 /// <summary>
-/// A small track scene wired as the game wires it: a controller with every panel, label, clock and
-/// cue player it touches, and a police car whose collider child is named "Car". Build it inside a
+/// A small track scene: the controller, clock and cue player with the game's own HUD and panels
+/// (<see cref="ChaseHud"/>), and a police car whose collider child is named "Car". Build it inside a
 /// scene builder; criminals, civilians and gates are added the same way, each parked well apart
 /// from the others so that the physics reports only the contacts a test makes.
 /// </summary>
@@ -30,19 +30,6 @@ internal sealed class ChaseRig
 
     private ChaseRig()
     {
-        var gmObject = new GameObject("GameManager");
-        GM = gmObject.AddComponent<GameManager>();
-        GT = new GameObject("Clock").AddComponent<GameTimer>();
-        var cues = new GameObject("Sounds");
-        cues.AddComponent<AudioSource>();
-        var sounds = cues.AddComponent<Sounds>();
-        sounds.GameLose = Clip("GameLose");
-        sounds.GameWin = Clip("GameWin");
-        sounds.Three = Clip("Three");
-        sounds.Two = Clip("Two");
-        sounds.One = Clip("One");
-        sounds.Go = Clip("Go");
-
         Player = new GameObject("PoliceCar");
         Player.AddComponent<Rigidbody>();
         Player.AddComponent<CarController>();
@@ -52,46 +39,15 @@ internal sealed class ChaseRig
         siren.Clip = Clip("Siren");
         siren.Loop = true;
         ArrowHead = new GameObject("ArrowHead", active: false);
+
+        var chase = ChaseHud.Build(new[] { Player }, Clip, checkpoints: 3);
+        GM = chase.GM;
+        GT = chase.GT;
+        GM.ActiveCar = Player;
         Handler = Player.AddComponent<CollisionHandler>();
         Handler.GM = GM;
         Handler.arrowHead = ArrowHead;
         Handler.MySiren = siren;
-
-        var camera = new GameObject("ChaseCamera");
-        camera.AddComponent<Camera>();
-
-        GT.GM = GM;
-        GT.S = sounds;
-        GT.CountDownLabel = NewLabel("CountDown");
-        GT.CurrentTimeLabel = NewLabel("CurrentTime");
-        GT.ScoreWin = NewLabel("ScoreWin");
-        GT.TimerWin = NewLabel("TimerWin");
-        GT.TotalCPs = 3;
-
-        GM.pause = Panel("Pause");
-        GM.LoseGame = Panel("LoseGame");
-        GM.Wingame = Panel("WinGame");
-        GM.MainScore = NewLabel("MainScore");
-        GM.HelpPanel = Panel(HudNames.HelpPanel);
-        GM.MissionIntroLabel = new[] { NewLabel("Title"), NewLabel("Description"), NewLabel("TimeText") };
-        var pauseButton = new GameObject(HudNames.PauseButton);
-        pauseButton.AddComponent<Image>();
-        pauseButton.AddComponent<Button>();
-        GM.HudElements = new[] { pauseButton };
-        GM.S = sounds;
-        GM.CarsToDisplay = new[] { Player };
-        GM.ActiveCar = Player;
-        GM.ChaseCam = camera.AddComponent<ChaseCamera>();
-        var moreApps = new GameObject("MoreApps").AddComponent<MoreAppsHandler>();
-        moreApps.CrossAdPanel = Panel("CrossAd");
-        GM.MoreApps = moreApps;
-        GM.ReasonMissionFail = NewLabel("Reason");
-        GM.ReviveBtn = new GameObject(HudNames.ReviveButton);
-        GM.BlastParticles = Panel("Blast");
-        GM.GT = GT;
-        GM.Map = new GameObject(HudNames.Map);
-        GM.L = Panel("Loading");
-        GM.Loadingbar = new GameObject("Loadingbar").AddComponent<Image>();
     }
 
     /// <summary>Call inside a scene builder.</summary>
@@ -179,6 +135,4 @@ internal sealed class ChaseRig
     public static AudioClip Clip(string name) => new(name, new float[4410]);
 
     public static Label NewLabel(string name) => new GameObject(name).AddComponent<Label>();
-
-    private static GameObject Panel(string name) => new(name, active: false);
 }

@@ -15,8 +15,8 @@ using Interceptor.Platform.Vehicles;
 namespace Interceptor.Tests.Support;
 
 /// <summary>
-/// A headless track scene wired like the real one: six player cars, a few criminals, the panels and
-/// buttons of the chase, with the booted AdsManager and the house ads. Dummy scenes stand at the
+/// A headless track scene with the game's own HUD and panels (<see cref="ChaseHud"/>): six player
+/// cars, a few criminals, the booted AdsManager and the house ads. Dummy scenes stand at the
 /// build indices the run transitions load.
 /// </summary>
 internal sealed class ChaseScene : IDisposable
@@ -119,11 +119,6 @@ internal sealed class ChaseScene : IDisposable
     {
         new GameObject("Main Camera").AddComponent<Camera>().Transform.Position = CameraPosition;
 
-        var sounds = new GameObject("Sounds").AddComponent<Sounds>();
-        sounds.GameObject.AddComponent<AudioSource>();
-        (sounds.GameLose, sounds.GameWin) = (Clip("lose"), Clip("win"));
-        (sounds.Three, sounds.Two, sounds.One, sounds.Go) = (Clip("three"), Clip("two"), Clip("one"), Clip("go"));
-
         var cars = new GameObject[6];
         for (int i = 0; i < cars.Length; i++) cars[i] = Car("PlayerCar" + (i + 1), active: false);
         Criminals = new GameObject[_criminals];
@@ -136,81 +131,17 @@ internal sealed class ChaseScene : IDisposable
             health.MyStrength = 1;
         }
 
-        var ui = TestUi.ScreenCanvas("ChaseUi").Transform;
-        var manager = new GameObject("GameManager");
-        var gm = manager.AddComponent<GameManager>();
-        var gt = manager.AddComponent<GameTimer>();
-
-        var crossAd = TestUi.Panel(ui, "CrossAdPanel", new Vector2(300, 200), active: false).GameObject;
-        var moreApps = new GameObject("MoreApps").AddComponent<MoreAppsHandler>();
-        moreApps.CrossAdPanel = crossAd;
-
-        var pause = Dialog(ui, HudNames.PausePanel);
-        TestUi.Button(pause, HudNames.ResumeButton, "Resume", gm.ResumeGame);
-        TestUi.Button(pause, HudNames.PauseRestartButton, "Restart", gm.Restart);
-        TestUi.Button(pause, HudNames.PauseMenuButton, "Menu", gm.MainMenu);
-
-        var lose = Dialog(ui, HudNames.LosePanel);
-        var reason = TestUi.Title(lose, HudNames.ReasonMissionFail, "");
-        var revive = TestUi.Button(lose, HudNames.ReviveButton, "Revive", gm.Revive).GameObject;
-        TestUi.Button(lose, HudNames.LoseRestartButton, "Restart", gm.Restart);
-        TestUi.Button(lose, HudNames.LoseMenuButton, "Menu", gm.MainMenu);
-
-        var win = Dialog(ui, HudNames.WinPanel);
-        var scoreWin = TestUi.Text(win, HudNames.ScoreWin, "");
-        var timerWin = TestUi.Text(win, HudNames.TimerWin, "");
-        TestUi.Button(win, HudNames.NextButton, "Next", gm.NextMission);
-        TestUi.Button(win, HudNames.WinMenuButton, "Menu", gm.MainMenu);
-
-        var help = Dialog(ui, HudNames.HelpPanel);
-        var intro = new[] { TestUi.Title(help, "IntroTitle", "x"), TestUi.Text(help, "IntroText", "x"), TestUi.Text(help, "IntroTime", "x") };
-        TestUi.Button(help, HudNames.GotItButton, "Got it", () => { gm.CloseHElpPanel(); gt.GotIt(); });
-
-        var loading = Dialog(ui, HudNames.LoadingPanel);
-        var bar = TestUi.FillBar(loading, HudNames.LoadingBar, new Vector2(600, 24));
-
-        var hud = TestUi.Button(ui, HudNames.PauseButton, "Pause", gm.PauseGame).GameObject;
-        var map = TestUi.Panel(ui, HudNames.Map, new Vector2(200, 200)).GameObject;
-        var chaseCam = new GameObject("ChaseCam").AddComponent<ChaseCamera>();
-
-        gm.pause = pause.GameObject;
-        gm.LoseGame = lose.GameObject;
-        gm.Wingame = win.GameObject;
-        gm.MainScore = TestUi.Text(ui, HudNames.MainScore, "");
-        gm.HelpPanel = help.GameObject;
-        gm.MissionIntroLabel = intro;
-        gm.HudElements = new[] { hud };
-        gm.S = sounds;
-        gm.CarsToDisplay = cars;
-        gm.ChaseCam = chaseCam;
+        var chase = ChaseHud.Build(cars, Clip, checkpoints: 5);
+        var gm = chase.GM;
         for (int i = 0; i < 15; i++)
         {
             gm.PlayerPositions[i] = new Vector3(10 * i, 0, 5 * i);
             gm.PlayerRotations[i] = new Vector3(0, 10 * i, 0);
         }
         gm.GoToNextMission = _goToNextMission;
-        gm.MoreApps = moreApps;
-        gm.ReasonMissionFail = reason;
-        gm.ReviveBtn = revive;
-        gm.BlastParticles = new GameObject("BlastParticles", active: false);
-        gm.GT = gt;
-        gm.Map = map;
-        gm.L = loading.GameObject;
-        gm.Loadingbar = bar;
-
-        gt.GM = gm;
-        gt.S = sounds;
-        gt.CountDownLabel = TestUi.Title(ui, HudNames.CountDownLabel, "");
-        gt.CurrentTimeLabel = TestUi.Text(ui, HudNames.CurrentTimeLabel, "");
-        gt.ScoreWin = scoreWin;
-        gt.TimerWin = timerWin;
-        gt.TotalCPs = 5;
-
         GM = gm;
-        GT = gt;
+        GT = chase.GT;
     }
-
-    private static Transform Dialog(Transform ui, string name) => TestUi.Backdrop(ui, name, active: false).Transform;
 
     private static GameObject Car(string name, bool active)
     {

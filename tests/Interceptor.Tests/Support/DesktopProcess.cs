@@ -22,7 +22,7 @@ internal static class DesktopProcess
     public static bool HasXvfbRun => FindOnPath("xvfb-run") != null;
 
     /// <summary>Runs the game with <paramref name="args"/>; under xvfb-run when asked and there is no display of our own.</summary>
-    public static Result Run(IEnumerable<string> args, bool window = false, bool withoutDisplay = false, int timeoutSeconds = 120)
+    public static Result Run(IEnumerable<string> args, bool window = false, bool withoutDisplay = false, int timeoutSeconds = 120, string screen = "1280x800")
     {
         var psi = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         if (window && !HasDisplay)
@@ -30,7 +30,7 @@ internal static class DesktopProcess
             psi.FileName = FindOnPath("xvfb-run")!;
             // Start the search for a free display somewhere random, so runs started together do not race for one.
             string first = Random.Shared.Next(200, 30000).ToString();
-            foreach (var a in new[] { "-a", "-n", first, "-s", "-screen 0 1280x800x24", "dotnet", Dll }) psi.ArgumentList.Add(a);
+            foreach (var a in new[] { "-a", "-n", first, "-s", $"-screen 0 {screen}x24", "dotnet", Dll }) psi.ArgumentList.Add(a);
         }
         else
         {

@@ -15,6 +15,18 @@ internal static class PngFile
     /// <summary>A header that says <paramref name="width"/> × <paramref name="height"/> over the rows of a <paramref name="dataSide"/>-square grey picture.</summary>
     public static byte[] Mislabelled(int width, int height, int dataSide) => Build(width, height, Rows(dataSide, dataSide, 9, 9, 9, 255));
 
+    /// <summary>The same picture stored interlaced: seven passes, each a smaller picture of the same colour.</summary>
+    public static byte[] SolidInterlaced(int width, int height, byte r, byte g, byte b, byte a = 255)
+    {
+        var raw = new MemoryStream();
+        foreach (var (x0, y0, dx, dy) in new[] { (0, 0, 8, 8), (4, 0, 8, 8), (0, 4, 4, 8), (2, 0, 4, 4), (0, 2, 2, 4), (1, 0, 2, 2), (0, 1, 1, 2) })
+        {
+            int w = (width - x0 + dx - 1) / dx, h = (height - y0 + dy - 1) / dy;
+            if (w > 0 && h > 0) raw.Write(Rows(w, h, r, g, b, a));
+        }
+        return Build(width, height, raw.ToArray(), interlaced: true);
+    }
+
     private static byte[] Rows(int width, int height, byte r, byte g, byte b, byte a)
     {
         var raw = new MemoryStream();
@@ -56,14 +68,14 @@ internal static class PngFile
         return Assemble(width, height, stream.ToArray());
     }
 
-    private static byte[] Build(int width, int height, byte[] raw)
+    private static byte[] Build(int width, int height, byte[] raw, bool interlaced = false)
     {
         var packed = new MemoryStream();
         using (var z = new ZLibStream(packed, CompressionLevel.Fastest, leaveOpen: true)) z.Write(raw);
-        return Assemble(width, height, packed.ToArray());
+        return Assemble(width, height, packed.ToArray(), interlaced);
     }
 
-    private static byte[] Assemble(int width, int height, byte[] packedData)
+    private static byte[] Assemble(int width, int height, byte[] packedData, bool interlaced = false)
     {
         var png = new MemoryStream();
         png.Write(Signature);
@@ -72,6 +84,7 @@ internal static class PngFile
         BinaryPrimitives.WriteInt32BigEndian(header.AsSpan(4), height);
         header[8] = 8;
         header[9] = 6;
+        header[12] = interlaced ? (byte)1 : (byte)0;
         Chunk(png, "IHDR", header);
         Chunk(png, "IDAT", packedData);
         Chunk(png, "IEND", []);

@@ -10,8 +10,9 @@ using Interceptor.Platform.Vehicles;
 namespace Interceptor.Game.Scenes.Track;
 
 /// <summary>
-/// Builds the streets, blocks, buildings, parks, street lights, city limits and escape gates of a
-/// track from its <see cref="StreetGrid"/>. All of it is static: the renderer merges it.
+/// Builds the city track's streets, blocks, buildings, parks, street lights, city limits and escape
+/// gates from its <see cref="StreetGrid"/>; the snow town has a builder of its own. All of it is
+/// static: the renderer merges it.
 /// </summary>
 public sealed class CityBuilder : ITownBuilder
 {
@@ -52,14 +53,13 @@ public sealed class CityBuilder : ITownBuilder
     public IEnumerable<float> Build()
     {
         var ground = new GameObject("Ground", _root);
-        // Snow lies packed on every street of the snow town; the city's roads are dry.
         var streets = ground.AddComponent<SurfaceArea>();
         streets.Everywhere = true;
-        streets.Surface = _theme.Snow ? Surface.PackedSnow : Surface.Road;
+        streets.Surface = Surface.Road;
         // Land around the city only: inside it roads and blocks cover every metre, and ground drawn
         // under them would be shaded for nothing.
         const float half = 700f;
-        var land = Mat(_theme.Ground, _theme.Snow ? null : Art.Grass, 1, 1);
+        var land = Mat(_theme.Ground, Art.Grass, 1, 1);
         float x0 = _grid.MinX, x1 = _grid.MaxX, z0 = _grid.MinZ, z1 = _grid.MaxZ;
         foreach (var (cx, cz, sx, sz) in new[]
         {
@@ -176,7 +176,6 @@ public sealed class CityBuilder : ITownBuilder
                 // Inner lots of a 3×3 block would be hidden: leave a courtyard.
                 if (nx == 3 && nz == 3 && i == 1 && k == 1) continue;
                 float h = 8f + (float)_rnd.NextDouble() * (14f + 38f * central);
-                if (_theme.Snow) h *= 0.6f;
                 float w = lotW - 1.2f, d = lotD - 1.2f;
                 var p = new Vector3(centre.X - size.X / 2f + inset + lotW * (i + 0.5f), h / 2f + 0.16f, centre.Z - size.Z / 2f + inset + lotD * (k + 0.5f));
                 int variant = _rnd.Next(0, 6);
@@ -190,7 +189,7 @@ public sealed class CityBuilder : ITownBuilder
             var go = new GameObject("Buildings", block);
             var rend = go.AddComponent<MeshRenderer>();
             rend.Mesh = mb.Build($"Buildings_{c}_{r}_{variant}");
-            rend.Material = new Material(_theme.Snow ? new Color(0.92f, 0.93f, 0.97f) : Color.White) { MainTexture = Art.Facade(variant) };
+            rend.Material = new Material(Color.White) { MainTexture = Art.Facade(variant) };
             rend.IsStatic = true;
         }
     }
@@ -198,17 +197,17 @@ public sealed class CityBuilder : ITownBuilder
     private void BuildPark(Transform block, Vector3 centre, Vector3 size, Transform walls)
     {
         var lawnSize = new Vector3(size.X - 5f, 0.1f, size.Z - 5f);
-        Static("Lawn", Mesh.Box, Mat(_theme.Snow ? new Color(0.95f, 0.96f, 1f) : Color.White, _theme.Snow ? null : Art.Grass, size.X / 6f, size.Z / 6f),
+        Static("Lawn", Mesh.Box, Mat(Color.White, Art.Grass, size.X / 6f, size.Z / 6f),
             centre + new Vector3(0, 0.12f, 0), lawnSize, block);
         var ground = new GameObject("LawnSurface", block);
         ground.Transform.LocalPosition = centre;
         var area = ground.AddComponent<SurfaceArea>();
-        area.Surface = _theme.Snow ? Surface.Snow : Surface.Grass;
+        area.Surface = Surface.Grass;
         area.Size = lawnSize;
         Wall("FountainWall", centre + new Vector3(0, 0.5f, 0), new Vector3(6.4f, 1f, 6.4f), walls);
         var trunk = Mat(new Color(0.4f, 0.27f, 0.16f));
-        var leaves = Mat(_theme.Snow ? new Color(0.85f, 0.9f, 0.92f) : new Color(0.18f, 0.45f, 0.2f));
-        var pine = Mat(_theme.Snow ? new Color(0.75f, 0.85f, 0.82f) : new Color(0.12f, 0.36f, 0.2f));
+        var leaves = Mat(new Color(0.18f, 0.45f, 0.2f));
+        var pine = Mat(new Color(0.12f, 0.36f, 0.2f));
         for (int i = 0; i < 9; i++)
         {
             var p = centre + new Vector3(((float)_rnd.NextDouble() - 0.5f) * (size.X - 10f), 0.2f, ((float)_rnd.NextDouble() - 0.5f) * (size.Z - 10f));
@@ -322,8 +321,8 @@ public sealed class CityBuilder : ITownBuilder
     private void BuildScenery()
     {
         var scenery = new GameObject("Scenery", _root).Transform;
-        var hill = Mat(_theme.Snow ? new Color(0.92f, 0.94f, 0.98f) : new Color(0.3f, 0.46f, 0.3f));
-        var far = Mat(_theme.Snow ? new Color(0.85f, 0.88f, 0.94f) : new Color(0.42f, 0.52f, 0.5f));
+        var hill = Mat(new Color(0.3f, 0.46f, 0.3f));
+        var far = Mat(new Color(0.42f, 0.52f, 0.5f));
         for (int i = 0; i < 28; i++)
         {
             float ang = i / 28f * MathF.Tau + (float)_rnd.NextDouble() * 0.15f;

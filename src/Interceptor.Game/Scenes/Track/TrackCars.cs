@@ -46,6 +46,7 @@ public static class TrackCars
         handler.MySiren = siren;
 
         root.AddComponent<ImpactSparks>().Thump = SoundBank.Crash;
+        root.AddComponent<RollOut>().GM = gm;
         root.AddComponent<TyreSmoke>();
         root.AddComponent<SkidMarks>();
         root.AddComponent<KerbRide>().Thump = SoundBank.Crash;
@@ -95,6 +96,9 @@ public static class TrackCars
         health.MyEndCollider = gate;
         health.EB = StrengthBar(root.Transform);
         root.AddComponent<DamageSmoke>().Health = health;
+        var rollOut = root.AddComponent<RollOut>();
+        rollOut.GM = gm;
+        rollOut.Wreck = health;
         root.AddComponent<TyreSmoke>();
         root.AddComponent<SkidMarks>();
 

@@ -51,6 +51,8 @@ public static class TrackHud
         var root = new GameObject("TrackUI");
         var canvas = root.AddComponent<Canvas>();
         canvas.SortOrder = 10;
+        // The HUD keeps to the window's edges and the panels are at most 820×550: a larger interface still fits.
+        canvas.MinimumSize = new Vector2(860, 560);
 
         var hud = Kit.Group(root.Transform, HudNames.Hud);
         // First in the HUD, so every control draws over the pips at the edge.
@@ -97,9 +99,12 @@ public static class TrackHud
         brake.Transform.SetParent(pedals, false);
         var wheel = Kit.Wheel(hud, "SteeringWheel", new Vector2(0, 1), new Vector2(40, -30), 230);
         var schemeHint = Kit.Text(hud, "SchemeHint", "", 20, new Color(0.9f, 0.94f, 1f), new Vector2(0.5f, 1), new Vector2(0, -84), new Vector2(560, 30));
+        var touch = Kit.Group(hud, "TouchControls");
+        foreach (var control in new[] { left, right, pedals.GameObject, wheel, schemeHint.GameObject }) control.Transform.SetParent(touch, false);
         var scheme = hud.GameObject.AddComponent<SchemeControls>();
         scheme.Gas = gas;
         scheme.Hint = schemeHint;
+        scheme.TouchControls = touch.GameObject;
         foreach (var control in new[] { left, right, gas, brake, wheel, schemeHint.GameObject }) control.AddComponent<KeepClearOfBanner>();
 
         var countdown = Kit.Text(root.Transform, HudNames.CountDownLabel, "", 180, Color.White, new Vector2(0.5f, 0.5f), new Vector2(0, -40), new Vector2(400, 240));
@@ -137,6 +142,10 @@ public static class TrackHud
         Kit.ActionButton(win.Panel, HudNames.WinMenuButton, "MENU", new Vector2(0.5f, 1), new Vector2(120, -34), new Vector2(220, 60), gm.MainMenu, secondary: true);
 
         var lose = Kit.Modal(root.Transform, HudNames.LosePanel, new Vector2(620, 470));
+        // The crash is seen before the panel covers it.
+        var entrance = lose.Root.AddComponent<PanelEntrance>();
+        entrance.Shade = lose.Root.GetComponent<Image>()!;
+        entrance.Panel = lose.Panel;
         Kit.Text(lose.Panel, "LoseTitle", "MISSION FAILED", 46, new Color(1f, 0.35f, 0.3f), new Vector2(0.5f, 0), new Vector2(0, 36), new Vector2(580, 64));
         var reason = Kit.Text(lose.Panel, HudNames.ReasonMissionFail, "", 34, Color.White, new Vector2(0.5f, 0), new Vector2(0, 120), new Vector2(560, 50));
         var revive = Kit.ActionButton(lose.Panel, HudNames.ReviveButton, "▶ REVIVE  (watch a video)", new Vector2(0.5f, 0), new Vector2(0, 200), new Vector2(420, 70), gm.Revive);
@@ -268,6 +277,9 @@ public static class TrackHud
         Bind(hud.ChallengePanel, HudNames.NormalRunButton, io.O);
         Bind(hud.ChallengePanel, HudNames.SoloChallengeButton, io.Challenges_Solo);
         hud.SirenButton.GetComponent<Button>()!.AddListener(io.SirenONOFF);
+        var keys = hud.Hud.AddComponent<DriveKeys>();
+        keys.PauseButton = hud.PauseButton.GetComponent<Button>()!;
+        keys.SirenButton = hud.SirenButton.GetComponent<Button>()!;
         MobileControls.WheelValue = () => hud.Wheel.GetComponent<SteeringWheel>()?.Value ?? 0f;
         MobileControls.WheelHeld = () => hud.Wheel.GetComponent<SteeringWheel>()?.IsHeld ?? false;
         return io;

@@ -259,7 +259,7 @@ public class GameManagerTests
             case "escape": run.GM.Endgame("Criminal Has ran away", false, true); break;
             case "blast":
                 run.GM.BlastTheCar();
-                Assert.True(run.Game.IsActive("BlastParticles"));
+                Assert.True(run.GM.BlastParticles.ActiveInHierarchy);
                 run.Game.RunSeconds(2.9f);
                 Assert.False(run.Game.IsActive(HudNames.LosePanel));
                 run.Game.RunSeconds(0.2f);

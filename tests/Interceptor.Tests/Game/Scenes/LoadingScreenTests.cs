@@ -48,6 +48,8 @@ public sealed class LoadingScreenTests
         var oldScene = old.GameObject.Scene!;
         var recorder = new Recorder();
         game.Host.Renderer = recorder;
+        // One build step a frame, so the load spans frames however quick the machine.
+        game.Engine.Scenes.AsyncBudgetPerFrame = TimeSpan.Zero;
 
         if (toNextLevel) old.NextMission();
         else old.Restart();

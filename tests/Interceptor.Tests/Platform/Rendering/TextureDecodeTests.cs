@@ -8,6 +8,8 @@ public sealed class TextureDecodeTests
     public static TheoryData<string, byte[], bool> Files => new()
     {
         { "small picture", PngFile.Solid(3, 2, 10, 20, 30), true },
+        { "interlaced picture", PngFile.SolidInterlaced(37, 23, 10, 20, 30), true },
+        { "interlaced single pixel", PngFile.SolidInterlaced(1, 1, 10, 20, 30), true },
         { "at the cap", PngFile.Solid(Texture2D.MaxDecodeSide, 4, 0, 0, 0), true },
         { "one pixel too wide", PngFile.Solid(Texture2D.MaxDecodeSide + 1, 1, 0, 0, 0), false },
         { "header claims 50000 x 50000", PngFile.Claiming(50000, 50000), false },
@@ -23,10 +25,11 @@ public sealed class TextureDecodeTests
         var t = Texture2D.Decode(bytes, "icon");
 
         Assert.True(decodes == (t != null), why);
-        if (t != null && why == "small picture")
+        if (t != null && why is "small picture" or "interlaced picture")
         {
-            Assert.Equal((3, 2), (t.Width, t.Height));
+            Assert.Equal(why == "small picture" ? (3, 2) : (37, 23), (t.Width, t.Height));
             Assert.Equal(Color.FromBytes(10, 20, 30), t.GetPixel(2, 1));
+            Assert.Equal(Color.FromBytes(10, 20, 30), t.GetPixel(t.Width - 1, t.Height - 1));
         }
     }
 

@@ -56,6 +56,7 @@ public sealed class WebRequestTests : IDisposable
     // Each case sets up the server, then the request's address, cap and the words its error must hold.
     [Theory]
     [InlineData("three redirects", "/r0", null)]
+    [InlineData("redirect to another server", "/elsewhere", null)]
     [InlineData("not found", "/nothing", "HTTP 404")]
     [InlineData("endless redirect", "/loop", "more than 5 redirects")]
     [InlineData("redirect to a file", "/to-file", "refused")]
@@ -71,6 +72,10 @@ public sealed class WebRequestTests : IDisposable
         _server.Redirect("/r1", _server.Url("/r2"));
         _server.Redirect("/r2", "/done");
         _server.Serve("/done", "arrived");
+        // A content delivery network answers from a server of its own.
+        using var other = new LoopbackServer();
+        other.Serve("/done", "arrived");
+        _server.Redirect("/elsewhere", other.Url("/done"));
         _server.Redirect("/loop", "/loop");
         _server.Redirect("/to-file", "file:///etc/passwd");
         _server.Stall("/stall");
