@@ -60,6 +60,8 @@ public sealed class GhostCar : Behaviour
     protected override void Update()
     {
         if (_splitLeft > 0f && (_splitLeft -= Time.DeltaTime) <= 0f) SplitLabel.Text = "";
+        // Once this run is won or lost the ghost has nothing more to race.
+        if (!GM.RunIsLive && RunTime > 0f) Model.SetActive(false);
         if (!GM.RunIsLive || GameManager.Paused || _best.Path.Count == 0) return;
         RunTime += Time.DeltaTime;
         var at = PositionAt(_best.Path, RunTime);

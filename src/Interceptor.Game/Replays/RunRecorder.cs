@@ -213,8 +213,6 @@ public sealed class RunRecorder : Behaviour
         run.Caught = gm.EnemiesKilled;
         run.CashEarned = Prefs.GetFloat(Keys.TotalCash, 0f) - _startCash;
         run.FinalHash = StateHash.Of(gm);
-        var t = gm.ActiveCar.Transform;
-        run.Path.Add(new PathPoint(run.RunTime, t.Position.X, t.Position.Z, t.Yaw));
         _end = (frame + 1, run.Reads.Count, run.Events.Count, run.Checks.Count);
         run.RecordedAt = DateTimeOffset.UtcNow.ToUnixTimeSeconds();
         var kept = Trimmed(run);

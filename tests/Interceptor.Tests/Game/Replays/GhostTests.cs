@@ -48,10 +48,10 @@ public class GhostTests : IDisposable
             return ReplayRig.Over();
         }, limit));
 
-        Assert.True(shown > 600, $"the ghost showed for {shown} frames only");
-        Assert.True(worst < 0.75f, $"the ghost strayed {worst:F2} m from the path");
         // Nothing it passed through moved: the run ends in the very state the best run did.
         Assert.Equal(best.Run.FinalHash, ReplayRig.Recorder().Last!.FinalHash);
+        Assert.True(shown > 600, $"the ghost showed for {shown} frames only");
+        Assert.True(worst < 0.75f, $"the ghost strayed {worst:F2} m from the path");
     }
 
     [Fact]
