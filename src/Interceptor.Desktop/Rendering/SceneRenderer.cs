@@ -54,6 +54,8 @@ internal sealed class SceneRenderer : IDisposable
     public void Prepare()
     {
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        // As the first frame will want them, so it does not batch the town again.
+        _statics.SeparateProps = Quality.Settings.PropDistance < 1f;
         _statics.Update(_meshes);
         long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
         var textures = new HashSet<PTexture>(ReferenceEqualityComparer.Instance) { _puff, _shadow };

@@ -143,6 +143,7 @@ public sealed class InputOptions : Behaviour
         var animation = SirenImg.GetComponent<WidgetAnimator>();
         if (animation != null) animation.Enabled = val > 0;
         var siren = GM.ActiveCar.GetComponentInChildren<CollisionHandler>(true)?.MySiren;
+        Captions.Say(val > 0 ? "[siren wailing]" : "[siren off]");
         if (val > 0)
         {
             siren?.Play();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Interceptor.Game.Chase;
+using Interceptor.Game.Core;
 using Interceptor.Game.Levels;
 using Interceptor.Platform;
 using Interceptor.Platform.Rendering;
@@ -59,8 +60,25 @@ public sealed class MiniMap : Behaviour
     public Vector2 ToMap(Vector3 world) =>
         new((world.X - _minX) / _range * Inner - Inner / 2f, (_maxZ - world.Z) / _range * Inner - Inner / 2f);
 
+    private bool? _shapes;
+
+    // Marked by shape as well, a criminal is a diamond and the checkpoint a round dot: red and green need not be told apart.
+    private void FollowShapes()
+    {
+        bool shapes = PlayerOptions.Current.ColourShapes;
+        if (_shapes == shapes) return;
+        _shapes = shapes;
+        foreach (var dot in _criminals)
+        {
+            dot.CornerRadius = shapes ? 1.5f : 6f;
+            dot.Size = shapes ? new Vector2(13, 13) : new Vector2(12, 12);
+            dot.Transform.LocalRotation = shapes ? Mathf.Euler(0f, 0f, 45f) : Quaternion.Identity;
+        }
+    }
+
     protected override void LateUpdate()
     {
+        FollowShapes();
         if (GM == null || GM.ActiveCar == null) return;
         Place(_player, GM.ActiveCar.Transform.Position);
         _player.Transform.LocalRotation = Mathf.Euler(0f, 0f, GM.ActiveCar.Transform.Yaw);

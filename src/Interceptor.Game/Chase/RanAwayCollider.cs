@@ -15,6 +15,7 @@ public sealed class RanAwayCollider : Behaviour
         if (root == null) return;
         var criminal = root.GameObject.GetComponent<EnemyHealth>();
         if (criminal == null || criminal.MyEndCollider != GameObject) return;
+        Captions.Say("[tyres screech: a criminal got away]");
         GM.Endgame("Criminal Has ran away", false, true);
     }
 }

@@ -20,14 +20,23 @@ public sealed class Sounds : Behaviour
 
     public void Play_Go(int g)
     {
+        Captions.Say(g is >= 1 and <= 3 ? $"[beep: {g}]" : "[horn: go!]");
         if (!SoundOn) return;
         var clip = g switch { 1 => One, 2 => Two, 3 => Three, _ => Go };
         AudioSource.PlayClipAtPoint(clip, Camera.Main?.Transform.Position ?? Vector3.Zero);
     }
 
-    public void Play_GameLose() => PlayJingle(GameLose);
+    public void Play_GameLose()
+    {
+        Captions.Say("[losing jingle]");
+        PlayJingle(GameLose);
+    }
 
-    public void Play_GameWin() => PlayJingle(GameWin);
+    public void Play_GameWin()
+    {
+        Captions.Say("[winning jingle]");
+        PlayJingle(GameWin);
+    }
 
     private void PlayJingle(AudioClip clip)
     {

@@ -88,6 +88,7 @@ public sealed class PlayerOptions
         Platform.Rendering.Quality.Preset = Quality;
         Platform.Rendering.Quality.RenderScale = RenderScale;
         Canvas.InterfaceScale = InterfaceScale;
+        Platform.Vehicles.ChaseCamera.ReducedMotion = ReducedMotion;
         ApplySound();
     }
 

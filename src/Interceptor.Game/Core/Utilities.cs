@@ -79,6 +79,7 @@ public static class Utilities
 
     public static float PowOf(int BikeNumber) => Stat(Keys.Power, BikeNumber);
 
+    // Kept on purpose with its three siblings; the garage and the chase read the weight through the car table.
     public static float WeiOf(int BikeNumber) => Stat(Keys.Weight, BikeNumber);
 
     public static float GripOf(int BikeNumber) => Stat(Keys.Grip, BikeNumber);
@@ -89,13 +90,15 @@ public static class Utilities
         return Prefs.GetFloat(Keys.ForCar(prefix, car), 0f);
     }
 
-    /// <summary>The rising price of the next upgrade: 50, 100, 150... The garage charges each car's own price instead.</summary>
+    // Kept on purpose: the garage charges each car's own price instead.
+    /// <summary>The rising price of the next upgrade: 50, 100, 150...</summary>
     public static int CostOfNextUpgrade(int BikeNumber)
     {
         DefaultVals();
         return (PerformedUpgrades(BikeNumber) + 1) * UpgradeCost;
     }
 
+    // The derived figures below are kept on purpose, as the class's offer; nothing in the game reads them.
     public static float RealSpeedOf(int BikeNumber) => Figure(SpeedBase, 3f, BikeNumber);
 
     public static float RealPowOf(int BikeNumber) => Figure(PowBase, 2f, BikeNumber);

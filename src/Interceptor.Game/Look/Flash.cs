@@ -1,3 +1,4 @@
+using Interceptor.Game.Core;
 using Interceptor.Platform;
 using Interceptor.Platform.Rendering;
 
@@ -17,6 +18,7 @@ public sealed class Flash : Behaviour
         (glow.Burst, glow.MaxParticles, glow.LifetimeMin, glow.LifetimeMax) = (3, 3, 0.18f, 0.34f);
         (glow.SpeedMin, glow.SpeedMax, glow.StartSize, glow.EndSize, glow.Additive) = (0f, 0.1f, Size * 0.6f, Size, true);
         glow.ColorOverLife = new[] { new Color(1f, 1f, 0.92f, 1f), new Color(1f, 0.85f, 0.5f, 0.6f), new Color(1f, 0.6f, 0.2f, 0f) };
-        glow.Play();
+        // The blinding instant is what a player who asked for reduced motion is spared.
+        if (!PlayerOptions.Current.ReducedMotion) glow.Play();
     }
 }

@@ -25,6 +25,7 @@ public sealed class TestGame : IDisposable
         Bindings.Current = Bindings.Defaults();
         Canvas.InterfaceScale = 1f;
         Vehicles.MobileControls.OnScreen = true;
+        Vehicles.ChaseCamera.ReducedMotion = false;
         Host = new GameHost(table ?? new SceneTable(), audio: Audio, input: Input, clock: new FixedClock(step));
         Engine.ThrowOnCallbackException = throwOnCallbackException;
         Rng.Seed(1234);

@@ -93,9 +93,13 @@ public sealed class ChaseCamera : Behaviour
     /// <summary>True while a shake is playing.</summary>
     public bool Shaking => _shakeLeft > 0f;
 
+    /// <summary>The player asked for a calm view: no shakes, and the field of view stays put at speed.</summary>
+    public static bool ReducedMotion { get; set; }
+
     /// <summary>Shakes the view for <paramref name="seconds"/>, by up to <paramref name="strength"/> m.</summary>
     public void Shake(float strength, float seconds = 0.35f)
     {
+        if (ReducedMotion) return;
         _shakeStrength = MathF.Max(_shakeLeft > 0f ? _shakeStrength : 0f, strength);
         _shakeLeft = MathF.Max(_shakeLeft, seconds);
     }
@@ -175,7 +179,7 @@ public sealed class ChaseCamera : Behaviour
     {
         _camera ??= GetComponent<Camera>();
         if (_camera == null) return;
-        float wanted = MathF.Min(BaseFieldOfView + FovPerSpeed * speed, MaxFieldOfView);
+        float wanted = ReducedMotion ? BaseFieldOfView : MathF.Min(BaseFieldOfView + FovPerSpeed * speed, MaxFieldOfView);
         _camera.FieldOfView = Mathf.Damp(_camera.FieldOfView, wanted, SpeedSharpness, Time.DeltaTime);
     }
 

@@ -107,6 +107,12 @@ public static class TrackHud
         scheme.TouchControls = touch.GameObject;
         foreach (var control in new[] { left, right, gas, brake, wheel, schemeHint.GameObject }) control.AddComponent<KeepClearOfBanner>();
 
+        // Captions sit above the speed, clear of the touch controls at either corner.
+        var caption = Kit.Text(hud, "Caption", "", 26, Color.White, new Vector2(0.5f, 1), new Vector2(0, -128), new Vector2(560, 40));
+        caption.GameObject.SetActive(false);
+        root.AddComponent<Captions>().Line = caption;
+        root.AddComponent<HudContrast>().Hud = hud;
+
         var countdown = Kit.Text(root.Transform, HudNames.CountDownLabel, "", 180, Color.White, new Vector2(0.5f, 0.5f), new Vector2(0, -40), new Vector2(400, 240));
 
         // Panels.
@@ -295,6 +301,7 @@ public static class TrackHud
         img.Stretch();
         img.Color = new Color(1f, 0.55f, 0.1f, 0.35f);
         img.RaycastTarget = false;
+        img.GameObject.AddComponent<CalmFlash>();
         img.GameObject.SetActive(false);
         return img.GameObject;
     }
