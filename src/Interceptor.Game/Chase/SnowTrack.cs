@@ -30,7 +30,7 @@ internal sealed class SnowTrack : ChaseTrack
     {
         int mission = Mission(0);
         if (!SnowCatalogue.InRange(mission)) return;
-        if (Prefs.GetInt(Keys.Levels2Missions, 1) < mission + 1) Prefs.SetInt(Keys.Levels2Missions, mission + 1);
+        CareerProgress.RecordSnowWin(mission);
     }
 
     public override RunExit Advance()

@@ -91,10 +91,9 @@ public sealed class CareerPilot
 
     private static bool CityWon() => CareerProgress.CityWon();
 
-    // "Levels2Missions" is the highest snow mission won plus one.
-    private static int NextSnowMission() => Math.Clamp(Prefs.GetInt(Keys.Levels2Missions, 1), 1, SnowCatalogue.Missions);
+    private static int NextSnowMission() => Math.Clamp(CareerProgress.SnowMissionsWon() + 1, 1, SnowCatalogue.Missions);
 
-    private static bool SnowMissionsWon() => Prefs.GetInt(Keys.Levels2Missions, 1) > SnowCatalogue.Missions;
+    private static bool SnowMissionsWon() => CareerProgress.SnowMissionsWon() >= SnowCatalogue.Missions;
 
     private void Finish()
     {

@@ -79,4 +79,21 @@ public sealed class OptionsWindowTests : IDisposable
         Assert.Equal((1280, 800), (img.Width, img.Height));
         Assert.True(img.Data.Distinct().Count() > 50, "the picture is (nearly) one colour");
     }
+
+    [WindowFact]
+    public void Each_quality_preset_draws_the_same_frame_of_a_chase_its_own_way()
+    {
+        var shots = new Dictionary<string, ImageResult>();
+        foreach (var preset in new[] { "low", "medium", "high" })
+        {
+            string shot = _dir.File($"quality-{preset}.png");
+            var r = DesktopProcess.Run(new[] { "--scene", "City", "--autopilot", "--fixed-step", "--seconds", "2", "--quality", preset, "--screenshot", shot, "--profile-dir", _dir.Path }, window: true);
+            Assert.True(r.ExitCode == 0, $"{preset}: exit {r.ExitCode}: {r.StdErr}");
+            shots[preset] = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue);
+            Assert.Equal((1280, 800), (shots[preset].Width, shots[preset].Height));
+        }
+        int differ = 0;
+        for (int i = 0; i < shots["low"].Data.Length; i += 7) if (shots["low"].Data[i] != shots["high"].Data[i]) differ++;
+        Assert.True(differ > shots["low"].Data.Length / 7 / 100, "low and high draw the same picture");
+    }
 }

@@ -55,4 +55,17 @@ public class WalletTests
         Assert.Equal(3, CareerProgress.LevelsWon(mission));
         Assert.False(CareerProgress.CityWon());
     }
+
+    [Fact]
+    public void Snow_progress_keeps_the_highest_mission_won_plus_one()
+    {
+        Prefs.Store = new ProfileStore();
+        Assert.Equal(0, CareerProgress.SnowMissionsWon());
+
+        CareerProgress.RecordSnowWin(3);
+        CareerProgress.RecordSnowWin(2);
+
+        Assert.Equal(4, Prefs.GetInt("Levels2Missions"));
+        Assert.Equal(3, CareerProgress.SnowMissionsWon());
+    }
 }
