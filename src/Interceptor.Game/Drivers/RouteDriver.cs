@@ -17,6 +17,9 @@ public class RouteDriver : Behaviour
     private const float StuckAfter = 1.5f;
     private const float BackOutFor = 1f;
 
+    // Ground a driving car must cover in StuckAfter seconds not to count as stuck, m.
+    private const float StuckMove = 1f;
+
     public Vector3[] Route = Array.Empty<Vector3>();
     public bool Loop;
     /// <summary>Cruising speed, m/s.</summary>
@@ -36,9 +39,12 @@ public class RouteDriver : Behaviour
     private Func<Collider, bool> _notMine = null!;
     private Vector3 _segmentStart;
     private float _stuckFor;
+    private Vector3 _stuckFrom;
     private float _backOutLeft;
     private float _backOutSteer;
     private float _lastSteer;
+    // The steering the route alone asks for, before leaning away from what is in the path.
+    private float _routeSteer;
     private float _swerve;
     private float _range;
     private (float Distance, Collider? What) _left, _middle, _right;
@@ -138,6 +144,7 @@ public class RouteDriver : Behaviour
         float speed = _car.ForwardSpeed;
         float lookAhead = Math.Clamp(MathF.Abs(speed) * 0.8f, 6f, 16f);
         float steer = SteerTo(AimPoint(pos, lookAhead), pos, speed);
+        _routeSteer = steer;
         Sense(speed);
         float limit = MathF.Min(CruiseSpeed(), CornerLimit(pos));
         steer = Avoid(steer, dt, ref limit);
@@ -155,8 +162,7 @@ public class RouteDriver : Behaviour
         _crawlFor = walled && MathF.Abs(speed) < 4f ? _crawlFor + dt : 0f;
         if (_crawlFor < StuckAfter) return;
         _crawlFor = 0f;
-        _backOutLeft = BackOutFor;
-        _backOutSteer = _lastSteer >= 0f ? -1f : 1f;
+        BackOut();
     }
 
     private float _crawlFor;
@@ -177,13 +183,27 @@ public class RouteDriver : Behaviour
         return speed < 1f ? MathF.Max(throttle, 0f) : throttle;
     }
 
+    // Stuck is measured by the ground covered, not by the speed the body reports: a car with its
+    // nose in a kerb's corner and the wheel on full lock shows a walking pace while going nowhere.
     private void WatchForStuck(float throttle, float speed, float dt)
     {
-        _stuckFor = throttle > 0.3f && MathF.Abs(speed) < StuckSpeed ? _stuckFor + dt : 0f;
+        var pos = Flat(Transform.Position);
+        if (throttle <= 0.3f || Vector3.DistanceSquared(pos, _stuckFrom) > StuckMove * StuckMove)
+        {
+            _stuckFrom = pos;
+            _stuckFor = 0f;
+            return;
+        }
+        _stuckFor += dt;
         if (_stuckFor < StuckAfter) return;
         _stuckFor = 0f;
+        BackOut();
+    }
+
+    // Backing with the wheel turned the other way swings the nose toward where it meant to go.
+    private void BackOut()
+    {
         _backOutLeft = BackOutFor;
-        // Backing with the wheel turned the other way swings the nose toward where it meant to go.
         _backOutSteer = _lastSteer >= 0f ? -1f : 1f;
     }
 
@@ -314,8 +334,14 @@ public class RouteDriver : Behaviour
         return Math.Clamp(steer + _swerve, -1f, 1f);
     }
 
+    // A kerb ahead while the route turns hard is the corner the route turns round: leaning away
+    // from it would fight the turn and run the car into the kerb across the street.
     private float Push((float Distance, Collider? What) feeler) =>
         feeler.What != null && GoesRound(feeler.What) ? Nearness(feeler.Distance, _range) : 0f;
+
+    private bool Turning => MathF.Abs(_routeSteer) > 0.5f;
+
+    private static bool IsStatic(Collider c) => c.GameObject.GetComponentInParent<Rigidbody>() == null;
 
     private static float Nearness(float distance, float range) => float.IsPositiveInfinity(distance) ? 0f : Mathf.Clamp01(1f - distance / range);
 

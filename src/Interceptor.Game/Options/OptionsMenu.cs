@@ -91,6 +91,19 @@ public sealed class OptionsMenu : Behaviour
         if (_capture is { } c) Capture(c);
         else if (Input.GetPadDown(PadButton.RightBumper)) Show((Tab)(((int)_tab + 1) % _tabs.Count));
         else if (Input.GetPadDown(PadButton.LeftBumper)) Show((Tab)(((int)_tab + _tabs.Count - 1) % _tabs.Count));
+        else PadNavigation();
+    }
+
+    // The d-pad does what the arrows do, A what Enter does and B what Esc does.
+    private void PadNavigation()
+    {
+        var events = Engine.Current.Events;
+        if (Input.GetPadDown(PadButton.DPadUp)) events.Navigate(0, -1);
+        if (Input.GetPadDown(PadButton.DPadDown)) events.Navigate(0, 1);
+        if (Input.GetPadDown(PadButton.DPadLeft)) events.Navigate(-1, 0);
+        if (Input.GetPadDown(PadButton.DPadRight)) events.Navigate(1, 0);
+        if (Input.GetPadDown(PadButton.A)) events.PressFocused();
+        else if (Input.GetPadDown(PadButton.B)) Back.Click();
     }
 
     protected override void LateUpdate()
@@ -363,8 +376,17 @@ public sealed class OptionsMenu : Behaviour
     {
         RowLabel(page, row, key, text);
         var value = Kit.Text(page, $"Option_{key}", "", 24, Color.White, new Vector2(0, 0), new Vector2(ControlX + 62, RowY(row)), new Vector2(340, RowHeight));
-        Kit.ActionButton(page, $"Option_{key}_Less", "<", new Vector2(0, 0), new Vector2(ControlX, RowY(row)), new Vector2(54, RowHeight), () => { step(-1); Changed(); }, secondary: true);
-        Kit.ActionButton(page, $"Option_{key}_More", ">", new Vector2(0, 0), new Vector2(ControlX + 410, RowY(row)), new Vector2(54, RowHeight), () => { step(1); Changed(); }, secondary: true);
+        void By(int d)
+        {
+            step(d);
+            Changed();
+        }
+        // The row is one stop for Tab and the arrows (its left arrow); Left and Right on it change the value.
+        var less = Kit.ActionButton(page, $"Option_{key}_Less", "<", new Vector2(0, 0), new Vector2(ControlX, RowY(row)), new Vector2(54, RowHeight), () => By(-1), secondary: true).GetComponent<Button>()!;
+        var more = Kit.ActionButton(page, $"Option_{key}_More", ">", new Vector2(0, 0), new Vector2(ControlX + 410, RowY(row)), new Vector2(54, RowHeight), () => By(1), secondary: true).GetComponent<Button>()!;
+        less.Step = By;
+        more.Step = By;
+        more.KeyFocus = false;
         _refresh.Add(() => value.Text = show());
     }
 

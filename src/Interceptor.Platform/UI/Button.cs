@@ -28,6 +28,15 @@ public sealed class Button : Component
     /// <summary>The back button of its screen: Escape presses it.</summary>
     public bool IsCancel { get; set; }
 
+    /// <summary>
+    /// Set on a value row (a slider, a choice): while it has focus, Left and Right step the value
+    /// (-1, 1) instead of moving focus, as a player expects of a settings row.
+    /// </summary>
+    public Action<int>? Step { get; set; }
+
+    /// <summary>False for a button only the pointer needs (a row's second arrow): Tab and the arrows pass it by.</summary>
+    public bool KeyFocus { get; set; } = true;
+
     public Button AddListener(Action action)
     {
         _onClick.Add(action);

@@ -202,16 +202,38 @@ public sealed class EventSystem
         if (_focused != null && !Usable(_focused)) SetFocus(null);
         if (input.GetKeyDown(Key.Tab))
             MoveFocus(input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift) ? -1 : 1);
-        if (input.GetKeyDown(Key.Up)) MoveFocusToward(new Vector2(0, -1));
-        if (input.GetKeyDown(Key.Down)) MoveFocusToward(new Vector2(0, 1));
-        if (input.GetKeyDown(Key.Left)) MoveFocusToward(new Vector2(-1, 0));
-        if (input.GetKeyDown(Key.Right)) MoveFocusToward(new Vector2(1, 0));
+        if (input.GetKeyDown(Key.Up)) Navigate(0, -1);
+        if (input.GetKeyDown(Key.Down)) Navigate(0, 1);
+        if (input.GetKeyDown(Key.Left)) Navigate(-1, 0);
+        if (input.GetKeyDown(Key.Right)) Navigate(1, 0);
         if (input.GetKeyDown(Key.Enter))
         {
             if (_focused != null) KeyClick(_focused, guard: false);
             else PressShortcut(cancel: false);
         }
         if (input.GetKeyDown(Key.Escape)) PressShortcut(cancel: true);
+    }
+
+    /// <summary>
+    /// What an arrow key does (a screen passes the pad's d-pad here): moves focus that way, except
+    /// that left and right step the value of a focused value row and keep focus on it.
+    /// </summary>
+    public void Navigate(int dx, int dy)
+    {
+        if (dx != 0 && dy == 0 && Usable(_focused) && _focused!.Step is { } step)
+        {
+            step(Math.Sign(dx));
+            return;
+        }
+        MoveFocusToward(new Vector2(dx, dy));
+    }
+
+    /// <summary>Presses the focused button as Enter would; false with nothing focused.</summary>
+    public bool PressFocused()
+    {
+        if (!Usable(_focused)) return false;
+        KeyClick(_focused!, guard: false);
+        return true;
     }
 
     // Enter twice on BUY: the second would reach the default button that replaced it, RACE.
@@ -297,7 +319,7 @@ public sealed class EventSystem
     {
         if (!t.GameObject.ActiveInHierarchy) return;
         var b = t.GameObject.GetComponent<Button>();
-        if (b != null && b.Enabled && OnScreen(b, bounds)) into.Add(b);
+        if (b != null && b.Enabled && b.KeyFocus && OnScreen(b, bounds)) into.Add(b);
         var children = t.ChildList;
         for (int i = 0; i < children.Count; i++) CollectButtons(children[i], into, bounds);
     }

@@ -24,6 +24,9 @@ public sealed class CityBuilder : ITownBuilder
     /// <summary>Blocks kept free of buildings.</summary>
     private static readonly HashSet<(int, int)> Parks = new() { (1, 5), (4, 2), (5, 5), (2, 1) };
 
+    /// <summary>Height of a park tree's crown above the lawn, m: over the chase camera's head.</summary>
+    private const float CrownBase = 6.6f;
+
     /// <summary>How far the buildings stand back from the kerb, m: the pavement a car may drive on.</summary>
     private const float BuildingLine = 2f;
 
@@ -208,14 +211,22 @@ public sealed class CityBuilder : ITownBuilder
         var trunk = Mat(new Color(0.4f, 0.27f, 0.16f));
         var leaves = Mat(new Color(0.18f, 0.45f, 0.2f));
         var pine = Mat(new Color(0.12f, 0.36f, 0.2f));
+        // The lawn is driven on, and the chase camera rides up to about 6 m: the broad trees carry
+        // their crowns above it on tall trunks, and a pine's low boughs are walled off like a trunk.
         for (int i = 0; i < 9; i++)
         {
             var p = centre + new Vector3(((float)_rnd.NextDouble() - 0.5f) * (size.X - 10f), 0.2f, ((float)_rnd.NextDouble() - 0.5f) * (size.Z - 10f));
             float s = 0.8f + (float)_rnd.NextDouble() * 0.6f;
-            Static("Trunk", Mesh.Cylinder, trunk, p, new Vector3(0.5f, 2.6f, 0.5f) * s, block);
+            if (i % 3 == 0)
+            {
+                Static("Trunk", Mesh.Cylinder, trunk, p, new Vector3(0.5f, 2.6f, 0.5f) * s, block);
+                Static("Pine", Mesh.Cone, pine, p + new Vector3(0, 1.8f * s, 0), new Vector3(3.6f, 6f, 3.6f) * s, block);
+                Wall("PineWall", p + new Vector3(0, 0.5f, 0), new Vector3(3.4f * s, 1f, 3.4f * s), walls);
+                continue;
+            }
+            Static("Trunk", Mesh.Cylinder, trunk, p, new Vector3(0.5f * s, CrownBase, 0.5f * s), block);
             Wall("TreeWall", p + new Vector3(0, 0.5f, 0), new Vector3(0.6f * s, 1f, 0.6f * s), walls);
-            if (i % 3 == 0) Static("Pine", Mesh.Cone, pine, p + new Vector3(0, 1.8f * s, 0), new Vector3(3.6f, 6f, 3.6f) * s, block);
-            else Static("Crown", Mesh.Sphere, leaves, p + new Vector3(0, 3.6f * s, 0), new Vector3(4.2f, 3.8f, 4.2f) * s, block);
+            Static("Crown", Mesh.Sphere, leaves, p + new Vector3(0, CrownBase + 1.9f * s, 0), new Vector3(4.2f, 3.8f, 4.2f) * s, block);
         }
         // A fountain in the middle.
         Static("Fountain", Mesh.Cylinder, Mat(new Color(0.7f, 0.7f, 0.72f)), centre + new Vector3(0, 0.2f, 0), new Vector3(7f, 0.8f, 7f), block);
@@ -327,8 +338,10 @@ public sealed class CityBuilder : ITownBuilder
         {
             float ang = i / 28f * MathF.Tau + (float)_rnd.NextDouble() * 0.15f;
             float dist = 330f + (float)_rnd.NextDouble() * 120f;
-            var p = new Vector3(MathF.Sin(ang) * dist, 0, MathF.Cos(ang) * dist);
             float s = 60f + (float)_rnd.NextDouble() * 70f;
+            // No hillside over the roads out to the gates, nor over the camera following a car there.
+            while (!TrackClearance.ClearOfExits(_grid, new Vector3(MathF.Sin(ang) * dist, 0, MathF.Cos(ang) * dist), s * 0.9f + 16f)) dist += 10f;
+            var p = new Vector3(MathF.Sin(ang) * dist, 0, MathF.Cos(ang) * dist);
             Static("Hill", Mesh.Sphere, i % 2 == 0 ? hill : far, p, new Vector3(s * 1.8f, s * 0.5f, s * 1.4f), scenery);
         }
     }

@@ -509,6 +509,7 @@ public sealed class SnowTownBuilder : ITownBuilder
             float dist = 195f + (float)_rnd.NextDouble() * 50f;
             var p = new Vector3(MathF.Sin(ang) * dist, 0, MathF.Cos(ang) * dist);
             if (MathF.Abs(p.Z - RiverZ) < SnowTown.RiverWidth) continue;
+            if (!TrackClearance.ClearOfExits(_grid, p, 14f + 12f)) continue;
             line.Cone(p, 9f + (float)_rnd.NextDouble() * 5f, 26f + (float)_rnd.NextDouble() * 14f, 5, ang);
         }
         Merged(forest, "TreeLine", line, Mat(new Color(0.16f, 0.27f, 0.22f)));
