@@ -53,6 +53,30 @@ internal static class TextLayout
         lines.Add(new TextLine(lineStart, text.Length - lineStart, width));
     }
 
+    /// <summary>
+    /// Turns the broken lines of <paramref name="text"/> into runs of codepoints, reusing
+    /// <paramref name="buffer"/> when it is large enough; returns the buffer the runs point into.
+    /// </summary>
+    public static int[] Runs(string text, List<TextLine> lines, List<TextRun> runs, int[] buffer)
+    {
+        runs.Clear();
+        if (buffer.Length < text.Length) buffer = new int[text.Length];
+        int at = 0;
+        foreach (var line in lines)
+        {
+            int start = at, glyphs = 0;
+            for (int i = line.Start; i < line.Start + line.Length; i++)
+            {
+                int cp = CodepointAt(text, i, out int units);
+                buffer[at++] = cp;
+                if (cp != ' ') glyphs++;
+                i += units - 1;
+            }
+            runs.Add(new TextRun(start, at - start, glyphs));
+        }
+        return buffer;
+    }
+
     public static float Measure(string text, int start, int length, IGlyphMetrics metrics)
     {
         float w = 0f;

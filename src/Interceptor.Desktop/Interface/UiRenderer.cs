@@ -26,6 +26,10 @@ internal sealed unsafe class UiRenderer
         public float Width;
         public bool Wrap;
         public readonly List<TextLine> Lines = new();
+
+        // The lines' characters as codepoints, laid end to end, so a line draws in one call.
+        public readonly List<TextRun> Runs = new();
+        public int[] Codepoints = Array.Empty<int>();
     }
 
     private readonly FontBook _fonts;
@@ -390,8 +394,10 @@ internal sealed unsafe class UiRenderer
         float shadow = MathF.Max(1f, MathF.Round(face.DrawSize / 20f)) * k;
         var shadowColor = ToRl(new PColor(0f, 0f, 0f, 0.5f * color.A));
         var main = ToRl(color);
-        foreach (var line in layout.Lines)
+        for (int n = 0; n < layout.Lines.Count; n++)
         {
+            var line = layout.Lines[n];
+            var run = layout.Runs[n];
             float w = line.Width * k;
             float x = label.Align switch
             {
@@ -400,8 +406,8 @@ internal sealed unsafe class UiRenderer
                 _ => rect.X + (rect.Width - w) / 2f,
             };
             var pos = _world ? new Vector2(x, y) : new Vector2(MathF.Round(x), MathF.Round(y));
-            if (label.Shadow) DrawRun(face, text, line, pos + new Vector2(shadow, shadow), k, shadowColor);
-            DrawRun(face, text, line, pos, k, main);
+            if (label.Shadow) DrawRun(face, layout.Codepoints, run, pos + new Vector2(shadow, shadow), k, shadowColor);
+            DrawRun(face, layout.Codepoints, run, pos, k, main);
             y += lineHeight;
         }
     }
@@ -416,22 +422,16 @@ internal sealed unsafe class UiRenderer
         layout.Wrap = label.Wrap;
         layout.Width = widthPixels;
         TextLayout.Break(label.Text, widthPixels, label.Wrap, face, layout.Lines);
+        layout.Codepoints = TextLayout.Runs(label.Text, layout.Lines, layout.Runs, layout.Codepoints);
         return layout;
     }
 
-    private static void DrawRun(FontFace face, string text, TextLine line, Vector2 pos, float k, Raylib_cs.Color color)
+    private static void DrawRun(FontFace face, int[] codepoints, TextRun run, Vector2 pos, float k, Raylib_cs.Color color)
     {
-        float size = face.DrawSize * k;
-        for (int i = line.Start; i < line.Start + line.Length; i++)
-        {
-            int cp = TextLayout.CodepointAt(text, i, out int units);
-            if (cp != ' ')
-            {
-                Raylib.DrawTextCodepoint(face.Font, cp, pos, size, color);
-                RenderCounters.Glyphs++;
-            }
-            pos.X += face.Advance(cp) * k;
-            i += units - 1;
-        }
+        if (run.Glyphs == 0) return;
+        fixed (int* cp = codepoints)
+            Raylib.DrawTextCodepoints(face.Font, cp + run.Start, run.Length, pos, face.DrawSize * k, face.Spacing * k, color);
+        RenderCounters.Glyphs += run.Glyphs;
+        RenderCounters.TextRuns++;
     }
 }

@@ -5,7 +5,7 @@ namespace Interceptor.Desktop.Rendering;
 
 /// <summary>
 /// Geometry of the engine's unit primitives: box 1×1×1 about the origin, cylinder and cone 1 wide
-/// on y 0..1, sphere 1 across, plane 1×1 in x/z facing up, quad 1×1 in x/y facing -z. Texture
+/// on y 0..1, sphere 1 across, dome its upper half, plane 1×1 in x/z facing up, quad 1×1 in x/y facing -z. Texture
 /// v runs up the faces.
 /// </summary>
 internal static class Primitives
@@ -18,7 +18,8 @@ internal static class Primitives
         PrimitiveKind.Box => Box(),
         PrimitiveKind.Cylinder => Cylinder(),
         PrimitiveKind.Cone => Cone(),
-        PrimitiveKind.Sphere => Sphere(),
+        PrimitiveKind.Sphere => Sphere(upperHalf: false),
+        PrimitiveKind.Dome => Sphere(upperHalf: true),
         PrimitiveKind.Plane => Flat(Vector3.UnitY, Vector3.UnitX, Vector3.UnitZ),
         PrimitiveKind.Quad => Flat(-Vector3.UnitZ, Vector3.UnitX, Vector3.UnitY),
         _ => throw new ArgumentException($"{kind} is not a primitive.", nameof(kind)),
@@ -131,11 +132,13 @@ internal static class Primitives
         }
     }
 
-    private static MeshData Sphere()
+    // The dome is the sphere's rows down to the equator, vertex for vertex, so it looks the same above it.
+    private static MeshData Sphere(bool upperHalf)
     {
         const int rings = 8;
-        var d = new MeshData((rings + 1) * (Segments + 1), rings * Segments * 6);
-        for (int r = 0; r <= rings; r++)
+        int lastRow = upperHalf ? rings / 2 : rings;
+        var d = new MeshData((lastRow + 1) * (Segments + 1), lastRow * Segments * 6);
+        for (int r = 0; r <= lastRow; r++)
         {
             float polar = MathF.PI * r / rings;
             for (int s = 0; s <= Segments; s++)
@@ -146,7 +149,7 @@ internal static class Primitives
             }
         }
         int row = Segments + 1;
-        for (int r = 0; r < rings; r++)
+        for (int r = 0; r < lastRow; r++)
             for (int s = 0; s < Segments; s++)
             {
                 int a = r * row + s, b = a + 1, c = a + row + 1, e = a + row;

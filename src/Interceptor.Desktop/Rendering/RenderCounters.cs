@@ -7,9 +7,9 @@ namespace Interceptor.Desktop.Rendering;
 internal static class RenderCounters
 {
     /// <summary>The counts of the frame being drawn.</summary>
-    public static int Draws, Triangles, Uniforms, Glyphs, Quads, TextureBinds, ShaderSwitches;
+    public static int Draws, Triangles, Uniforms, Glyphs, TextRuns, Quads, TextureBinds, ShaderSwitches;
 
-    private static long _frames, _draws, _triangles, _uniforms, _glyphs, _quads, _binds, _switches;
+    private static long _frames, _draws, _triangles, _uniforms, _glyphs, _runs, _quads, _binds, _switches;
 
     /// <summary>Adds this frame's counts to the run's and starts the next frame at zero.</summary>
     public static void EndFrame()
@@ -19,10 +19,11 @@ internal static class RenderCounters
         _triangles += Triangles;
         _uniforms += Uniforms;
         _glyphs += Glyphs;
+        _runs += TextRuns;
         _quads += Quads;
         _binds += TextureBinds;
         _switches += ShaderSwitches;
-        Draws = Triangles = Uniforms = Glyphs = Quads = TextureBinds = ShaderSwitches = 0;
+        Draws = Triangles = Uniforms = Glyphs = TextRuns = Quads = TextureBinds = ShaderSwitches = 0;
     }
 
     /// <summary>Averages per frame over the run so far, by name.</summary>
@@ -31,7 +32,7 @@ internal static class RenderCounters
         double n = Math.Max(1, _frames);
         return new[]
         {
-            ("draws", _draws / n), ("triangles", _triangles / n), ("uniforms", _uniforms / n), ("glyphs", _glyphs / n),
+            ("draws", _draws / n), ("triangles", _triangles / n), ("uniforms", _uniforms / n), ("glyphs", _glyphs / n), ("text_runs", _runs / n),
             ("sprite_quads", _quads / n), ("texture_binds", _binds / n), ("shader_switches", _switches / n),
         };
     }

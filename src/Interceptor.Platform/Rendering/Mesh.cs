@@ -2,11 +2,11 @@ using System.Numerics;
 
 namespace Interceptor.Platform.Rendering;
 
-public enum PrimitiveKind { Box, Cylinder, Cone, Sphere, Plane, Quad, Custom }
+public enum PrimitiveKind { Box, Cylinder, Cone, Sphere, Plane, Quad, Dome, Custom }
 
 /// <summary>
 /// Geometry to draw. Primitives are unit-sized (box 1×1×1, cylinder and cone 1 wide and 1 tall
-/// standing on y 0..1 centred, sphere 1 across, plane 1×1 in x/z facing up) and take their size from
+/// standing on y 0..1 centred, sphere 1 across, dome its upper half, plane 1×1 in x/z facing up) and take their size from
 /// the transform's scale. Custom meshes carry their own triangles.
 /// </summary>
 public sealed class Mesh
@@ -53,6 +53,9 @@ public sealed class Mesh
     public static readonly Mesh Sphere = new("Sphere", PrimitiveKind.Sphere);
     public static readonly Mesh Plane = new("Plane", PrimitiveKind.Plane);
     public static readonly Mesh Quad = new("Quad", PrimitiveKind.Quad);
+
+    /// <summary>The sphere's upper half, for round things sunk into the ground to their middle: half the triangles.</summary>
+    public static readonly Mesh Dome = new("Dome", PrimitiveKind.Dome);
 
     public int TriangleCount => Indices.Length / 3;
 

@@ -12,6 +12,7 @@ public class GeometryTests
     [InlineData(PrimitiveKind.Cylinder)]
     [InlineData(PrimitiveKind.Cone)]
     [InlineData(PrimitiveKind.Sphere)]
+    [InlineData(PrimitiveKind.Dome)]
     [InlineData(PrimitiveKind.Plane)]
     [InlineData(PrimitiveKind.Quad)]
     public void Primitive_triangles_are_wound_to_face_along_their_normals(PrimitiveKind kind)
@@ -34,6 +35,7 @@ public class GeometryTests
     [InlineData(PrimitiveKind.Cylinder, -0.5f, 0.5f, 0f, 1f)]
     [InlineData(PrimitiveKind.Cone, -0.5f, 0.5f, 0f, 1f)]
     [InlineData(PrimitiveKind.Sphere, -0.5f, 0.5f, -0.5f, 0.5f)]
+    [InlineData(PrimitiveKind.Dome, -0.5f, 0.5f, 0f, 0.5f)]
     [InlineData(PrimitiveKind.Plane, -0.5f, 0.5f, 0f, 0f)]
     public void Primitives_have_the_engine_sizes(PrimitiveKind kind, float minX, float maxX, float minY, float maxY)
     {

@@ -42,6 +42,11 @@ public sealed class CityBuilder : ITownBuilder
     private void Static(string name, Mesh mesh, Material mat, Vector3 pos, Vector3 scale, Transform? parent = null, float yaw = 0f) =>
         Parts.Mesh(parent ?? _root, name, mesh, mat, pos, scale, yaw != 0f ? new Vector3(0, yaw, 0) : null, isStatic: true);
 
+    // The stripes stand 5 mm proud of the crossing: only a slab's top face can ever be seen, so it
+    // is drawn alone where the slab's top would be (2 triangles instead of 12).
+    private void Zebra(Material mat, Vector3 slabCentre, Vector3 slabSize, Transform parent, float yaw = 0f) =>
+        Static("Zebra", Mesh.Plane, mat, slabCentre + new Vector3(0, slabSize.Y / 2f, 0), slabSize, parent, yaw);
+
     private static Material Mat(Color c, Texture2D? tex = null, float su = 1, float sv = 1) =>
         new(c) { MainTexture = tex, TextureScaleU = su, TextureScaleV = sv };
 
@@ -120,10 +125,10 @@ public sealed class CityBuilder : ITownBuilder
                 var p = _grid.Position(new StreetGrid.Node(c, r));
                 float wx = _grid.WidthX[c], wz = _grid.WidthZ[r];
                 Static($"Crossing_{c}_{r}", Mesh.Box, asphalt, p + new Vector3(0, y, 0), new Vector3(wx, 0.02f, wz), roads);
-                if (r + 1 < _grid.Rows) Static("Zebra", Mesh.Box, Mat(Color.White, Art.Crossing, wx / 4f, 1), p + new Vector3(0, y + 0.005f, wz / 2f + 1.6f), new Vector3(wx, 0.02f, 2.6f), roads);
-                if (r > 0) Static("Zebra", Mesh.Box, Mat(Color.White, Art.Crossing, wx / 4f, 1), p + new Vector3(0, y + 0.005f, -wz / 2f - 1.6f), new Vector3(wx, 0.02f, 2.6f), roads);
-                if (c + 1 < _grid.Columns) Static("Zebra", Mesh.Box, Mat(Color.White, Art.Crossing, wz / 4f, 1), p + new Vector3(wx / 2f + 1.6f, y + 0.005f, 0), new Vector3(wz, 0.02f, 2.6f), roads, yaw: 90f);
-                if (c > 0) Static("Zebra", Mesh.Box, Mat(Color.White, Art.Crossing, wz / 4f, 1), p + new Vector3(-wx / 2f - 1.6f, y + 0.005f, 0), new Vector3(wz, 0.02f, 2.6f), roads, yaw: 90f);
+                if (r + 1 < _grid.Rows) Zebra(Mat(Color.White, Art.Crossing, wx / 4f, 1), p + new Vector3(0, y + 0.005f, wz / 2f + 1.6f), new Vector3(wx, 0.02f, 2.6f), roads);
+                if (r > 0) Zebra(Mat(Color.White, Art.Crossing, wx / 4f, 1), p + new Vector3(0, y + 0.005f, -wz / 2f - 1.6f), new Vector3(wx, 0.02f, 2.6f), roads);
+                if (c + 1 < _grid.Columns) Zebra(Mat(Color.White, Art.Crossing, wz / 4f, 1), p + new Vector3(wx / 2f + 1.6f, y + 0.005f, 0), new Vector3(wz, 0.02f, 2.6f), roads, yaw: 90f);
+                if (c > 0) Zebra(Mat(Color.White, Art.Crossing, wz / 4f, 1), p + new Vector3(-wx / 2f - 1.6f, y + 0.005f, 0), new Vector3(wz, 0.02f, 2.6f), roads, yaw: 90f);
             }
         // Exit roads out to the gates.
         foreach (var e in _grid.Exits)
@@ -342,7 +347,8 @@ public sealed class CityBuilder : ITownBuilder
             // No hillside over the roads out to the gates, nor over the camera following a car there.
             while (!TrackClearance.ClearOfExits(_grid, new Vector3(MathF.Sin(ang) * dist, 0, MathF.Cos(ang) * dist), s * 0.9f + 16f)) dist += 10f;
             var p = new Vector3(MathF.Sin(ang) * dist, 0, MathF.Cos(ang) * dist);
-            Static("Hill", Mesh.Sphere, i % 2 == 0 ? hill : far, p, new Vector3(s * 1.8f, s * 0.5f, s * 1.4f), scenery);
+            // Their centres sit on the land, which reaches past them: the lower half is never seen.
+            Static("Hill", Mesh.Dome, i % 2 == 0 ? hill : far, p, new Vector3(s * 1.8f, s * 0.5f, s * 1.4f), scenery);
         }
     }
 }
