@@ -135,7 +135,7 @@ internal sealed class GameRunner
     private int PlayWindowed(Replay run, SceneDefinition scene)
     {
         var font = FontBook.FindInBackground();
-        using var window = GameWindow.Open(GameInfo.Title, 1280, 800);
+        using var window = GameWindow.Open(GameInfo.Title, _options.Window);
         using var audio = MixingAudioDevice.Open();
         SoundBank.Prepare();
         using var renderer = new RaylibRenderer(font.Result);
@@ -155,7 +155,7 @@ internal sealed class GameRunner
     private int Watch(Replay run, SceneDefinition scene)
     {
         var font = FontBook.FindInBackground();
-        using var window = GameWindow.Open(GameInfo.Title, 1280, 800);
+        using var window = GameWindow.Open(GameInfo.Title, _options.Window);
         using var audio = MixingAudioDevice.Open();
         SoundBank.Prepare();
         using var renderer = new RaylibRenderer(font.Result);
@@ -242,7 +242,7 @@ internal sealed class GameRunner
         var font = FontBook.FindInBackground();
         double Since() => (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
         double atMain = Since();
-        using var window = GameWindow.Open(GameInfo.Title, 1280, 800);
+        using var window = GameWindow.Open(GameInfo.Title, _options.Window);
         double atWindow = Since();
         using var audio = MixingAudioDevice.Open();
         using var renderer = new RaylibRenderer(font.Result);

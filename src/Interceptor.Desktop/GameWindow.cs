@@ -7,9 +7,15 @@ internal sealed class GameWindow : IDisposable
 {
     private bool _open;
 
+    public const int MinWidth = 320, MinHeight = 200;
+
+    /// <summary>The window the game opens when not told a size: 16:10, shrunk to fit the screen it opens on.</summary>
+    public const int DefaultWidth = 1280, DefaultHeight = 800;
+
     private GameWindow() => _open = true;
 
-    public static GameWindow Open(string title, int width, int height)
+    /// <summary>Opens the window at <paramref name="size"/>, or at the default size made to fit the screen.</summary>
+    public static GameWindow Open(string title, (int Width, int Height)? size)
     {
         string? display = Environment.GetEnvironmentVariable("DISPLAY");
         string? wayland = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
@@ -21,12 +27,37 @@ internal sealed class GameWindow : IDisposable
         RaylibLog.Install();
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         // A failed window is reported in one line below, not in the platform's own words too.
+        var (width, height) = size ?? (DefaultWidth, DefaultHeight);
         using (RaylibLog.Mute()) Raylib.InitWindow(width, height, title);
         if (!Raylib.IsWindowReady())
             throw new LaunchException($"could not open a window on display '{display ?? wayland}'");
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetWindowMinSize(320, 200);
+        Raylib.SetWindowMinSize(MinWidth, MinHeight);
+        if (size == null) FitToScreen(width, height);
         return new GameWindow();
+    }
+
+    // The screen is only known once a window is open: shrink it there, before the first frame.
+    private static void FitToScreen(int width, int height)
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        var (w, h) = FitSize(width, height, Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+        if (w == width && h == height) return;
+        Raylib.SetWindowSize(w, h);
+        var at = Raylib.GetMonitorPosition(monitor);
+        Raylib.SetWindowPosition((int)at.X + (Raylib.GetMonitorWidth(monitor) - w) / 2, (int)at.Y + (Raylib.GetMonitorHeight(monitor) - h) / 2);
+    }
+
+    /// <summary>
+    /// The window size for a screen: as asked when it fits, else the largest of the same shape that
+    /// leaves room for a title bar and a task bar. An unknown screen (0) changes nothing.
+    /// </summary>
+    public static (int Width, int Height) FitSize(int width, int height, int screenWidth, int screenHeight)
+    {
+        if (screenWidth <= 0 || screenHeight <= 0 || (width <= screenWidth && height <= screenHeight)) return (width, height);
+        float room = MathF.Min(screenWidth * 0.95f / width, (screenHeight - 80) * 1f / height);
+        if (room >= 1f) return (width, height);
+        return (Math.Max(MinWidth, (int)(width * room)), Math.Max(MinHeight, (int)(height * room)));
     }
 
     public bool CloseRequested => Raylib.WindowShouldClose();

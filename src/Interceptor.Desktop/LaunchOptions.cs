@@ -47,6 +47,8 @@ public sealed class LaunchOptions
 
     /// <summary>The viewer's starting speed.</summary>
     public float? Speed { get; private set; }
+    /// <summary>The window's size in pixels as asked; otherwise the game picks one that fits the screen.</summary>
+    public (int Width, int Height)? Window { get; private set; }
 
     /// <summary>The quality for this run only (the options screen's choice is not touched).</summary>
     public QualityPreset? Quality { get; private set; }
@@ -81,6 +83,7 @@ public sealed class LaunchOptions
         new("--speed", "X", "the viewer's starting speed, 0.25 to 4", (o, v) => o.Speed = InRangeFloat("--speed", v, 0.25f, 4f)),
         new("--replay", "FILE", "play a recorded run back and say whether it matched (exit 0) or diverged (exit 1)", (o, v) => o.ReplayPath = NonEmpty("--replay", v)),
 
+        new("--window", "WxH", "open the window at this size in pixels, e.g. 1024x768", (o, v) => o.Window = Size("--window", v)),
         new("--quality", "low|medium|high", "draw at this quality for this run (medium is the game's own look)", (o, v) => o.Quality = ParseQuality(v)),
         new("--render-scale", "S", "draw the 3D view at S (0.5 to 1) of the window's pixels for this run; the interface stays sharp",
             (o, v) => o.RenderScale = InRangeFloat("--render-scale", v, 0.5f, 1f)),
@@ -169,6 +172,17 @@ public sealed class LaunchOptions
         int n = AnyInt(name, v);
         if (n < min || n > max) throw new LaunchException($"{name} must be from {min} to {max}, not '{v}'");
         return n;
+    }
+
+    private static (int, int) Size(string name, string v)
+    {
+        var parts = v.Split('x', 'X');
+        if (parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h)
+            && w >= GameWindow.MinWidth && h >= GameWindow.MinHeight && w <= 16384 && h <= 16384)
+            return (w, h);
+        throw new LaunchException($"{name} must be WIDTHxHEIGHT in pixels, at least {GameWindow.MinWidth}x{GameWindow.MinHeight}, not '{v}'");
     }
 
     private static QualityPreset ParseQuality(string v) => v switch

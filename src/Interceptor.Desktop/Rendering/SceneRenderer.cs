@@ -88,7 +88,8 @@ internal sealed class SceneRenderer : IDisposable
         float fogEnd = RenderSettings.FogEnd * quality.ViewDistance;
         // A scene that ends in its fog ends it nearer or farther with the view distance.
         float far = camera.FarClip >= RenderSettings.FogEnd ? camera.FarClip + RenderSettings.FogEnd * (quality.ViewDistance - 1f) : camera.FarClip;
-        var projection = CameraMath.Projection(camera.FieldOfView, aspect, camera.NearClip, far);
+        float fovY = camera.FieldOfViewAt(aspect);
+        var projection = CameraMath.Projection(fovY, aspect, camera.NearClip, far);
         var viewProjection = view * projection;
         var frustum = Frustum.From(viewProjection);
         // Past the end of the fog a surface is the fog's own colour; where the sky is that colour
@@ -133,7 +134,7 @@ internal sealed class SceneRenderer : IDisposable
         DrawGroundMarks();
         DrawShadows();
         DrawParticles(rotation);
-        float pixelsPerUnit = viewport.Height / (2f * MathF.Tan(camera.FieldOfView * MathF.PI / 360f));
+        float pixelsPerUnit = viewport.Height / (2f * MathF.Tan(fovY * MathF.PI / 360f));
         _ui.DrawWorld(position, rotation, pixelsPerUnit, frustum);
         Rlgl.DrawRenderBatchActive();
 

@@ -39,7 +39,8 @@ public sealed class CriminalMarkers : Behaviour
             foreach (var car in GM.EnemyCarsToDisplay)
             {
                 if (car == null || !car.Exists || !car.ActiveInHierarchy) continue;
-                if (EdgePlacement(car.Transform.Position, View.Transform.Position, View.Transform.Rotation, View.FieldOfView, view, Inset) is not { } at) continue;
+                float fovY = View.FieldOfViewAt(view.Height > 0f ? view.Width / view.Height : 0f);
+                if (EdgePlacement(car.Transform.Position, View.Transform.Position, View.Transform.Rotation, fovY, view, Inset) is not { } at) continue;
                 var pip = PipAt(used++);
                 pip.Offset = at.Point - new Vector2(canvas.X, canvas.Y);
                 pip.Transform.LocalRotation = Mathf.Euler(0f, 0f, at.Angle);

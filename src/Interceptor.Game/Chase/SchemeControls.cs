@@ -31,6 +31,11 @@ public sealed class SchemeControls : Behaviour
     /// <summary>The touch controls together: steering buttons, wheel, pedals and the hint.</summary>
     public GameObject TouchControls = null!;
 
+    /// <summary>The panel behind the hint, faded with it.</summary>
+    public Image? Backing;
+
+    private float _backingAlpha = -1f;
+
     private ControlChoice? _shown;
     private float _seen;
 
@@ -38,7 +43,7 @@ public sealed class SchemeControls : Behaviour
     {
         ControlChoice.Gyroscope => "Move the mouse left or right to steer",
         ControlChoice.SteeringWheel => "Hold the wheel to drive, slide it to steer",
-        _ => "Hold an arrow to steer: the gas stays on",
+        _ => "Hold GAS to drive, an arrow button to steer",
     };
 
     protected override void LateUpdate()
@@ -57,6 +62,11 @@ public sealed class SchemeControls : Behaviour
         if (!GameManager.Paused) _seen += Time.UnscaledDeltaTime;
         float alpha = Mathf.Clamp01((HintSeconds - _seen) / 1f);
         Hint.Color = Hint.Color.WithAlpha(alpha);
+        if (Backing == null) return;
+        if (_backingAlpha < 0f) _backingAlpha = Backing.Color.A;
+        Backing.Color = Backing.Color.WithAlpha(_backingAlpha * alpha);
+        // Gone once faded: nothing left to blend over the street.
+        if (Backing.GameObject.ActiveSelf != alpha > 0f) Backing.GameObject.SetActive(alpha > 0f);
     }
 
     /// <summary>Which hands drive: the pointer taken up shows the controls, keys or a pad driving put them away.</summary>

@@ -22,10 +22,10 @@ public static class SnowCareer
     public static readonly CareerRow[] Rows =
     {
         //  M  title, description                                                         secs  pay  cars str speed  seed   start   cash crossings
-        Row(1, "Frozen Getaway", "A robber is running away on the icy roads of the town. Catch him before he reach the forest.", 100f, 800f, 1, 2, 11f, 6007, (2, 1), new[] { (1, 4), (4, 5), (3, 2) }),
-        Row(2, "Ski Lodge Robbery", "2 thieves have robbed the ski lodge. Catch them before they get away with the money.", 110f, 1000f, 2, 2, 11.5f, 12011, (3, 1), new[] { (2, 5), (5, 3), (1, 2) }),
-        Row(3, "River Smugglers", "Smugglers are crossing the frozen river in 3 cars. Stop them before they disappear in the forest.", 120f, 1250f, 3, 2, 12f, 18013, (2, 1), new[] { (4, 4), (1, 5), (3, 3) }),
-        Row(4, "Snow Storm Escape", "Prisoners have escaped under cover of the snow storm. Catch them before the storm is over.", 130f, 1500f, 3, 3, 12.5f, 24019, (4, 1), new[] { (2, 4), (5, 5), (0, 2) }),
+        Row(1, "Frozen Getaway", "A robber is fleeing along the icy roads of the town. Catch him before he reaches the forest.", 100f, 800f, 1, 2, 11f, 6007, (2, 1), new[] { (1, 4), (4, 5), (3, 2) }),
+        Row(2, "Ski Lodge Robbery", "Two thieves have robbed the ski lodge. Catch them before they get away with the money.", 110f, 1000f, 2, 2, 11.5f, 12011, (3, 1), new[] { (2, 5), (5, 3), (1, 2) }),
+        Row(3, "River Smugglers", "Smugglers in three cars are crossing the frozen river. Stop them before they vanish into the forest.", 120f, 1250f, 3, 2, 12f, 18013, (2, 1), new[] { (4, 4), (1, 5), (3, 3) }),
+        Row(4, "Snowstorm Escape", "Prisoners have escaped under cover of the snowstorm. Catch them before the storm is over.", 130f, 1500f, 3, 3, 12.5f, 24019, (4, 1), new[] { (2, 4), (5, 5), (0, 2) }),
         Row(5, "Winter Cartel", "The cartel boss and his gang are leaving the town for good. Catch them all before they reach the gates.", 140f, 2000f, 4, 3, 13f, 30029, (3, 1), new[] { (3, 5), (1, 3), (4, 2) }),
     };
 }

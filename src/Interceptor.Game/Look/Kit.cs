@@ -181,6 +181,9 @@ public static class Kit
     public static GameObject Wheel(Transform parent, string name, Vector2 anchor, Vector2 offset, float size)
     {
         var img = Widget<Image>(parent, name, anchor, offset, new Vector2(size, size));
+        // It turns about its pivot: the hub, not the corner it is anchored by, or a turn swings it off the screen.
+        img.Pivot = new Vector2(0.5f, 0.5f);
+        img.Offset = offset + (new Vector2(0.5f, 0.5f) - anchor) * size;
         img.Sprite = new Sprite(WheelTexture(), "wheel");
         img.GameObject.AddComponent<SteeringWheel>();
         return img.GameObject;
@@ -246,16 +249,32 @@ public static class Kit
         return u > 0.2f && u < 0.85f && MathF.Abs(y - 0.5f) < (0.85f - u) * 0.62f;
     });
 
-    /// <summary>A circular arrow: put the car back on its wheels.</summary>
-    public static Sprite ResetIcon => PaintIcon("reset", (x, y) =>
+    /// <summary>An open chevron pointing left or right: a carousel's "next" and "previous", which a filled triangle would make read as Play.</summary>
+    public static Sprite Chevron(bool right) => PaintIcon(right ? "chevron-right" : "chevron-left", (x, y) =>
     {
-        float dx = x - 0.5f, dy = y - 0.5f, r = MathF.Sqrt(dx * dx + dy * dy);
-        float a = MathF.Atan2(dy, dx);
-        bool ring = r > 0.26f && r < 0.38f && !(a > -1.9f && a < -0.9f);
-        // Arrowhead at the gap's end.
-        float hx = x - 0.66f, hy = y - 0.2f;
-        bool head = hx > -0.16f && hx < 0.16f && hy > -0.02f && hy < 0.24f - MathF.Abs(hx) * 1.4f;
-        return ring || head;
+        float u = right ? x : 1f - x;
+        // Two strokes meeting at a point on the right, 0.14 thick.
+        float tip = 0.68f - MathF.Abs(y - 0.5f);
+        return MathF.Abs(y - 0.5f) < 0.32f && u > tip - 0.2f && u < tip;
+    });
+
+    /// <summary>
+    /// A car on its wheels under an arrow turning over it: put the car back upright. Not a plain
+    /// circular arrow, which reads as Restart.
+    /// </summary>
+    public static Sprite UprightIcon => PaintIcon("upright", (x, y) =>
+    {
+        // The car, side on: body, cabin, two wheels on the ground line.
+        bool body = x > 0.14f && x < 0.86f && y > 0.6f && y < 0.76f;
+        bool cabin = y > 0.47f && y <= 0.6f && x > 0.3f + (0.6f - y) * 0.6f && x < 0.68f - (0.6f - y) * 0.6f;
+        float w1 = (x - 0.3f) * (x - 0.3f) + (y - 0.78f) * (y - 0.78f), w2 = (x - 0.7f) * (x - 0.7f) + (y - 0.78f) * (y - 0.78f);
+        bool wheels = w1 < 0.0081f || w2 < 0.0081f;
+        // Over it, an arc from the left coming down on the right, with its head there.
+        float dx = x - 0.5f, dy = y - 0.46f, r = MathF.Sqrt(dx * dx + dy * dy);
+        bool arc = dy < -0.04f && r > 0.3f && r < 0.38f && dx < 0.26f;
+        float hx = x - 0.84f, hy = y - 0.3f;
+        bool head = hy > -0.12f && hy < 0.1f - MathF.Abs(hx) * 0.2f && MathF.Abs(hx) < 0.14f - (hy + 0.12f) * 0.62f;
+        return body || cabin || wheels || arc || head;
     });
 
     /// <summary>A padlock: the lock overlay of closed levels and tracks.</summary>

@@ -23,7 +23,7 @@ public static class CrossAd
     /// </summary>
     public static MoreAppsHandler Build(Transform parent)
     {
-        var panel = Kit.Panel(parent, PanelName, new Vector2(0, 1), new Vector2(0, 1), new Vector2(24, -24), new Vector2(300, 128));
+        var panel = Kit.Panel(parent, PanelName, new Vector2(0, 1), new Vector2(0, 1), new Vector2(24, -24), new Vector2(280, 128));
         panel.GetComponent<Image>()!.RaycastTarget = true;
         var button = panel.GameObject.AddComponent<Button>();
         var icon = new GameObject("Icon", panel).AddComponent<Image>();
@@ -32,8 +32,8 @@ public static class CrossAd
         icon.Size = new Vector2(96, 96);
         icon.PreserveAspect = true;
         icon.RaycastTarget = false;
-        Kit.Text(panel, "Caption", "MORE GAMES", 20, new Color(0.75f, 0.8f, 0.9f), new Vector2(0, 0), new Vector2(128, 16), new Vector2(156, 26), TextAlign.Left);
-        Kit.Text(panel, "Free", "free to play", 18, new Color(0.6f, 0.65f, 0.75f), new Vector2(0, 0), new Vector2(128, 42), new Vector2(156, 22), TextAlign.Left);
+        Kit.Text(panel, "Caption", "MORE GAMES", 20, new Color(0.75f, 0.8f, 0.9f), new Vector2(0, 0), new Vector2(128, 16), new Vector2(140, 26), TextAlign.Left);
+        Kit.Text(panel, "Free", "free to play", 18, new Color(0.6f, 0.65f, 0.75f), new Vector2(0, 0), new Vector2(128, 42), new Vector2(140, 22), TextAlign.Left);
         var pill = new GameObject("Play", panel).AddComponent<Image>();
         pill.Anchor(0, 1);
         pill.Offset = new Vector2(128, -16);

@@ -22,7 +22,8 @@ public static class MakerGames
     public static MoreAppsListView.BuiltInApp[] BuiltIn() => All.Select(g => new MoreAppsListView.BuiltInApp(g.PaintIcon(), g.Title, g.StoreId)).ToArray();
 
     /// <summary>The games as the house ads show them.</summary>
-    public static PromotedGame[] ForHouseAds() => All.Select(g => new PromotedGame(g.Title, g.Tagline, g.Tint)).ToArray();
+    public static PromotedGame[] ForHouseAds() =>
+        All.Select(g => new PromotedGame(g.Title, g.Tagline, g.Tint, g.PaintIcon(), [g.Tagline, "Free to play", $"Get {g.Title} on the store"])).ToArray();
 
     /// <summary>
     /// The page the promotion panel's button <paramref name="n"/> (0 to 2) opens: the address the

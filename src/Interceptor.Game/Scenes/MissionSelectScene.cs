@@ -143,8 +143,8 @@ public static class MissionSelectScene
             card.Transform.LocalPosition = l == 1 ? Vector3.Zero : new Vector3(850, 0, 0);
             tm.M1Levels[l - 1] = card;
         }
-        tm.PT1 = ScreenParts.Arrow(frame, "PT1", false, new Vector2(-270, 236 - 400), tm.PrevTrack1);
-        tm.NT1 = ScreenParts.Arrow(frame, "NT1", true, new Vector2(270, 236 - 400), tm.NextTrack1);
+        tm.PT1 = ScreenParts.Arrow(frame, "PT1", false, new Vector2(-270, 236 - 400), tm.PrevTrack1, "PREVIOUS");
+        tm.NT1 = ScreenParts.Arrow(frame, "NT1", true, new Vector2(270, 236 - 400), tm.NextTrack1, "NEXT LEVEL");
         tm.PT1.SetActive(false);
         ScreenParts.Curtains(panel);
 
@@ -179,27 +179,35 @@ public static class MissionSelectScene
         var levelText = $"LEVEL {level}";
         if (big)
         {
-            Kit.Text(card.Transform, "Number", levelText, 28, Kit.Gold, Vector2.Zero, new Vector2(24, 18), new Vector2(200, 36), TextAlign.Left);
+            Kit.Text(card.Transform, "Number", levelText, 28, Kit.Gold, Vector2.Zero, new Vector2(24, 18), new Vector2(180, 36), TextAlign.Left);
             Kit.Text(card.Transform, "Time", brief[2] ?? "", 22, ScreenParts.Muted, new Vector2(1, 0), new Vector2(-24, 20), new Vector2(160, 32), TextAlign.Right);
             Kit.Text(card.Transform, "Briefing", brief[0] ?? "", 36, Color.White, new Vector2(0, 0), new Vector2(24, 62), new Vector2(352, 46), TextAlign.Left);
-            var desc = Kit.Text(card.Transform, "Description", brief[1] ?? "", 19, ScreenParts.Muted, new Vector2(0, 0), new Vector2(24, 114), new Vector2(352, 104), TextAlign.Left, wrap: true);
+            // Narrower than the card, so the tick or the padlock in its corner has room of its own.
+            var desc = Kit.Text(card.Transform, "Description", brief[1] ?? "", 19, ScreenParts.Muted, new Vector2(0, 0), new Vector2(24, 114), new Vector2(310, 94), TextAlign.Left, wrap: true);
             desc.VerticalAlign = 0f;
         }
         else
         {
             Kit.Text(card.Transform, "Number", levelText, 20, Kit.Gold, Vector2.Zero, new Vector2(14, 10), new Vector2(150, 26), TextAlign.Left);
-            var title = Kit.Text(card.Transform, "Briefing", brief[0] ?? "", 21, Color.White, Vector2.Zero, new Vector2(14, 38), new Vector2(176, 56), TextAlign.Left, wrap: true);
+            var title = Kit.Text(card.Transform, "Briefing", brief[0] ?? "", 21, Color.White, Vector2.Zero, new Vector2(14, 38), new Vector2(176, 52), TextAlign.Left, wrap: true);
             title.VerticalAlign = 0f;
-            Kit.Text(card.Transform, "Time", brief[2] ?? "", 17, ScreenParts.Muted, new Vector2(0, 1), new Vector2(14, -10), new Vector2(176, 24), TextAlign.Left);
+            Kit.Text(card.Transform, "Time", brief[2] ?? "", 17, ScreenParts.Muted, new Vector2(0, 1), new Vector2(14, -10), new Vector2(136, 24), TextAlign.Left);
         }
+        float corner = big ? 40 : 30;
         if (CareerProgress.LevelsWon(mission) >= level)
         {
-            var tick = Kit.Check(card.Transform, "Won", new Vector2(1, 1), new Vector2(-12, -12));
+            var tick = Kit.Check(card.Transform, "Won", new Vector2(1, 1), new Vector2(-10, -10));
             tick.SetActive(true);
+            tick.GetComponent<Image>()!.Size = new Vector2(corner, corner);
+            tick.GetComponent<Image>()!.CornerRadius = corner / 2;
+            var mark = tick.GetComponentInChildren<Label>()!;
+            mark.Size = new Vector2(corner, corner);
+            mark.FontSize = corner * 0.75f;
         }
         if (big) BestTime(card.Transform, SceneIds.CityName, mission, level, new Vector2(1, 1), new Vector2(-64, -14), 20);
         else BestTime(card.Transform, SceneIds.CityName, mission, level, new Vector2(1, 0), new Vector2(-12, 10), 16);
-        LockOverlay(card.Transform, big);
+        // The padlock where the tick of a won level goes: the level's number and name stay readable beside it.
+        LockOverlay(card.Transform, new Vector2(1, 1), new Vector2(-10, -10), corner);
         return card;
     }
 
@@ -210,17 +218,20 @@ public static class MissionSelectScene
         Kit.Text(card, "BestTime", "BEST " + RunResults.Clock(best.Time), size, Kit.Gold, anchor, offset, new Vector2(size * 7, size * 1.4f), TextAlign.Right);
     }
 
-    /// <summary>The "Lock" child: a dark veil with a padlock. Clicks pass through it to the button, which shakes.</summary>
-    private static GameObject LockOverlay(Transform card, bool big)
+    /// <summary>
+    /// The "Lock" child: a veil that dims the card, with a padlock at <paramref name="anchor"/>.
+    /// Clicks pass through it to the button, which shakes.
+    /// </summary>
+    private static GameObject LockOverlay(Transform card, Vector2 anchor, Vector2 offset, float size)
     {
         var veil = new GameObject(ObjectNames.Lock, card).AddComponent<Image>();
         veil.Stretch();
-        veil.Color = new Color(0.04f, 0.05f, 0.09f, 0.88f);
+        veil.Color = new Color(0.04f, 0.05f, 0.09f, 0.62f);
         veil.CornerRadius = 16;
         veil.RaycastTarget = false;
-        var icon = Kit.Icon(veil.Transform, "Padlock", Kit.Padlock, big ? new Vector2(84, 84) : new Vector2(48, 48));
-        icon.Offset = new Vector2(0, big ? -18 : -14);
-        Kit.Text(veil.Transform, "Locked", "LOCKED", big ? 26 : 18, ScreenParts.Muted, new Vector2(0.5f, 0.5f), new Vector2(0, big ? 48 : 28), new Vector2(200, 30));
+        var icon = Kit.Icon(veil.Transform, "Padlock", Kit.Padlock, new Vector2(size, size));
+        icon.Anchor(anchor.X, anchor.Y);
+        icon.Offset = offset;
         return veil.GameObject;
     }
 
@@ -256,14 +267,15 @@ public static class MissionSelectScene
             if (n > 1)
             {
                 // Locked as the scene leaves it; the lock opens once the track is bought.
-                LockOverlay(card.Transform, big: true);
+                // Over the picture, clear of the card's texts.
+                LockOverlay(card.Transform, new Vector2(0.5f, 0), new Vector2(0, 40), 84);
                 card.GetComponent<Button>()!.Enabled = false;
                 card.AddComponent<ButtonLock>();
             }
             tm.T2Missions[n - 1] = card;
         }
-        tm.PT2 = ScreenParts.Arrow(frame, "PT2", false, new Vector2(-275, 20), tm.PrevTrack2);
-        tm.NT2 = ScreenParts.Arrow(frame, "NT2", true, new Vector2(275, 20), tm.NextTrack2);
+        tm.PT2 = ScreenParts.Arrow(frame, "PT2", false, new Vector2(-275, 20), tm.PrevTrack2, "PREVIOUS");
+        tm.NT2 = ScreenParts.Arrow(frame, "NT2", true, new Vector2(275, 20), tm.NextTrack2, "NEXT MISSION");
         tm.PT2.SetActive(false);
         ScreenParts.Curtains(panel);
     }

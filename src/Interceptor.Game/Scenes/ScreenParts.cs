@@ -10,7 +10,7 @@ using Interceptor.Platform.UI;
 namespace Interceptor.Game.Scenes;
 
 /// <summary>
-/// What every screen of the front end carries: its camera kept at 16:10, canvases, the cross-ad
+/// What every screen of the front end carries: its camera, canvases, the cross-ad
 /// panel with its handler, the loading panel with its bar, the self-hiding notice, the cash label.
 /// </summary>
 public static class ScreenParts
@@ -23,8 +23,8 @@ public static class ScreenParts
     public const int LoadingOrder = 40;
 
     /// <summary>
-    /// The screen's camera. Menus fill the window whatever its shape, so it is not held at 16:10
-    /// as the chase's is: bars beside a menu would look unfinished.
+    /// The screen's camera. Like the garage's and the chase's, it fills the window whatever its
+    /// shape: bars beside a screen look unfinished.
     /// </summary>
     public static Camera Camera(Color background)
     {
@@ -92,12 +92,14 @@ public static class ScreenParts
         return notice;
     }
 
-    /// <summary>The player's cash, top right.</summary>
+    /// <summary>The player's cash, top right, following every change.</summary>
     public static Label Cash(Transform parent)
     {
         var chip = Kit.Panel(parent, "CashChip", new Vector2(1, 0), new Vector2(1, 0), new Vector2(-24, 22), new Vector2(230, 58));
         chip.GetComponent<Image>()!.CornerRadius = 29;
-        return Kit.Text(chip, "Cash", CashText(), 30, Kit.Gold, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(210, 50));
+        var label = Kit.Text(chip, "Cash", CashText(), 30, Kit.Gold, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(210, 50));
+        chip.GameObject.AddComponent<CashReadout>().Label = label;
+        return label;
     }
 
     public static string CashText() => Wallet.Text(Wallet.Balance);
@@ -122,9 +124,27 @@ public static class ScreenParts
         return b;
     }
 
-    /// <summary>A round arrow button of a carousel.</summary>
-    public static GameObject Arrow(Transform parent, string name, bool right, Vector2 offset, Action onClick) =>
-        Kit.SpriteButton(parent, name, Kit.Arrow(right), new Vector2(0.5f, 0.5f), offset, new Vector2(76, 76), 40, onClick, round: true);
+    /// <summary>
+    /// A carousel's arrow: a round chevron with what it slides to written under it, the two one
+    /// button. <paramref name="offset"/> places the chevron's centre.
+    /// </summary>
+    public static GameObject Arrow(Transform parent, string name, bool right, Vector2 offset, Action onClick, string caption = "")
+    {
+        if (caption.Length == 0)
+            return Kit.SpriteButton(parent, name, Kit.Chevron(right), new Vector2(0.5f, 0.5f), offset, new Vector2(76, 76), 40, onClick, round: true);
+        var go = Kit.ActionButton(parent, name, "", new Vector2(0.5f, 0.5f), offset + new Vector2(0, 21), new Vector2(130, 118), onClick);
+        go.GetComponent<Image>()!.Color = Color.Clear;
+        var circle = new GameObject("Circle", go.Transform).AddComponent<Image>();
+        circle.Anchor(0.5f, 0);
+        circle.Size = new Vector2(76, 76);
+        circle.Color = Kit.PanelColour;
+        circle.CornerRadius = 38;
+        circle.RaycastTarget = false;
+        Kit.Icon(circle.Transform, "Icon", Kit.Chevron(right), new Vector2(40, 40));
+        var label = Kit.Text(go.Transform, name + "Caption", caption, 16, Muted, new Vector2(0.5f, 1), new Vector2(0, -4), new Vector2(130, 24));
+        label.RaycastTarget = false;
+        return go;
+    }
 
     /// <summary>
     /// A glow along the top of a screen without a 3D view, fading into the camera's night colour:
@@ -146,7 +166,7 @@ public static class ScreenParts
 
     /// <summary>
     /// Night-coloured curtains either side of the middle 1280 units, below the top band: on a
-    /// window wider than 16:10 they hide the carousel cards waiting off to the sides.
+    /// window wider than 16:10 they hide the carousel cards waiting off to the sides, and keep clicks off them.
     /// </summary>
     public static void Curtains(Transform parent)
     {
@@ -158,7 +178,8 @@ public static class ScreenParts
             c.Pivot = new Vector2(side == 0 ? 0f : 1f, 1f);
             c.Size = new Vector2(-640f, -BandHeight);
             c.Color = Night;
-            c.RaycastTarget = false;
+            // A card waiting behind a curtain is not to be clicked through it.
+            c.RaycastTarget = true;
         }
     }
 

@@ -119,7 +119,6 @@ public static class StoreScene
     {
         var go = cam.GameObject;
         cam.FieldOfView = 38f;
-        cam.Aspect = 1.6f;
         cam.FarClip = 120f;
         cam.BackgroundColor = RenderSettings.FogColor;
         go.Transform.Position = new Vector3(5.4f, 2.3f, 7.0f);

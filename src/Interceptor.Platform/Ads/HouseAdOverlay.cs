@@ -34,11 +34,16 @@ internal sealed class HouseAdOverlay : Behaviour
     private GameObject _interstitial = null!;
     private GameObject _interstitialClose = null!;
     private Image _interstitialPoster = null!;
+    private Image _interstitialIcon = null!;
     private Label _interstitialTitle = null!;
     private Label _interstitialTagline = null!;
     private GameObject _video = null!;
     private Image _videoPoster = null!;
+    private Image _videoIcon = null!;
     private Label _videoTitle = null!;
+    private Label _videoLine = null!;
+    private PromotedGame _videoGame = Unnamed;
+    private int _videoLineShown = -1;
     private Label _videoCountdown = null!;
     private Image _videoBar = null!;
 
@@ -93,14 +98,14 @@ internal sealed class HouseAdOverlay : Behaviour
 
     public void SetBanner(bool shown)
     {
-        if (shown && !_banner.ActiveSelf) Fill(NextGame(), null, _bannerText, _bannerIcon);
+        if (shown && !_banner.ActiveSelf) Fill(NextGame(), null, _bannerText, _bannerIcon, null);
         _banner.SetActive(shown);
     }
 
     public void ShowInterstitial()
     {
         _interstitialLoaded = false;
-        Fill(NextGame(), _interstitialTitle, _interstitialTagline, _interstitialPoster);
+        Fill(NextGame(), _interstitialTitle, _interstitialTagline, _interstitialPoster, _interstitialIcon);
         _shownFor = 0f;
         _interstitialClose.SetActive(false);
         _interstitial.SetActive(true);
@@ -111,8 +116,11 @@ internal sealed class HouseAdOverlay : Behaviour
     {
         _videoLoaded = false;
         _complete = complete;
-        Fill(NextGame(), _videoTitle, null, _videoPoster);
+        _videoGame = NextGame();
+        Fill(_videoGame, _videoTitle, null, _videoPoster, _videoIcon);
         _shownFor = 0f;
+        _videoLineShown = -1;
+        Animate(0f);
         _videoBar.FillAmount = 0f;
         ShowCountdown(VideoSeconds);
         _video.SetActive(true);
@@ -152,7 +160,28 @@ internal sealed class HouseAdOverlay : Behaviour
             FinishVideo(true);
             return;
         }
+        Animate(_shownFor);
         ShowCountdown(VideoSeconds - _shownFor);
+    }
+
+    /// <summary>
+    /// The video's few seconds: the game's icon flies in and settles, growing slowly as a camera
+    /// would push in, while its highlights follow one another under the title.
+    /// </summary>
+    private void Animate(float t)
+    {
+        float u = Math.Clamp(t / VideoSeconds, 0f, 1f);
+        float arrive = 1f - MathF.Pow(1f - Math.Clamp(t / 0.8f, 0f, 1f), 3f);
+        _videoIcon.Offset = new Vector2((1f - arrive) * -420f, -110f + 10f * MathF.Sin(t * 2.4f));
+        float scale = 0.7f + 0.3f * arrive + 0.12f * u;
+        _videoIcon.Transform.LocalScale = new Vector3(scale, scale, 1f);
+        _videoIcon.Transform.LocalEulerAngles = new Vector3(0f, 0f, (1f - arrive) * -25f);
+        var lines = _videoGame.Highlights;
+        if (lines == null || lines.Count == 0) return;
+        int line = Math.Min((int)(u * lines.Count), lines.Count - 1);
+        if (line == _videoLineShown) return;
+        _videoLineShown = line;
+        _videoLine.Text = lines[line];
     }
 
     // Rewritten only when the whole second changes, so the label does not allocate every frame.
@@ -196,12 +225,16 @@ internal sealed class HouseAdOverlay : Behaviour
         return g;
     }
 
-    // Without a title label (the banner) the tagline carries the game's name too.
-    private static void Fill(PromotedGame game, Label? title, Label? tagline, Image poster)
+    // Without a title label (the banner) the tagline carries the game's name too; the banner's
+    // small picture is the icon itself, the big ones the icon on the game's poster.
+    private static void Fill(PromotedGame game, Label? title, Label? tagline, Image poster, Image? icon)
     {
         if (title != null) title.Text = game.Title;
         if (tagline != null) tagline.Text = title == null ? $"{game.Title}: {game.Tagline}" : game.Tagline;
-        poster.Sprite = PosterOf(game);
+        poster.Sprite = icon == null && game.Icon != null ? game.Icon : PosterOf(game);
+        if (icon == null) return;
+        icon.Sprite = game.Icon;
+        icon.GameObject.SetActive(game.Icon != null);
     }
 
     // ---- building ----------------------------------------------------------------------
@@ -239,6 +272,7 @@ internal sealed class HouseAdOverlay : Behaviour
         _interstitial = FullScreen(root, "AdInterstitial");
         _interstitialPoster = Picture(_interstitial.Transform, "AdInterstitialPoster", new Vector2(720, 360));
         _interstitialPoster.Offset = new Vector2(0, -120);
+        _interstitialIcon = Icon(_interstitialPoster.Transform, "AdInterstitialIcon", 250f);
         _interstitialTitle = Text(_interstitial.Transform, "AdInterstitialTitle", "", 48, Color.White);
         _interstitialTitle.Size = new Vector2(900, 64);
         _interstitialTitle.Offset = new Vector2(0, 110);
@@ -256,18 +290,23 @@ internal sealed class HouseAdOverlay : Behaviour
         _video = FullScreen(root, "AdVideo");
         _videoPoster = Picture(_video.Transform, "AdVideoPoster", new Vector2(800, 400));
         _videoPoster.Offset = new Vector2(0, -110);
+        // On the screen rather than the poster, so it can fly in from beyond the poster's edge.
+        _videoIcon = Icon(_video.Transform, "AdVideoIcon", 260f);
         _videoTitle = Text(_video.Transform, "AdVideoTitle", "", 44, Color.White);
         _videoTitle.Size = new Vector2(900, 60);
-        _videoTitle.Offset = new Vector2(0, 140);
-        _videoCountdown = Text(_video.Transform, "AdVideoCountdown", "", 24, Muted);
-        _videoCountdown.Size = new Vector2(600, 36);
-        _videoCountdown.Offset = new Vector2(0, 195);
+        _videoTitle.Offset = new Vector2(0, 130);
+        _videoLine = Text(_video.Transform, "AdVideoLine", "", 28, Color.White.WithAlpha(0.9f));
+        _videoLine.Size = new Vector2(900, 40);
+        _videoLine.Offset = new Vector2(0, 180);
+        _videoCountdown = Text(_video.Transform, "AdVideoCountdown", "", 22, Muted);
+        _videoCountdown.Size = new Vector2(600, 32);
+        _videoCountdown.Offset = new Vector2(0, 218);
 
         var track = new GameObject("AdVideoTrack", _video.Transform).AddComponent<Image>();
         track.Color = new Color(1, 1, 1, 0.15f);
         track.CornerRadius = 6;
         track.Size = new Vector2(800, 12);
-        track.Offset = new Vector2(0, 240);
+        track.Offset = new Vector2(0, 256);
         _videoBar = new GameObject("AdVideoBar", track.Transform).AddComponent<Image>();
         _videoBar.Stretch();
         _videoBar.Color = Accent;
@@ -304,6 +343,16 @@ internal sealed class HouseAdOverlay : Behaviour
         return img;
     }
 
+    private static Image Icon(Transform parent, string name, float size)
+    {
+        var img = new GameObject(name, parent).AddComponent<Image>();
+        img.Size = new Vector2(size, size);
+        img.PreserveAspect = true;
+        img.CornerRadius = size * 0.18f;
+        img.RaycastTarget = false;
+        return img;
+    }
+
     private static Label Text(Transform parent, string name, string text, float size, Color color)
     {
         var label = new GameObject(name, parent).AddComponent<Label>();
@@ -326,20 +375,26 @@ internal sealed class HouseAdOverlay : Behaviour
         return go;
     }
 
-    // A poster per promoted game: the game's colour fading to dark, with racing stripes.
+    // A poster per promoted game: its colour lit from the middle like a stage, darkening to the
+    // edges, with a soft floor of light under the icon that stands on it.
     private static Sprite PosterOf(PromotedGame game)
     {
         lock (Posters)
         {
             if (Posters.TryGetValue(game, out var cached)) return cached;
-            const int w = 128, h = 64;
+            const int w = 160, h = 80;
             var tex = new Texture2D(w, h, "poster-" + Posters.Count) { Repeat = false, Mipmaps = false };
-            var dark = new Color(0.05f, 0.06f, 0.1f);
+            var dark = new Color(0.03f, 0.04f, 0.07f);
+            var light = Color.Lerp(game.Tint, Color.White, 0.35f);
             for (int y = 0; y < h; y++)
                 for (int x = 0; x < w; x++)
                 {
-                    var c = Color.Lerp(game.Tint, dark, y / (float)h * 0.8f + x / (float)w * 0.2f);
-                    if (((x + y) / 6) % 5 == 0) c = Color.Lerp(c, Color.White, 0.18f);
+                    float dx = (x + 0.5f) / w - 0.5f, dy = (y + 0.5f) / h - 0.42f;
+                    float glow = MathF.Exp(-(dx * dx * 5f + dy * dy * 9f));
+                    var c = Color.Lerp(Color.Lerp(dark, game.Tint, 0.55f), light, glow * 0.8f);
+                    // The floor: a band of light across the lower third, brightest under the middle.
+                    float floor = (y + 0.5f) / h - 0.8f;
+                    if (floor > 0f) c = Color.Lerp(c, dark, Math.Clamp(floor * 4f, 0f, 0.7f) * (0.6f + 2f * MathF.Abs(dx)));
                     tex.SetPixel(x, y, c);
                 }
             tex.Apply();

@@ -5,8 +5,11 @@ public sealed class Camera : Behaviour
 {
     internal static readonly List<Camera> Live = new();
 
-    /// <summary>Vertical field of view in degrees.</summary>
+    /// <summary>Vertical field of view in degrees, as a 16:10 view shows it (see <see cref="FieldOfViewAt"/>).</summary>
     public float FieldOfView { get; set; } = 60f;
+
+    /// <summary>The shape scenes are framed for: wider views see more at the sides, narrower ones more above and below.</summary>
+    public const float FramedAspect = 1.6f;
     public float NearClip { get; set; } = 0.3f;
     public float FarClip { get; set; } = 1000f;
 
@@ -15,6 +18,18 @@ public sealed class Camera : Behaviour
 
     public Color BackgroundColor { get; set; } = new(0.55f, 0.7f, 0.9f);
     public int Depth { get; set; }
+
+    /// <summary>
+    /// The vertical field of view a view of <paramref name="aspect"/> draws with: <see cref="FieldOfView"/>
+    /// when it is at least as wide as 16:10 (a wide window widens the view), opened up when it is
+    /// narrower, so the sides of a 16:10 frame stay in sight.
+    /// </summary>
+    public float FieldOfViewAt(float aspect)
+    {
+        if (aspect <= 0f || aspect >= FramedAspect) return FieldOfView;
+        float half = MathF.Tan(FieldOfView * MathF.PI / 360f) * FramedAspect / aspect;
+        return MathF.Atan(half) * 360f / MathF.PI;
+    }
 
     public static Camera? Main
     {

@@ -79,9 +79,11 @@ public sealed class EventSystem
     }
 
     /// <summary>The top-most shown widget under a window pixel that takes pointer hits, or null.</summary>
-    public Widget? HitTest(Vector2 windowPixel)
+    public Widget? HitTest(Vector2 windowPixel) => HitTest(windowPixel, ShownCanvases());
+
+    // Over the canvases already collected, down to floor.
+    private Widget? HitTest(Vector2 windowPixel, int floor)
     {
-        int floor = ShownCanvases();
         for (int i = _canvases.Count - 1; i >= floor; i--)
         {
             var canvas = _canvases[i];
@@ -310,9 +312,19 @@ public sealed class EventSystem
         {
             var bounds = _canvases[i].Bounds;
             CollectButtons(_canvases[i].Transform, _focusable, bounds);
+            // Hidden behind something that takes the clicks (a curtain, a dialog): not to be reached by keys either.
+            _focusable.RemoveAll(b => !Reachable(b, floor));
             if (_focusable.Count > 0) return _canvases[i];
         }
         return null;
+    }
+
+    private bool Reachable(Button b, int floor)
+    {
+        var w = b.Widget;
+        var canvas = w?.Canvas;
+        if (w == null || canvas == null || canvas.Mode != CanvasMode.Screen) return true;
+        return HitTest(canvas.ToWindow(w.Placement.Rect.Center), floor)?.GameObject.GetComponentInParent<Button>() == b;
     }
 
     private static void CollectButtons(Transform t, List<Button> into, Rect bounds)

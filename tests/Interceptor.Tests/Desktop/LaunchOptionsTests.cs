@@ -93,6 +93,10 @@ public class LaunchOptionsTests
     [InlineData("--seconds NaN", "--seconds must be a positive number")]
     [InlineData("--seed x", "--seed must be a whole number")]
     [InlineData("--headless --screenshot a.png", "--screenshot needs a window")]
+    [InlineData("--window 1024", "--window must be WIDTHxHEIGHT")]
+    [InlineData("--window 100x100", "--window must be WIDTHxHEIGHT")]
+    [InlineData("--window -5x600", "--window must be WIDTHxHEIGHT")]
+    [InlineData("--window 1024x768x2", "--window must be WIDTHxHEIGHT")]
     public void Bad_command_lines_say_why(string args, string reason)
     {
         var e = Assert.Throws<LaunchException>(() => LaunchOptions.Parse(args.Split(' ')));
@@ -100,11 +104,36 @@ public class LaunchOptionsTests
         Assert.DoesNotContain('\n', e.Message);
     }
 
+    [Theory]
+    [InlineData("", null, null)]
+    [InlineData("--window 2560x1080", 2560, 1080)]
+    [InlineData("--window 1024X768", 1024, 768)]
+    public void The_window_size_is_read_as_width_by_height(string args, int? width, int? height)
+    {
+        var o = LaunchOptions.Parse(args.Split(' ', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Equal(width, o.Window?.Width);
+        Assert.Equal(height, o.Window?.Height);
+    }
+
+    // A window that fits is kept; one that does not shrinks, keeping its shape, to leave room for the desktop's bars.
+    [Theory]
+    [InlineData(1280, 800, 1920, 1080, 1280, 800)]
+    [InlineData(1280, 800, 1280, 800, 1280, 800)]
+    [InlineData(1280, 800, 1024, 768, 972, 608)]
+    [InlineData(1280, 800, 800, 600, 760, 475)]
+    [InlineData(1280, 800, 0, 0, 1280, 800)]
+    public void The_first_window_fits_the_screen_it_opens_on(int w, int h, int screenW, int screenH, int expectedW, int expectedH)
+    {
+        var (fw, fh) = GameWindow.FitSize(w, h, screenW, screenH);
+        Assert.Equal((expectedW, expectedH), (fw, fh));
+        Assert.True(fw <= Math.Max(screenW, w) && fh <= Math.Max(screenH, h));
+    }
+
     [Fact]
     public void Help_lists_every_option()
     {
         string help = LaunchOptions.HelpText();
-        foreach (var name in new[] { "--scene", "--headless", "--frames", "--seconds", "--fixed-step", "--seed", "--profile-dir", "--screenshot", "--bench", "--autopilot", "--mission", "--level", "--ads", "--quality", "--render-scale", "--bench-suite", "--runs", "--against", "--help" })
+        foreach (var name in new[] { "--scene", "--headless", "--frames", "--seconds", "--fixed-step", "--seed", "--profile-dir", "--screenshot", "--bench", "--autopilot", "--mission", "--level", "--ads", "--quality", "--render-scale", "--bench-suite", "--runs", "--against", "--window", "--help" })
             Assert.Contains(name, help);
     }
 }

@@ -21,7 +21,10 @@ internal static class DesktopProcess
 
     public static bool HasXvfbRun => FindOnPath("xvfb-run") != null;
 
-    /// <summary>Runs the game with <paramref name="args"/>; under xvfb-run when asked and there is no display of our own.</summary>
+    /// <summary>
+    /// Runs the game with <paramref name="args"/>; under xvfb-run, with a virtual screen of
+    /// <paramref name="screen"/> pixels, when asked and there is no display of our own.
+    /// </summary>
     public static Result Run(IEnumerable<string> args, bool window = false, bool withoutDisplay = false, int timeoutSeconds = 120, string screen = "1280x800")
     {
         var psi = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };

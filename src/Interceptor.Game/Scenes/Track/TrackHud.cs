@@ -71,7 +71,7 @@ public static class TrackHud
         // Pause, reset and siren, top right.
         var pauseBtn = Kit.IconButton(hud, HudNames.PauseButton, "II", new Vector2(1, 0), new Vector2(-24, 20), 62, gm.PauseGame);
         pauseBtn.GetComponent<Button>()!.IsCancel = true;
-        var refreshBtn = Kit.SpriteButton(hud, HudNames.RefreshButton, Kit.ResetIcon, new Vector2(1, 0), new Vector2(-96, 20), new Vector2(62, 62), 40, gm.Refresh, round: true);
+        var refreshBtn = Kit.SpriteButton(hud, HudNames.RefreshButton, Kit.UprightIcon, new Vector2(1, 0), new Vector2(-96, 20), new Vector2(62, 62), 40, gm.Refresh, round: true);
         var sirenOn = new Sprite(Kit.SirenIcon(true), "SirenON");
         var sirenOff = new Sprite(Kit.SirenIcon(false), "SirenOFF");
         var sirenBtn = Kit.IconButton(hud, HudNames.SirenButton, "", new Vector2(1, 0), new Vector2(-168, 20), 62, null);
@@ -83,7 +83,10 @@ public static class TrackHud
         var mini = map.GameObject.AddComponent<MiniMap>();
         mini.Build(TrackMap.Current);
 
-        var speed = Kit.Text(hud, "Speed", "0 km/h", 30, Color.White, new Vector2(0.5f, 1), new Vector2(0, -28), new Vector2(220, 44));
+        // On a backing of its own, so it stays readable over a white crossing or snow.
+        var speedBack = Kit.Panel(hud, "SpeedBack", new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -26), new Vector2(190, 46));
+        speedBack.GetComponent<Image>()!.CornerRadius = 23;
+        var speed = Kit.Text(speedBack, "Speed", "0 km/h", 30, Color.White, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(180, 44));
 
         // Touch controls: steering bottom left, pedals bottom right.
         var left = Kit.SpriteButton(hud, "SteerLeft", Kit.Arrow(false), new Vector2(0, 1), new Vector2(30, -30), new Vector2(120, 120), 70, null);
@@ -98,14 +101,17 @@ public static class TrackHud
         gas.Transform.SetParent(pedals, false);
         brake.Transform.SetParent(pedals, false);
         var wheel = Kit.Wheel(hud, "SteeringWheel", new Vector2(0, 1), new Vector2(40, -30), 230);
-        var schemeHint = Kit.Text(hud, "SchemeHint", "", 20, new Color(0.9f, 0.94f, 1f), new Vector2(0.5f, 1), new Vector2(0, -84), new Vector2(560, 30));
+        var hintBack = Kit.Panel(hud, "SchemeHintBack", new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -82), new Vector2(520, 36));
+        hintBack.GetComponent<Image>()!.CornerRadius = 18;
+        var schemeHint = Kit.Text(hintBack, "SchemeHint", "", 20, new Color(0.9f, 0.94f, 1f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(500, 30));
         var touch = Kit.Group(hud, "TouchControls");
-        foreach (var control in new[] { left, right, pedals.GameObject, wheel, schemeHint.GameObject }) control.Transform.SetParent(touch, false);
+        foreach (var control in new[] { left, right, pedals.GameObject, wheel, hintBack.GameObject }) control.Transform.SetParent(touch, false);
         var scheme = hud.GameObject.AddComponent<SchemeControls>();
         scheme.Gas = gas;
         scheme.Hint = schemeHint;
+        scheme.Backing = hintBack.GetComponent<Image>();
         scheme.TouchControls = touch.GameObject;
-        foreach (var control in new[] { left, right, gas, brake, wheel, schemeHint.GameObject }) control.AddComponent<KeepClearOfBanner>();
+        foreach (var control in new[] { left, right, gas, brake, wheel, hintBack.GameObject }) control.AddComponent<KeepClearOfBanner>();
 
         // Captions sit above the speed, clear of the touch controls at either corner.
         var caption = Kit.Text(hud, "Caption", "", 26, Color.White, new Vector2(0.5f, 1), new Vector2(0, -128), new Vector2(560, 40));
@@ -140,8 +146,13 @@ public static class TrackHud
 
         var win = Kit.Modal(root.Transform, HudNames.WinPanel, new Vector2(620, 460));
         Kit.Text(win.Panel, "WinTitle", "MISSION COMPLETE", 46, Kit.Gold, new Vector2(0.5f, 0), new Vector2(0, 36), new Vector2(580, 64));
-        var scoreWin = Kit.Text(win.Panel, HudNames.ScoreWin, "", 40, Color.White, new Vector2(0.5f, 0), new Vector2(0, 130), new Vector2(500, 54));
-        var timerWin = Kit.Text(win.Panel, HudNames.TimerWin, "", 32, new Color(0.7f, 0.85f, 1f), new Vector2(0.5f, 0), new Vector2(0, 190), new Vector2(500, 48));
+        // The cash is the player's whole purse, and the time what the clock counted since it was
+        // last filled: the captions say so, since neither is this run's figure.
+        var captionColour = new Color(0.7f, 0.76f, 0.86f);
+        Kit.Text(win.Panel, "ScoreCaption", "YOUR CASH", 18, captionColour, new Vector2(0.5f, 0), new Vector2(0, 104), new Vector2(500, 24));
+        var scoreWin = Kit.Text(win.Panel, HudNames.ScoreWin, "", 40, Color.White, new Vector2(0.5f, 0), new Vector2(0, 126), new Vector2(500, 54));
+        var timerWin = Kit.Text(win.Panel, HudNames.TimerWin, "", 32, new Color(0.7f, 0.85f, 1f), new Vector2(0.5f, 0), new Vector2(0, 184), new Vector2(500, 44));
+        Kit.Text(win.Panel, "TimerCaption", "on the clock since the start or the last checkpoint", 18, captionColour, new Vector2(0.5f, 0), new Vector2(0, 228), new Vector2(560, 24));
         var next = Kit.ActionButton(win.Panel, HudNames.NextButton, "NEXT", new Vector2(0.5f, 1), new Vector2(0, -120), new Vector2(320, 70), gm.NextMission);
         next.GetComponent<Button>()!.IsDefault = true;
         Kit.ActionButton(win.Panel, HudNames.WinRestartButton, "RESTART", new Vector2(0.5f, 1), new Vector2(-120, -34), new Vector2(220, 60), gm.Restart, secondary: true);
@@ -171,17 +182,19 @@ public static class TrackHud
         }
         Kit.ActionButton(controls.Panel, HudNames.ControlsCloseButton, "CLOSE", new Vector2(0.5f, 1), new Vector2(0, -34), new Vector2(240, 60), null, secondary: true);
 
-        var challenge = Kit.Modal(root.Transform, HudNames.ChallengePanel, new Vector2(640, 360));
-        Kit.Text(challenge.Panel, "ChallengeTitle", "HOW DO YOU WANT TO PLAY?", 36, Color.White, new Vector2(0.5f, 0), new Vector2(0, 34), new Vector2(600, 56));
-        Kit.ActionButton(challenge.Panel, HudNames.NormalRunButton, "NORMAL RUN", new Vector2(0.5f, 0), new Vector2(-140, 150), new Vector2(250, 90), null);
-        Kit.ActionButton(challenge.Panel, HudNames.SoloChallengeButton, "SOLO DRIVE", new Vector2(0.5f, 0), new Vector2(140, 150), new Vector2(250, 90), null, secondary: true);
-        Kit.Text(challenge.Panel, "ChallengeHint", "A solo drive has no criminals: explore the city.", 22, new Color(0.8f, 0.85f, 0.9f), new Vector2(0.5f, 1), new Vector2(0, -40), new Vector2(600, 30));
+        // As large as the briefing it opens over, so none of the briefing's buttons peek out round it.
+        var challenge = Kit.Modal(root.Transform, HudNames.ChallengePanel, new Vector2(760, 440));
+        Kit.Text(challenge.Panel, "ChallengeTitle", "HOW DO YOU WANT TO PLAY?", 36, Color.White, new Vector2(0.5f, 0), new Vector2(0, 50), new Vector2(600, 56));
+        Kit.ActionButton(challenge.Panel, HudNames.NormalRunButton, "NORMAL RUN", new Vector2(0.5f, 0), new Vector2(-140, 170), new Vector2(250, 90), null);
+        Kit.ActionButton(challenge.Panel, HudNames.SoloChallengeButton, "SOLO DRIVE", new Vector2(0.5f, 0), new Vector2(140, 170), new Vector2(250, 90), null, secondary: true);
+        Kit.Text(challenge.Panel, "ChallengeHint", "A solo drive has no criminals: explore the city.", 22, new Color(0.8f, 0.85f, 0.9f), new Vector2(0.5f, 1), new Vector2(0, -60), new Vector2(600, 30));
         Kit.ActionButton(help.Panel, HudNames.ChallengeButton, "CHALLENGE", new Vector2(0.5f, 1), new Vector2(-160, -36), new Vector2(220, 70), () => challenge.Root.SetActive(true), secondary: true);
 
         var moreApps = CrossAd.Build(root.Transform);
         var crossAd = moreApps.CrossAdPanel;
-        // The chase shows the banner ad along the bottom whenever it shows this card: sit above it.
-        crossAd.GetComponent<Image>()!.Offset = new Vector2(24, -96);
+        // The chase shows the banner ad along the bottom whenever it shows this card: sit above it,
+        // and left of the pause and lose panels with room to spare on a 1280-wide canvas.
+        crossAd.GetComponent<Image>()!.Offset = new Vector2(16, -96);
 
         var loading = Kit.Modal(root.Transform, HudNames.LoadingPanel, new Vector2(1280, 800), dim: false, stretch: true);
         Kit.Text(loading.Panel, "LoadingText", "LOADING...", 40, Color.White, new Vector2(0.5f, 0.5f), new Vector2(0, -50), new Vector2(500, 60));

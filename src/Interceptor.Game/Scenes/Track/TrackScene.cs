@@ -165,8 +165,8 @@ public static class TrackScene
     private static ChaseCamera BuildCamera(TrackTheme theme)
     {
         var go = new GameObject("Main Camera");
+        // Not held at 16:10: a wide window sees more of the street beside the car instead of bars.
         var cam = go.AddComponent<Camera>();
-        go.AddComponent<ScreenAdjust>();
         cam.FieldOfView = 62f;
         // Past the end of the fog there is nothing to see but the fog itself.
         cam.FarClip = theme.FogEnd + 40f;

@@ -126,10 +126,16 @@ public sealed class MissionSelectTests : IDisposable
         Assert.False(Prefs.HasKey(Keys.Levels));
         Assert.True(tm.LockLevel2.ActiveSelf);
 
+        Prefs.SetFloat(Keys.TotalCash, 1250f);
+        _game.RunFrames(1);
+        Assert.Equal("$ 1250", _game.LabelText("Cash"));
         Prefs.SetFloat(Keys.TotalCash, 1000f);
         Assert.True(_game.Click(ObjectNamesSnow));
         Assert.Equal(TracksManager.Unlocked, tm.Notif.MyLabel.Text);
         Assert.Equal(0f, Prefs.GetFloat(Keys.TotalCash));
+        // The header shows the cash left, not what it read when the screen opened.
+        _game.RunFrames(1);
+        Assert.Equal("$ 0", _game.LabelText("Cash"));
         Assert.Equal(2, Prefs.GetInt(Keys.Levels));
         Assert.False(tm.LockLevel2.ActiveSelf);
         Assert.True(tm.MainPanel.ActiveSelf);

@@ -223,11 +223,12 @@ public sealed class StoreMenuTests : IDisposable
         _game.RunFrames(1);
         Assert.Equal(expected, menu.GetActiveCar().Name);
 
+        // Read in the frame of the press: the cross-ad card, which may take the focus, comes and goes with its download.
         _game.Input.Press(Interceptor.Platform.Controls.Key.Down);
         _game.RunFrames(1);
+        Assert.NotNull(_game.Engine.Events.Focused);
         _game.Input.ReleaseAll();
         _game.RunFrames(1);
-        Assert.NotNull(_game.Engine.Events.Focused);
         Assert.Equal(expected, menu.GetActiveCar().Name);
     }
 

@@ -34,10 +34,10 @@ public class CareerTableTests
         new(false, 3, 3, "New Gang Case", "A new gang is coming to meet the criminals in the city. Attack their cars and Catch them while they are on the way.", "120 Seconds", 120f, 2000f, 3, 3, 14f, -523.75f),
         new(false, 3, 4, "Prison Outbreak", "3 prisoners from the prison are getting away in 3 cars. Catch them before they leave the city.", "120 Seconds", 120f, 2000f, 3, 3, 14f, 3556.5f),
         new(false, 3, 5, "Clean The City!", "City is almost free from criminals. Rest of the gang is getting away out of city. Catch them before they escape.", "120 Seconds", 120f, 2000f, 3, 4, 14f, 1522.25f),
-        new(true, 1, 1, "Frozen Getaway", "A robber is running away on the icy roads of the town. Catch him before he reach the forest.", "100 Seconds", 100f, 800f, 1, 2, 11f, -511.25f),
-        new(true, 2, 1, "Ski Lodge Robbery", "2 thieves have robbed the ski lodge. Catch them before they get away with the money.", "110 Seconds", 110f, 1000f, 2, 2, 11.5f, 739.25f),
-        new(true, 3, 1, "River Smugglers", "Smugglers are crossing the frozen river in 3 cars. Stop them before they disappear in the forest.", "120 Seconds", 120f, 1250f, 3, 2, 12f, 455.75f),
-        new(true, 4, 1, "Snow Storm Escape", "Prisoners have escaped under cover of the snow storm. Catch them before the storm is over.", "130 Seconds", 130f, 1500f, 3, 3, 12.5f, 1812.75f),
+        new(true, 1, 1, "Frozen Getaway", "A robber is fleeing along the icy roads of the town. Catch him before he reaches the forest.", "100 Seconds", 100f, 800f, 1, 2, 11f, -511.25f),
+        new(true, 2, 1, "Ski Lodge Robbery", "Two thieves have robbed the ski lodge. Catch them before they get away with the money.", "110 Seconds", 110f, 1000f, 2, 2, 11.5f, 739.25f),
+        new(true, 3, 1, "River Smugglers", "Smugglers in three cars are crossing the frozen river. Stop them before they vanish into the forest.", "120 Seconds", 120f, 1250f, 3, 2, 12f, 455.75f),
+        new(true, 4, 1, "Snowstorm Escape", "Prisoners have escaped under cover of the snowstorm. Catch them before the storm is over.", "130 Seconds", 130f, 1500f, 3, 3, 12.5f, 1812.75f),
         new(true, 5, 1, "Winter Cartel", "The cartel boss and his gang are leaving the town for good. Catch them all before they reach the gates.", "140 Seconds", 140f, 2000f, 4, 3, 13f, 100f),
     };
 

@@ -71,4 +71,46 @@ public sealed class MakerGamesTests : IDisposable
         }
         Assert.Equal(titles.Append(titles[0]), shown);
     }
+
+    // The house ads show the game itself: its painted icon on the poster, and a video that moves
+    // and tells the player something new every second or two instead of one still picture.
+    [Fact]
+    public void The_house_ads_show_each_games_icon_and_the_video_moves_through_its_highlights()
+    {
+        var ads = new HouseAdService();
+        Advertising.Service = ads;
+        _game.Load(() => { });
+        GameBoot.Start(_game.Engine);
+        ads.Initialize();
+        _game.RunSeconds(1.2f);
+        var first = MakerGames.All[0];
+
+        ads.ShowInterstitial();
+        _game.RunFrames(1);
+        var icon = _game.Get("AdInterstitialIcon").GetComponent<Image>()!;
+        Assert.True(icon.GameObject.ActiveInHierarchy);
+        Assert.Same(first.PaintIcon().Texture, icon.Sprite!.Texture);
+        _game.RunSeconds(HouseAdOverlay.CloseAfterSeconds + 0.1f);
+        _game.Click("AdInterstitialClose");
+        _game.RunSeconds(1.2f);
+
+        bool? rewarded = null;
+        ads.ShowRewarded((done, _) => rewarded = done);
+        var videoIcon = _game.Get("AdVideoIcon").GetComponent<Image>()!;
+        var lines = new List<string>();
+        var places = new List<System.Numerics.Vector2>();
+        for (float t = 0; t < HouseAdOverlay.VideoSeconds - 0.2f; t += 0.25f)
+        {
+            _game.RunSeconds(0.25f);
+            string line = _game.LabelText("AdVideoLine");
+            if (lines.Count == 0 || lines[^1] != line) lines.Add(line);
+            places.Add(videoIcon.Offset);
+        }
+        Assert.Equal(MakerGames.All[1].Title, _game.LabelText("AdVideoTitle"));
+        Assert.Same(MakerGames.All[1].PaintIcon().Texture, videoIcon.Sprite!.Texture);
+        Assert.True(lines.Count >= 3, $"the video showed only {string.Join(" / ", lines)}");
+        Assert.True(places.Distinct().Count() > 5, "the video's picture stood still");
+        _game.RunSeconds(0.5f);
+        Assert.True(rewarded);
+    }
 }
