@@ -12,8 +12,10 @@ internal static class BenchReport
     /// <param name="startupMs">From the process's start to the end of its first frame, when measured.</param>
     /// <param name="counters">What the renderer sent per frame on average, when it drew.</param>
     /// <param name="allocations">Bytes allocated per frame after the warm-up, and the collections meanwhile.</param>
+    /// <param name="replayMs">For a replay: milliseconds from reading the file to the verdict.</param>
     public static string Json(FrameStats stats, double emptyFrameP50, double loadMs, double peakRssMb, IReadOnlyList<(string Scene, double Ms)>? sceneLoads = null,
-        double? startupMs = null, IReadOnlyList<(string Name, double PerFrame)>? counters = null, (double BytesPerFrame, int Collections)? allocations = null)
+        double? startupMs = null, IReadOnlyList<(string Name, double PerFrame)>? counters = null, (double BytesPerFrame, int Collections)? allocations = null,
+        double? replayMs = null)
     {
         var sb = new StringBuilder();
         sb.Append("{\"frames\":").Append(stats.FrameMs.Count.ToString(CultureInfo.InvariantCulture));
@@ -23,6 +25,7 @@ internal static class BenchReport
         sb.Append(",\"empty_frame_ms\":{\"p50\":").Append(Number(emptyFrameP50)).Append('}');
         sb.Append(",\"load_ms\":").Append(Number(loadMs));
         sb.Append(",\"peak_rss_mb\":").Append(Number(peakRssMb));
+        if (replayMs is double r) sb.Append(",\"replay_ms\":").Append(Number(r));
         // The share of frames a 60 Hz display would have to show twice.
         sb.Append(",\"frames_over_16_7ms\":").Append(Number(ShareOver(stats.FrameMs, 1000.0 / 60.0)));
         if (allocations is var (bytes, collections))

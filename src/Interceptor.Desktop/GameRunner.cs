@@ -8,6 +8,7 @@ using Interceptor.Game.Audio;
 using Interceptor.Game.Core;
 using Interceptor.Game.Drivers;
 using Interceptor.Game.Options;
+using Interceptor.Game.Replays;
 using Interceptor.Game.Scenes;
 using Interceptor.Game.Scenes.Track;
 using Interceptor.Platform;
@@ -36,6 +37,8 @@ internal sealed class GameRunner
 
     public int Run()
     {
+        if (_options.ReplayPath != null) return RunReplay(_options.ReplayPath, watch: false);
+        if (_options.WatchPath != null) return RunReplay(_options.WatchPath, watch: true);
         OpenProfile();
         if (_options.Seed is int seed) Rng.Seed(seed);
         // The sounds are made on other cores while the window opens and the first scene builds;
@@ -65,6 +68,7 @@ internal sealed class GameRunner
         Log.OpenFile(Path.Combine(dir, "interceptor.log"));
         Log.Verbose = _options.Verbose;
         Prefs.Store = new ProfileStore(dir);
+        RunRecorder.Library = new ReplayLibrary(dir);
         OpenOptions(dir);
         if (_options.Ads != null) Interceptor.Platform.Ads.AppSettings.OverrideAds(_options.Ads);
     }
@@ -80,6 +84,139 @@ internal sealed class GameRunner
         var file = new OptionsFile(dir);
         PlayerOptions.Current = file.Load();
         OptionsFile.Active = file;
+    }
+
+    /// <summary>
+    /// Plays a recorded run back, in the window or headless, and prints one line: matched (exit 0),
+    /// diverged (exit 1), or why the file was refused (exit 2). The player's profile is not touched.
+    /// </summary>
+    private int RunReplay(string path, bool watch)
+    {
+        string dir = Path.GetFullPath(_options.ProfileDir ?? App.DefaultDataDirectory());
+        App.PersistentDataPath = dir;
+        if (DataFile.DirectoryProblem(dir) == null) Log.OpenFile(Path.Combine(dir, "interceptor.log"));
+        Log.Verbose = _options.Verbose;
+        try
+        {
+            var run = ReadReplay(path);
+            var scene = _table.ByName(run.Scene) ?? throw new ReplayRefusedException($"Replay refused: it names no scene of this game ('{run.Scene}')");
+            if (watch) return Watch(run, scene);
+            return _options.Headless ? PlayHeadless(run, scene) : PlayWindowed(run, scene);
+        }
+        catch (ReplayRefusedException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return 2;
+        }
+        finally
+        {
+            Log.CloseFile();
+        }
+    }
+
+    private static Replay ReadReplay(string path)
+    {
+        var read = DataFile.Read(path, ReplayCodec.MaxFileBytes);
+        return read.Outcome switch
+        {
+            DataFile.Outcome.Missing => throw new ReplayRefusedException($"Replay refused: there is no file '{path}'"),
+            DataFile.Outcome.Unreadable => throw new ReplayRefusedException($"Replay refused: '{path}' cannot be read ({read.Problem})"),
+            _ => ReplayCodec.Read(read.Bytes),
+        };
+    }
+
+    private int PlayHeadless(Replay run, SceneDefinition scene)
+    {
+        using var audio = MixingAudioDevice.Silent();
+        var host = new GameHost(_table, audio: audio);
+        return Play(host, run, scene, null, () => false);
+    }
+
+    private int PlayWindowed(Replay run, SceneDefinition scene)
+    {
+        var font = FontBook.FindInBackground();
+        using var window = GameWindow.Open(GameInfo.Title, _options.Window);
+        using var audio = MixingAudioDevice.Open();
+        SoundBank.Prepare();
+        using var renderer = new RaylibRenderer(font.Result);
+        // No live input: the run's own inputs drive it, and a stray key cannot change it.
+        var host = new GameHost(_table, renderer, audio);
+        host.FrameEnded += window.HandleShortcuts;
+        int code = Play(host, run, scene, renderer, () => window.CloseRequested);
+        if (_options.ScreenshotPath != null) renderer.SaveScreenshot(host.Engine, _options.ScreenshotPath);
+        return code;
+    }
+
+    /// <summary>
+    /// The replay viewer: each window frame plays as many recorded frames as the speed asks and
+    /// draws once. A seek plays the run again in a fresh game from its start to the frame asked
+    /// for, without drawing, so what shows is always the run itself.
+    /// </summary>
+    private int Watch(Replay run, SceneDefinition scene)
+    {
+        var font = FontBook.FindInBackground();
+        using var window = GameWindow.Open(GameInfo.Title, _options.Window);
+        using var audio = MixingAudioDevice.Open();
+        SoundBank.Prepare();
+        using var renderer = new RaylibRenderer(font.Result);
+        using var input = new RaylibInput();
+        var state = new ViewerState { SpeedIndex = ViewerState.NearestSpeed(_options.Speed ?? 1f) };
+        var stats = new FrameStats();
+        var clock = new MeasuredClock();
+        int seekTo = 0, shown = 0;
+        long limit = _options.Frames ?? long.MaxValue;
+        GameHost? host = null;
+        while (!window.CloseRequested && shown < limit)
+        {
+            host?.Shutdown();
+            host = new GameHost(_table, renderer, audio, input);
+            var player = GameBoot.StartReplay(host.Engine, run);
+            var viewer = ReplayViewer.Create(player, state);
+            host.Boot(scene);
+            renderer.Prepare();
+            while (player.FramesPlayed < seekTo && !player.Finished) host.Engine.Step(player.NextDelta());
+            clock.NextDelta();
+            while (!window.CloseRequested && shown < limit && viewer.SeekRequest == null)
+            {
+                long t0 = Stopwatch.GetTimestamp();
+                float real = clock.NextDelta();
+                host.Engine.PumpInput();
+                int frames = viewer.FramesFor(real);
+                for (int i = 0; i < frames; i++) host.Engine.Step(player.NextDelta());
+                viewer.Tick(real);
+                long t1 = Stopwatch.GetTimestamp();
+                renderer.Render(host.Engine);
+                window.HandleShortcuts();
+                shown++;
+                double ms(long a, long b) => (b - a) * 1000.0 / Stopwatch.Frequency;
+                if (_options.Bench) stats.Add(ms(t0, t1), ms(t1, Stopwatch.GetTimestamp()), ms(t0, Stopwatch.GetTimestamp()));
+            }
+            seekTo = viewer.SeekRequest ?? 0;
+        }
+        if (_options.ScreenshotPath != null && host != null) renderer.SaveScreenshot(host.Engine, _options.ScreenshotPath);
+        host?.Shutdown();
+        if (_options.Bench) Console.Out.WriteLine(BenchReport.Json(stats, 0, 0, BenchReport.PeakRssMb()));
+        return 0;
+    }
+
+    private int Play(GameHost host, Replay run, SceneDefinition scene, RaylibRenderer? renderer, Func<bool> closed)
+    {
+        var sw = Stopwatch.StartNew();
+        var player = GameBoot.StartReplay(host.Engine, run);
+        host.Clock = new ReplayClock(player);
+        host.Boot(scene);
+        renderer?.Prepare();
+        double loadMs = sw.Elapsed.TotalMilliseconds;
+        host.RecordStats = _options.Bench;
+        int frames = Math.Min(run.FrameCount + 5, _options.Frames ?? int.MaxValue);
+        host.Run(frames, null, () => player.Finished || closed());
+        double ms = sw.Elapsed.TotalMilliseconds;
+        bool finished = player.Finished;
+        string line = finished ? player.ResultLine : $"Replay stopped after {player.FramesPlayed} of {run.FrameCount} frames";
+        host.Shutdown();
+        Console.Out.WriteLine(line);
+        if (_options.Bench) Console.Out.WriteLine(BenchReport.Json(host.Stats, 0, loadMs, BenchReport.PeakRssMb(), replayMs: ms));
+        return player.State == ReplayPlayer.Verdict.Matched ? 0 : 1;
     }
 
     private IClock Clock() => _options.FixedStep ? new FixedClock() : new MeasuredClock();

@@ -39,6 +39,14 @@ public sealed class LaunchOptions
     public int? Level { get; private set; }
     public string? Ads { get; private set; }
 
+    /// <summary>A recorded run to play back instead of the game.</summary>
+    public string? ReplayPath { get; private set; }
+
+    /// <summary>A recorded run to watch in the viewer.</summary>
+    public string? WatchPath { get; private set; }
+
+    /// <summary>The viewer's starting speed.</summary>
+    public float? Speed { get; private set; }
     /// <summary>The window's size in pixels as asked; otherwise the game picks one that fits the screen.</summary>
     public (int Width, int Height)? Window { get; private set; }
 
@@ -71,6 +79,10 @@ public sealed class LaunchOptions
         new("--mission", "M", "start the chase in mission M (1 to 5), as the mission select would", (o, v) => o.Mission = InRange("--mission", v, 1, 5)),
         new("--level", "L", "start the chase at level L (1 to 5)", (o, v) => o.Level = InRange("--level", v, 1, 5)),
         new("--ads", "house|off", "show the house ads, or none", (o, v) => o.Ads = v is "house" or "off" ? v : throw new LaunchException($"--ads must be house or off, not '{v}'")),
+        new("--watch", "FILE", "watch a recorded run in the replay viewer (play, pause, speed, seek, cameras)", (o, v) => o.WatchPath = NonEmpty("--watch", v)),
+        new("--speed", "X", "the viewer's starting speed, 0.25 to 4", (o, v) => o.Speed = InRangeFloat("--speed", v, 0.25f, 4f)),
+        new("--replay", "FILE", "play a recorded run back and say whether it matched (exit 0) or diverged (exit 1)", (o, v) => o.ReplayPath = NonEmpty("--replay", v)),
+
         new("--window", "WxH", "open the window at this size in pixels, e.g. 1024x768", (o, v) => o.Window = Size("--window", v)),
         new("--quality", "low|medium|high", "draw at this quality for this run (medium is the game's own look)", (o, v) => o.Quality = ParseQuality(v)),
         new("--render-scale", "S", "draw the 3D view at S (0.5 to 1) of the window's pixels for this run; the interface stays sharp",

@@ -1,5 +1,6 @@
 using Interceptor.Game.Core;
 using Interceptor.Game.Drivers;
+using Interceptor.Game.Replays;
 using Interceptor.Platform;
 
 namespace Interceptor.Game;
@@ -9,9 +10,28 @@ public static class GameBoot
 {
     /// <summary>
     /// Clears what a kill left half-written in the data directory, then creates the one advertising
-    /// wrapper (it survives every scene) and, if asked, the autopilot.
+    /// wrapper (it survives every scene), the run recorder and, if asked, the autopilot.
     /// </summary>
     public static void Start(Engine engine, AutopilotMode autopilot = AutopilotMode.Off)
+    {
+        Services(engine);
+        RunRecorder.Create();
+        if (autopilot == AutopilotMode.Off) return;
+        var bot = new GameObject("Autopilot");
+        bot.AddComponent<Autopilot>().Idle = autopilot == AutopilotMode.Idle;
+        Objects.DontDestroyOnLoad(bot);
+    }
+
+    /// <summary>Sets the game up to play a recorded run instead of a live one; load the run's scene next.</summary>
+    public static ReplayPlayer StartReplay(Engine engine, Replay run)
+    {
+        engine.MakeCurrent();
+        var player = ReplayPlayer.Prepare(run);
+        Services(engine);
+        return player;
+    }
+
+    private static void Services(Engine engine)
     {
         engine.MakeCurrent();
         RemoveHalfWrittenFiles();
@@ -24,14 +44,13 @@ public static class GameBoot
         AdsManager.CreateForBoot();
         // The car paints take a moment to make; the menus give them that moment.
         Look.Liveries.PaintAhead();
-        if (autopilot == AutopilotMode.Off) return;
-        var bot = new GameObject("Autopilot");
-        bot.AddComponent<Autopilot>().Idle = autopilot == AutopilotMode.Idle;
-        Objects.DontDestroyOnLoad(bot);
     }
 
     /// <summary>Removes the temporary copies a kill left of the files the game writes in its data directory.</summary>
-    public static void RemoveHalfWrittenFiles() =>
+    public static void RemoveHalfWrittenFiles()
+    {
         AtomicFile.RemoveLeftovers(App.PersistentDataPath, name =>
-            name is ProfileStore.FileName or Options.OptionsFile.FileName || Promo.MoreAppsHandler.WritesFile(name));
+            name is ProfileStore.FileName or Options.OptionsFile.FileName or PersonalRecords.FileName || Promo.MoreAppsHandler.WritesFile(name));
+        AtomicFile.RemoveLeftovers(Path.Combine(App.PersistentDataPath, ReplayLibrary.FolderName), name => name.EndsWith(ReplayLibrary.Extension, StringComparison.Ordinal));
+    }
 }

@@ -44,6 +44,12 @@ public sealed class Engine
     private readonly Action _tickScheduler;
     private readonly Action _tickCoroutines;
 
+    /// <summary>Raised each frame once the pointer and keys have reached the interface, before the fixed steps.</summary>
+    public event Action? InputProcessed;
+
+    /// <summary>Raised at the very end of each frame, after the destroys and a scene switch.</summary>
+    public event Action? Stepped;
+
     /// <summary>Rethrow exceptions from game callbacks instead of logging them (tests want the failure).</summary>
     public bool ThrowOnCallbackException { get; set; }
 
@@ -108,6 +114,7 @@ public sealed class Engine
 
         Input.BeginFrame();
         Events.Process(this);
+        if (InputProcessed != null) RunGuarded(InputProcessed);
 
         _fixedAccumulator += dt;
         int steps = 0;
@@ -133,6 +140,18 @@ public sealed class Engine
         Audio.Tick();
 
         EndOfFrame();
+        if (Stepped != null) RunGuarded(Stepped);
+    }
+
+    /// <summary>
+    /// Reads the input and hands it to the interface without running a frame: the controls of a
+    /// paused or slowed replay still answer while the game stands still.
+    /// </summary>
+    public void PumpInput()
+    {
+        MakeCurrent();
+        Input.BeginFrame();
+        Events.Process(this);
     }
 
     private void RunStarts()

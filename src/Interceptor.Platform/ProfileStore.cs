@@ -43,6 +43,10 @@ public sealed class ProfileStore
     public int Count => _values.Count;
     public IEnumerable<string> Keys => _values.Keys;
 
+    /// <summary>Every key with its typed value (a boxed int, float or string), in the order they were first written.</summary>
+    public IEnumerable<(string Key, object Value)> Entries =>
+        _values.Select(kv => (kv.Key, kv.Value.Kind switch { Kind.Int => (object)kv.Value.I, Kind.Float => kv.Value.F, _ => kv.Value.S! }));
+
     public int GetInt(string key, int defaultValue = 0) =>
         _values.TryGetValue(key, out var v) && v.Kind == Kind.Int ? v.I : defaultValue;
 

@@ -30,6 +30,23 @@ public static class Time
         }
     }
 
+    /// <summary>
+    /// Sets the clock to where another run had it: a replay that starts where the recorded run was
+    /// counts its invokes and routines from the same totals, so they fall due on the same frames.
+    /// </summary>
+    public static void Continue(int frameCount, double scaledTotal, double unscaledTotal)
+    {
+        FrameCount = frameCount;
+        ScaledTotal = scaledTotal;
+        UnscaledTotal = unscaledTotal;
+    }
+
+    /// <summary>Scaled seconds since the engine started, at full precision.</summary>
+    public static double ScaledClock => ScaledTotal;
+
+    /// <summary>Unscaled seconds since the engine started, at full precision.</summary>
+    public static double UnscaledClock => UnscaledTotal;
+
     internal static void Reset()
     {
         ScaledTotal = 0;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Interceptor.Game.Core;
 using Interceptor.Game.Frontend;
 using Interceptor.Game.Look;
+using Interceptor.Game.Replays;
 using Interceptor.Platform;
 using Interceptor.Platform.Rendering;
 using Interceptor.Platform.UI;
@@ -203,9 +204,18 @@ public static class MissionSelectScene
             mark.Size = new Vector2(corner, corner);
             mark.FontSize = corner * 0.75f;
         }
+        if (big) BestTime(card.Transform, SceneIds.CityName, mission, level, new Vector2(1, 1), new Vector2(-64, -14), 20);
+        else BestTime(card.Transform, SceneIds.CityName, mission, level, new Vector2(1, 0), new Vector2(-12, 10), 16);
         // The padlock where the tick of a won level goes: the level's number and name stay readable beside it.
         LockOverlay(card.Transform, new Vector2(1, 1), new Vector2(-10, -10), corner);
         return card;
+    }
+
+    /// <summary>The best time of a level the player has won, from the records; nothing for a level not won yet.</summary>
+    private static void BestTime(Transform card, string scene, int mission, int level, Vector2 anchor, Vector2 offset, float size)
+    {
+        if (RunRecorder.Library?.Records.Best(scene, mission, level) is not { } best) return;
+        Kit.Text(card, "BestTime", "BEST " + RunResults.Clock(best.Time), size, Kit.Gold, anchor, offset, new Vector2(size * 7, size * 1.4f), TextAlign.Right);
     }
 
     /// <summary>
@@ -253,6 +263,7 @@ public static class MissionSelectScene
             Kit.Text(card.Transform, "Number", $"MISSION {n}", 24, Kit.Gold, new Vector2(0.5f, 1), new Vector2(0, -118), new Vector2(380, 32));
             Kit.Text(card.Transform, "Briefing", brief[0] ?? "", 34, Color.White, new Vector2(0.5f, 1), new Vector2(0, -72), new Vector2(380, 46));
             Kit.Text(card.Transform, "Time", brief[2] ?? "", 20, ScreenParts.Muted, new Vector2(0.5f, 1), new Vector2(0, -32), new Vector2(380, 28));
+            BestTime(card.Transform, SceneIds.SnowName, n, 1, new Vector2(1, 0), new Vector2(-22, 20), 22);
             if (n > 1)
             {
                 // Locked as the scene leaves it; the lock opens once the track is bought.

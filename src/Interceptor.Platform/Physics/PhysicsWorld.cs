@@ -57,6 +57,9 @@ public sealed class PhysicsWorld
         _wakeCallback = WakeBodyOf;
     }
 
+    /// <summary>The moving bodies, in the order they joined the world.</summary>
+    public IReadOnlyList<Rigidbody> Bodies => _bodies;
+
     internal static int NextId() => Interlocked.Increment(ref _nextId);
 
     // ---- the step -----------------------------------------------------------------------

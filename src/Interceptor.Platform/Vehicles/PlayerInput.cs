@@ -25,8 +25,14 @@ public static class PlayerInput
     /// <summary>When set, stands in for the keyboard and gamepad: a bot drives with the player's inputs.</summary>
     public static DriveInput? Override { get; set; }
 
+    /// <summary>
+    /// Sees every reading the player's car takes, after the scheme's mapping, and may stand in for
+    /// it: the recorder keeps what it is given, a replay gives back what was kept.
+    /// </summary>
+    public static Func<DriveInput, DriveInput>? Through { get; set; }
+
     /// <summary>The input as it is this moment, the steering keys taken at full lock at once.</summary>
-    public static DriveInput Read() => Read(Override ?? new DriveInput(Input.Throttle, Input.Steer, Input.Handbrake));
+    public static DriveInput Read() => Pass(Read(Override ?? new DriveInput(Input.Throttle, Input.Steer, Input.Handbrake)));
 
     /// <summary>
     /// The input for one physics step of a car going at <paramref name="speed"/> m/s: the steering
@@ -35,10 +41,12 @@ public static class PlayerInput
     /// </summary>
     public static DriveInput Read(KeySteer keys, float speed, float dt)
     {
-        if (Override is { } bot) return Read(bot);
+        if (Override is { } bot) return Pass(Read(bot));
         float steer = keys.Step(Input.KeySteer, speed, dt) + Input.StickSteer;
-        return Read(new DriveInput(Input.Throttle, Math.Clamp(steer, -1f, 1f), Input.Handbrake));
+        return Pass(Read(new DriveInput(Input.Throttle, Math.Clamp(steer, -1f, 1f), Input.Handbrake)));
     }
+
+    private static DriveInput Pass(DriveInput live) => Through is { } through ? through(live) : live;
 
     private static DriveInput Read(DriveInput keys)
     {

@@ -41,7 +41,7 @@ public partial class FolderDependencyTests
     private static partial Regex QualifiedPattern();
 
     // Inside namespace Interceptor.Game.X, a sibling folder's namespace is in scope as a bare "Y.".
-    [GeneratedRegex(@"(?<![\w.""])(Core|Chase|Drivers|Garage|Options|Frontend|Promo|Levels|Look|Audio|Scenes)\.([A-Z]\w*)")]
+    [GeneratedRegex(@"(?<![\w.""])(Core|Chase|Drivers|Replays|Garage|Options|Frontend|Promo|Levels|Look|Audio|Scenes)\.([A-Z]\w*)")]
     private static partial Regex PartialPattern();
 
     private static string RepositoryRoot()

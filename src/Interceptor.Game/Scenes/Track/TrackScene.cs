@@ -133,6 +133,7 @@ public static class TrackScene
         yield return 0.88f;
 
         TrackHud.Wire(gm, timer, sounds, hud);
+        TrackReplays.Build(gm, hud);
         var wiring = gmObject.AddComponent<TrackWiring>();
         wiring.GM = gm;
         wiring.Arrow = course.Arrow;
