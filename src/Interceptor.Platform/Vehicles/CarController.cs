@@ -294,7 +294,7 @@ public sealed class CarController : Behaviour
 
     /// <summary>
     /// Seconds a car of <paramref name="h"/> takes from rest to <paramref name="speed"/> m/s at full
-    /// throttle on a level road, stepped as the chase steps it: what a spec sheet would print. Never
+    /// throttle on a level road, stepped as the chase steps it: the figure the garage prints. Never
     /// getting there is infinity.
     /// </summary>
     public static float SecondsTo(Handling h, float speed)
