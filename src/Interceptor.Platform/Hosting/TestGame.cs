@@ -26,6 +26,7 @@ public sealed class TestGame : IDisposable
         Canvas.InterfaceScale = 1f;
         Vehicles.MobileControls.OnScreen = true;
         Vehicles.ChaseCamera.ReducedMotion = false;
+        Web.WebRequest.HoldOffMachine = true;
         Host = new GameHost(table ?? new SceneTable(), audio: Audio, input: Input, clock: new FixedClock(step));
         Engine.ThrowOnCallbackException = throwOnCallbackException;
         Rng.Seed(1234);

@@ -42,6 +42,13 @@ public sealed class WebRequest : IYieldInstruction
     /// <summary>How long a request may take from start to the last byte; tests shorten it.</summary>
     public static TimeSpan Timeout { get; set; } = DefaultTimeout;
 
+    /// <summary>
+    /// While set, addresses off this machine are never fetched: the request waits, as on a line that
+    /// never answers, until it is aborted. Headless games set it, so a test's frames never race the
+    /// network (a refused name can come back between any two frames); loopback servers still answer.
+    /// </summary>
+    public static bool HoldOffMachine { get; set; }
+
     public string Url { get; }
     public long MaxBytes { get; }
     public bool IsDone { get; private set; }
@@ -66,10 +73,15 @@ public sealed class WebRequest : IYieldInstruction
         MaxBytes = maxBytes;
         _timeout = timeout;
         _cancel = new CancellationTokenSource();
-        _transfer = IsWebAddress(url, out var uri)
-            ? Task.Run(() => FetchAsync(uri, maxBytes, _cancel.Token))
-            : Task.FromException<byte[]>(new WebFailure($"refused '{Shorten(url)}': only http and https addresses are fetched"));
-        _cancel.CancelAfter(timeout);
+        if (!IsWebAddress(url, out var uri))
+            _transfer = Task.FromException<byte[]>(new WebFailure($"refused '{Shorten(url)}': only http and https addresses are fetched"));
+        else if (HoldOffMachine && !uri.IsLoopback)
+            _transfer = HeldAsync(_cancel.Token);
+        else
+        {
+            _transfer = Task.Run(() => FetchAsync(uri, maxBytes, _cancel.Token));
+            _cancel.CancelAfter(timeout);
+        }
     }
 
     /// <summary>Starts fetching <paramref name="url"/> at once; the running engine delivers the result.</summary>
@@ -121,6 +133,12 @@ public sealed class WebRequest : IYieldInstruction
         null => "failed",
         _ => e.Message,
     };
+
+    private static async Task<byte[]> HeldAsync(CancellationToken ct)
+    {
+        await Task.Delay(System.Threading.Timeout.Infinite, ct).ConfigureAwait(false);
+        return [];
+    }
 
     private static async Task<byte[]> FetchAsync(Uri uri, long maxBytes, CancellationToken ct)
     {
