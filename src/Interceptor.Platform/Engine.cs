@@ -443,6 +443,7 @@ public sealed class Engine
             Component c => !c.Exists,
             _ => true
         });
+        Physics.StartAfreshIfEmpty();
         ActiveScene = scene;
         AwakenBatch(built);
     }
