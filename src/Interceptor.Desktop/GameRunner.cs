@@ -41,9 +41,10 @@ internal sealed class GameRunner
         if (_options.WatchPath != null) return RunReplay(_options.WatchPath, watch: true);
         OpenProfile();
         if (_options.Seed is int seed) Rng.Seed(seed);
-        // The sounds are made on other cores while the window opens and the first scene builds;
-        // a run without sound makes only the clips its scenes ask for.
-        var sounds = _options.Headless ? Task.CompletedTask : SoundBank.PrepareInBackground();
+        // The sounds are made on other cores while the window opens and the first scene builds
+        // (headless too: a scene asking for a clip waits for it, so the chase's load would wait for
+        // its siren and fanfares one after another); a run without sound leaves the music be.
+        var sounds = SoundBank.PrepareInBackground(music: !_options.Headless);
         // So are the chase's routes, which only a chase needs.
         var routes = TrackScene.PlanInBackground();
         try
