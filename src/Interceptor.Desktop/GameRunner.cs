@@ -241,7 +241,9 @@ internal sealed class GameRunner
     {
         // The font is looked up (another process) while the window opens.
         var font = FontBook.FindInBackground();
-        double Since() => (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+        // Read once: asking the system for the process's start costs a few milliseconds each time.
+        var started = Process.GetCurrentProcess().StartTime;
+        double Since() => (DateTime.Now - started).TotalMilliseconds;
         double atMain = Since();
         using var window = GameWindow.Open(GameInfo.Title, _options.Window);
         double atWindow = Since();
