@@ -220,6 +220,10 @@ internal sealed class GameRunner
         return player.State == ReplayPlayer.Verdict.Matched ? 0 : 1;
     }
 
+    // Room for the frames a benchmark records (an unpaced window may run a few hundred a second),
+    // so its own bookkeeping does not show in the bytes it finds allocated per frame.
+    private int ExpectedFrames() => _options.Frames ?? (int)Math.Min(1_000_000, (_options.Seconds ?? 60f) * 400f);
+
     private IClock Clock() => _options.FixedStep ? new FixedClock() : new MeasuredClock();
 
     private int RunHeadless()
@@ -229,6 +233,7 @@ internal sealed class GameRunner
         double loadMs = Boot(host, null);
         var loads = RecordLoads(host);
         host.RecordStats = _options.Bench;
+        if (_options.Bench) host.Stats.Reserve(ExpectedFrames());
         var allocations = new AllocationMeter(host);
         host.Run(_options.Frames, _options.Seconds);
         var allocated = allocations.Result();
@@ -258,6 +263,7 @@ internal sealed class GameRunner
         double loadMs = Boot(host, renderer);
         var loads = RecordLoads(host);
         host.RecordStats = _options.Bench;
+        if (_options.Bench) host.Stats.Reserve(ExpectedFrames());
         host.FrameEnded += window.HandleShortcuts;
         host.FrameEnded += display.Follow;
         double? startupMs = null;
