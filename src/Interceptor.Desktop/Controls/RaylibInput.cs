@@ -58,6 +58,8 @@ internal sealed class RaylibInput : IInputSource, IDisposable
         (GamepadButton.RightFaceDown, Key.Enter), (GamepadButton.RightFaceRight, Key.Escape),
     };
 
+    private static readonly Dictionary<int, Key> ByCode = Keys.ToDictionary(k => (int)k.Raylib, k => k.Key);
+
     // Only the stick's resting noise; the player's own dead zone is applied when driving.
     private const float StickDeadZone = 0.05f;
 
@@ -71,6 +73,10 @@ internal sealed class RaylibInput : IInputSource, IDisposable
         state.Keys.Clear();
         foreach (var (key, rl) in Keys)
             if (Raylib.IsKeyDown(rl)) state.Keys.Add(key);
+        // A key pressed and let go between two polls is down at neither, but raylib queues its press:
+        // it counts as held for this one frame, so a quick tap does what any press does.
+        for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
+            if (ByCode.TryGetValue(code, out var tapped)) state.Keys.Add(tapped);
         if (state.Keys.Contains(Key.LeftAlt) || state.Keys.Contains(Key.RightAlt)) state.Keys.Remove(Key.Enter);
 
         state.Pointer = Raylib.GetMousePosition();

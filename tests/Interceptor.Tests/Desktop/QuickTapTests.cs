@@ -26,26 +26,17 @@ public sealed class QuickTapTests : IDisposable
     [DllImport("libX11.so.6")] private static extern int XFlush(IntPtr display);
     [DllImport("libXtst.so.6")] private static extern int XTestFakeButtonEvent(IntPtr display, uint button, bool press, ulong delay);
     [DllImport("libXtst.so.6")] private static extern int XTestFakeMotionEvent(IntPtr display, int screen, int x, int y, ulong delay);
+    [DllImport("libXtst.so.6")] private static extern int XTestFakeKeyEvent(IntPtr display, uint keycode, bool press, ulong delay);
+    [DllImport("libX11.so.6")] private static extern byte XKeysymToKeycode(IntPtr display, ulong keysym);
+
+    private const ulong TabSym = 0xff09, ReturnSym = 0xff0d;
 
     [WindowFact]
     public void A_tap_within_one_frame_presses_the_button_under_it()
     {
         if (!File.Exists("/usr/bin/Xvfb")) return;
-        string display = StartScreen();
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { DesktopProcess.Dll, "--scene", "City", "--seconds", "30", "--profile-dir", _dir.Path }) psi.ArgumentList.Add(a);
-        psi.Environment["DISPLAY"] = display;
-        using var game = Process.Start(psi)!;
-        _ = game.StandardOutput.ReadToEndAsync();
-        _ = game.StandardError.ReadToEndAsync();
-
-        // The first run opens on the controls panel; its BUTTONS choice sits left of the middle.
-        // The profile is first written at the end of the first frame: the panel is up then.
-        var x = XOpenDisplay(display);
-        Assert.NotEqual(IntPtr.Zero, x);
-        var profile = Path.Combine(_dir.Path, ProfileStore.FileName);
-        for (int i = 0; i < 300 && !File.Exists(profile) && !game.HasExited; i++) Thread.Sleep(100);
-        Thread.Sleep(500);
+        var (game, x) = StartOnTheControlsPanel();
+        using var _ = game;
         XTestFakeMotionEvent(x, -1, 390, 395, 0);
         XFlush(x);
         Thread.Sleep(300);
@@ -63,6 +54,54 @@ public sealed class QuickTapTests : IDisposable
         if (!game.HasExited) game.Kill();
 
         Assert.True(chosen, "no tap reached the controls panel");
+    }
+
+    // Tab puts the focus on the first choice and Enter presses it, each key let go as soon as pressed.
+    [WindowFact]
+    public void Keys_tapped_within_one_frame_move_the_focus_and_press_the_button()
+    {
+        if (!File.Exists("/usr/bin/Xvfb")) return;
+        var (game, x) = StartOnTheControlsPanel();
+        using var _ = game;
+        XTestFakeMotionEvent(x, -1, 640, 100, 0);
+        XFlush(x);
+        Thread.Sleep(300);
+        bool chosen = false;
+        for (int i = 0; i < 2 && !chosen && !game.HasExited; i++)
+        {
+            foreach (var sym in new[] { TabSym, ReturnSym })
+            {
+                uint code = XKeysymToKeycode(x, sym);
+                XTestFakeKeyEvent(x, code, true, 0);
+                XTestFakeKeyEvent(x, code, false, 0);
+                XFlush(x);
+                Thread.Sleep(500);
+            }
+            chosen = SchemeChosen();
+        }
+        XCloseDisplay(x);
+        if (!game.HasExited) game.Kill();
+
+        Assert.True(chosen, "no key tap reached the controls panel");
+    }
+
+    // The first run opens on the controls panel; its BUTTONS choice sits left of the middle.
+    // The profile is first written at the end of the first frame: the panel is up then.
+    private (Process Game, IntPtr Display) StartOnTheControlsPanel()
+    {
+        string display = StartScreen();
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[] { DesktopProcess.Dll, "--scene", "City", "--seconds", "30", "--profile-dir", _dir.Path }) psi.ArgumentList.Add(a);
+        psi.Environment["DISPLAY"] = display;
+        var game = Process.Start(psi)!;
+        _ = game.StandardOutput.ReadToEndAsync();
+        _ = game.StandardError.ReadToEndAsync();
+        var x = XOpenDisplay(display);
+        Assert.NotEqual(IntPtr.Zero, x);
+        var profile = Path.Combine(_dir.Path, ProfileStore.FileName);
+        for (int i = 0; i < 300 && !File.Exists(profile) && !game.HasExited; i++) Thread.Sleep(100);
+        Thread.Sleep(500);
+        return (game, x);
     }
 
     // The choice is saved at the end of the frame that made it. Read as text: opening a store
