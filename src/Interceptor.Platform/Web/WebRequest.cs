@@ -16,7 +16,7 @@ public sealed class WebRequest : IYieldInstruction
     public const long DefaultMaxBytes = 2 * 1024 * 1024;
     public const int MaxRedirects = 5;
 
-    private static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(10);
+    public static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(10);
     private const int ChunkBytes = 16 * 1024;
 
     // One client for the process: a new one per request would leave sockets behind. Made by the
