@@ -42,9 +42,10 @@ internal sealed class GameRunner
         if (_options.WatchPath != null) return RunReplay(_options.WatchPath, watch: true);
         OpenProfile();
         if (_options.Seed is int seed) Rng.Seed(seed);
-        // The sounds are made on other cores while the window opens and the first scene builds;
-        // a run without sound makes only the clips its scenes ask for.
-        var sounds = _options.Headless ? Task.CompletedTask : SoundBank.PrepareInBackground();
+        // The sounds are made on other cores while the window opens and the first scene builds
+        // (headless too: a scene asking for a clip waits for it, so the chase's load would wait for
+        // its siren and fanfares one after another); a run without sound leaves the music be.
+        var sounds = SoundBank.PrepareInBackground(music: !_options.Headless);
         // So are the chase's routes, which only a chase needs.
         var routes = TrackScene.PlanInBackground();
         try
@@ -101,7 +102,7 @@ internal sealed class GameRunner
         {
             var run = ReadReplay(path);
             var scene = _table.ByName(run.Scene) ?? throw new ReplayRefusedException($"Replay refused: it names no scene of this game ('{run.Scene}')");
-            if (watch) return Watch(run, scene);
+            if (watch) return Watch(run);
             return _options.Headless ? PlayHeadless(run, scene) : PlayWindowed(run, scene);
         }
         catch (ReplayRefusedException e)
@@ -149,11 +150,11 @@ internal sealed class GameRunner
     }
 
     /// <summary>
-    /// The replay viewer: each window frame plays as many recorded frames as the speed asks and
-    /// draws once. A seek plays the run again in a fresh game from its start to the frame asked
-    /// for, without drawing, so what shows is always the run itself.
+    /// The replay viewer, as the game opens it from its panels and its list: each window frame
+    /// plays as many recorded frames as the speed asks and draws once. The game around it runs on
+    /// an empty profile in memory, so nothing of the player's is read or written; BACK quits.
     /// </summary>
-    private int Watch(Replay run, SceneDefinition scene)
+    private int Watch(Replay run)
     {
         var font = FontBook.FindInBackground();
         using var window = GameWindow.Open(GameInfo.Title, _options.Window);
@@ -161,42 +162,20 @@ internal sealed class GameRunner
         SoundBank.Prepare();
         using var renderer = new RaylibRenderer(font.Result);
         using var input = new RaylibInput();
-        var state = new ViewerState { SpeedIndex = ViewerState.NearestSpeed(_options.Speed ?? 1f) };
-        var stats = new FrameStats();
-        var clock = new MeasuredClock();
-        int seekTo = 0, shown = 0;
-        long limit = _options.Frames ?? long.MaxValue;
-        GameHost? host = null;
-        while (!window.CloseRequested && shown < limit)
-        {
-            host?.Shutdown();
-            host = new GameHost(_table, renderer, audio, input);
-            var player = GameBoot.StartReplay(host.Engine, run);
-            var viewer = ReplayViewer.Create(player, state);
-            host.Boot(scene);
-            renderer.Prepare();
-            while (player.FramesPlayed < seekTo && !player.Finished) host.Engine.Step(player.NextDelta());
-            clock.NextDelta();
-            while (!window.CloseRequested && shown < limit && viewer.SeekRequest == null)
-            {
-                long t0 = Stopwatch.GetTimestamp();
-                float real = clock.NextDelta();
-                host.Engine.PumpInput();
-                int frames = viewer.FramesFor(real);
-                for (int i = 0; i < frames; i++) host.Engine.Step(player.NextDelta());
-                viewer.Tick(real);
-                long t1 = Stopwatch.GetTimestamp();
-                renderer.Render(host.Engine);
-                window.HandleShortcuts();
-                shown++;
-                double ms(long a, long b) => (b - a) * 1000.0 / Stopwatch.Frequency;
-                if (_options.Bench) stats.Add(ms(t0, t1), ms(t1, Stopwatch.GetTimestamp()), ms(t0, Stopwatch.GetTimestamp()));
-            }
-            seekTo = viewer.SeekRequest ?? 0;
-        }
-        if (_options.ScreenshotPath != null && host != null) renderer.SaveScreenshot(host.Engine, _options.ScreenshotPath);
-        host?.Shutdown();
-        if (_options.Bench) Console.Out.WriteLine(BenchReport.Json(stats, 0, 0, BenchReport.PeakRssMb()));
+        Prefs.Store = new ProfileStore();
+        PlayerOptions.Current = new PlayerOptions();
+        var host = new GameHost(_table, renderer, audio, input, new MeasuredClock());
+        host.Engine.Events.Clicked += _ => host.Engine.Audio.PlayOneShot(SoundBank.Click, null, 0.8f);
+        GameBoot.Start(host.Engine);
+        ReplayViewer.Open(run, returnTo: null, new ViewerState { SpeedIndex = ViewerState.NearestSpeed(_options.Speed ?? 1f) });
+        host.RecordStats = _options.Bench;
+        host.FrameEnded += window.HandleShortcuts;
+        // The replay sets the game's clocks to its run's, so a time limit is kept on the wall clock.
+        var wall = Stopwatch.StartNew();
+        host.Run(_options.Frames, null, () => window.CloseRequested || (_options.Seconds is float s && wall.Elapsed.TotalSeconds >= s));
+        if (_options.ScreenshotPath != null) renderer.SaveScreenshot(host.Engine, _options.ScreenshotPath);
+        host.Shutdown();
+        if (_options.Bench) Console.Out.WriteLine(BenchReport.Json(host.Stats, 0, 0, BenchReport.PeakRssMb()));
         return 0;
     }
 

@@ -16,10 +16,18 @@ public static class GameBoot
     {
         Services(engine);
         RunRecorder.Create();
+        ReplayViewer.Showing -= AutopilotStepsAside;
+        ReplayViewer.Showing += AutopilotStepsAside;
         if (autopilot == AutopilotMode.Off) return;
         var bot = new GameObject("Autopilot");
         bot.AddComponent<Autopilot>().Idle = autopilot == AutopilotMode.Idle;
         Objects.DontDestroyOnLoad(bot);
+    }
+
+    // A replay plays itself: the bot would press the replayed run's buttons and take its wheel.
+    private static void AutopilotStepsAside(bool viewerOpen)
+    {
+        foreach (var bot in Objects.FindObjectsOfType<Autopilot>(includeInactive: true)) bot.GameObject.SetActive(!viewerOpen);
     }
 
     /// <summary>Sets the game up to play a recorded run instead of a live one; load the run's scene next.</summary>

@@ -50,6 +50,12 @@ public sealed class Engine
     /// <summary>Raised at the very end of each frame, after the destroys and a scene switch.</summary>
     public event Action? Stepped;
 
+    /// <summary>
+    /// When set, the host hands each frame's time to this instead of stepping the engine once: a
+    /// replay viewer plays as many recorded frames as its speed asks, or none while paused.
+    /// </summary>
+    public Action<float>? FrameDriver { get; set; }
+
     /// <summary>Rethrow exceptions from game callbacks instead of logging them (tests want the failure).</summary>
     public bool ThrowOnCallbackException { get; set; }
 
@@ -153,6 +159,9 @@ public sealed class Engine
         Input.BeginFrame();
         Events.Process(this);
     }
+
+    /// <summary>Starts the fixed steps afresh, as a new engine would: a replayed run takes its steps where its recording did.</summary>
+    public void ResetFixedSteps() => _fixedAccumulator = 0f;
 
     private void RunStarts()
     {
@@ -434,6 +443,7 @@ public sealed class Engine
             Component c => !c.Exists,
             _ => true
         });
+        Physics.StartAfreshIfEmpty();
         ActiveScene = scene;
         AwakenBatch(built);
     }

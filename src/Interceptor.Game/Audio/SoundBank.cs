@@ -48,13 +48,21 @@ public static class SoundBank
     public static bool IsLoop(AudioClip clip) => ByName.TryGetValue(clip.Name, out var r) && r.Loops;
 
     /// <summary>Synthesises every clip now (start-up), on a few threads, so nothing stalls mid-game.</summary>
-    public static void Prepare() => Parallel.ForEach(Recipes, r => Get(r.Name));
+    public static void Prepare() => Prepare(music: true);
+
+    private static void Prepare(bool music) =>
+        Parallel.ForEach(Recipes, r =>
+        {
+            if (music || r.Category != SoundCategory.Music) Get(r.Name);
+        });
 
     /// <summary>
     /// Starts <see cref="Prepare"/> on the thread pool and returns at once: start-up opens the window
-    /// meanwhile, and a scene that asks for a clip first only waits for that one.
+    /// meanwhile, and a scene that asks for a clip first only waits for that one. Without
+    /// <paramref name="music"/> (a run nobody hears, where the long music clip would only weigh on
+    /// memory), the music is left to be made if a scene asks for it.
     /// </summary>
-    public static Task PrepareInBackground() => Task.Run(Prepare);
+    public static Task PrepareInBackground(bool music = true) => Task.Run(() => Prepare(music));
 
     private static AudioClip Get(string name)
     {

@@ -25,6 +25,14 @@ public sealed class PlayerOptions
     /// <summary>The options in force.</summary>
     public static PlayerOptions Current { get; set; } = new();
 
+    /// <summary>A copy to change freely: a replay plays on one, so nothing it does reaches the player's own.</summary>
+    public PlayerOptions Copy()
+    {
+        var copy = (PlayerOptions)MemberwiseClone();
+        copy.Bindings = Bindings.Clone();
+        return copy;
+    }
+
     /// <summary>Raised after the options screen or the file changed a value.</summary>
     public static event Action? Changed;
 

@@ -263,6 +263,7 @@ public sealed class PursuitPilot
     }
 
     private readonly List<Vector3> _path = new();
+    private readonly List<StreetGrid.Node> _nodes = new();
     private float _replan;
 
     /// <summary>
@@ -318,10 +319,11 @@ public sealed class PursuitPilot
         _path.Clear();
         // In the right-hand lane, as the traffic keeps: down the middle every car coming the other
         // way would pass a hand's breadth off.
-        var nodes = Grid.PathWithoutTurningBack(node, heading, Grid.Nearest(goal));
+        var nodes = _nodes;
+        Grid.PathWithoutTurningBack(node, heading, Grid.Nearest(goal), nodes);
         var behind = StreetGrid.Step(node, StreetGrid.Opposite(heading));
         if (Grid.Contains(behind) && Grid.IsOpen(behind, heading)) nodes.Insert(0, behind);
-        _path.AddRange(Grid.LanePoints(nodes));
+        Grid.AddLanePoints(nodes, null, _path);
         _path.Add(new Vector3(goal.X, 0, goal.Z));
         var along = StreetGrid.Direction(heading);
         while (_path.Count > 1 && (Vector3.Distance(_path[0], flat) < 5f || Vector3.Dot(_path[0] - flat, along) < 1f)) _path.RemoveAt(0);

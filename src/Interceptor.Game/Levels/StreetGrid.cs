@@ -210,6 +210,11 @@ public sealed class StreetGrid
         }
     }
 
+    /// <summary>A crossing's place in the searches' arrays.</summary>
+    private int IndexOf(Node n) => n.Col * Rows + n.Row;
+
+    private Node NodeAt(int index) => new(index / Rows, index % Rows);
+
     public Node Nearest(Vector3 p)
     {
         int col = NearestIndex(RoadX, p.X), row = NearestIndex(RoadZ, p.Z);
@@ -253,30 +258,62 @@ public sealed class StreetGrid
         return true;
     }
 
+    // The searches below walk arrays rather than dictionaries of nodes: the first plan of a run
+    // would otherwise wait for the JIT to compile the generic collections over the node type, and
+    // the autopilot's replanning would allocate. One set per thread: levels are planned side by side.
+    [ThreadStatic] private static int[]? _seen;
+    [ThreadStatic] private static int[]? _queue;
+
+    private static int[] Scratch(ref int[]? buffer, int length)
+    {
+        if (buffer == null || buffer.Length < length) buffer = new int[length];
+        return buffer;
+    }
+
     /// <summary>Shortest street path between two nodes (breadth-first; every block is one step).</summary>
     public List<Node> ShortestPath(Node from, Node to)
     {
-        var prev = new Dictionary<Node, Node>();
-        var queue = new Queue<Node>();
-        queue.Enqueue(from);
-        prev[from] = from;
-        while (queue.Count > 0)
+        var path = new List<Node>();
+        ShortestPath(from, to, path);
+        return path;
+    }
+
+    /// <summary>As <see cref="ShortestPath(Node, Node)"/>, into <paramref name="path"/> (cleared first).</summary>
+    public void ShortestPath(Node from, Node to, List<Node> path)
+    {
+        path.Clear();
+        if (from == to)
         {
-            var n = queue.Dequeue();
-            if (n == to) break;
-            foreach (var (next, _) in Neighbours(n))
+            path.Add(from);
+            return;
+        }
+        if (!Contains(from) || !Contains(to)) return;
+        int count = Columns * Rows, start = IndexOf(from), goal = IndexOf(to);
+        // prev holds the crossing each was first reached from, plus one; zero is not reached yet.
+        var prev = Scratch(ref _seen, count);
+        var queue = Scratch(ref _queue, count);
+        Array.Clear(prev, 0, count);
+        int head = 0, tail = 0;
+        queue[tail++] = start;
+        prev[start] = start + 1;
+        while (head < tail)
+        {
+            int i = queue[head++];
+            if (i == goal) break;
+            var n = NodeAt(i);
+            for (int h = 0; h < 4; h++)
             {
-                if (prev.ContainsKey(next)) continue;
-                prev[next] = n;
-                queue.Enqueue(next);
+                if (!IsOpen(n, (Heading)h)) continue;
+                int next = IndexOf(Step(n, (Heading)h));
+                if (prev[next] != 0) continue;
+                prev[next] = i + 1;
+                queue[tail++] = next;
             }
         }
-        var path = new List<Node>();
-        if (!prev.ContainsKey(to)) return path;
-        for (var n = to; n != from; n = prev[n]) path.Add(n);
+        if (prev[goal] == 0) return;
+        for (int i = goal; i != start; i = prev[i] - 1) path.Add(NodeAt(i));
         path.Add(from);
         path.Reverse();
-        return path;
     }
 
     public static Heading HeadingBetween(Node a, Node b) =>
@@ -289,6 +326,13 @@ public sealed class StreetGrid
     public List<Vector3> LanePoints(IReadOnlyList<Node> path, Exit? exit = null)
     {
         var pts = new List<Vector3>();
+        AddLanePoints(path, exit, pts);
+        return pts;
+    }
+
+    /// <summary>As <see cref="LanePoints"/>, added to the end of <paramref name="pts"/>.</summary>
+    public void AddLanePoints(IReadOnlyList<Node> path, Exit? exit, List<Vector3> pts)
+    {
         for (int i = 0; i < path.Count; i++)
         {
             var node = path[i];
@@ -314,7 +358,6 @@ public sealed class StreetGrid
             float lane = RoadWidth(e.From, e.Way) * LaneOffsetFraction;
             pts.Add(GatePosition(e) + d * 14f + RightOf(d) * lane);
         }
-        return pts;
     }
 
     /// <summary>Path length along lane points.</summary>
@@ -330,30 +373,61 @@ public sealed class StreetGrid
     /// <summary>Shortest way to <paramref name="to"/> that never reverses at a crossing, for a car already heading <paramref name="heading"/> (a car in a hurry does not stop to turn).</summary>
     public List<Node> PathWithoutTurningBack(Node from, Heading? heading, Node to, bool avoidRing = false)
     {
-        var start = (from, heading);
-        var prev = new Dictionary<(Node, Heading?), (Node, Heading?)> { [start] = start };
-        var queue = new Queue<(Node Node, Heading? Way)>();
-        queue.Enqueue(start);
-        (Node, Heading?)? goal = null;
-        while (queue.Count > 0)
-        {
-            var s = queue.Dequeue();
-            if (s.Node == to) { goal = s; break; }
-            foreach (var (next, way) in Neighbours(s.Node))
-            {
-                if (s.Way is { } w && way == Opposite(w)) continue;
-                if (avoidRing && next != to && IsRing(next)) continue;
-                var state = (next, (Heading?)way);
-                if (prev.ContainsKey(state)) continue;
-                prev[state] = s;
-                queue.Enqueue(state);
-            }
-        }
-        if (goal == null) return ShortestPath(from, to);
         var path = new List<Node>();
-        for (var st = goal.Value; st != start; st = prev[st]) path.Add(st.Item1);
-        path.Add(from);
-        path.Reverse();
+        PathWithoutTurningBack(from, heading, to, path, avoidRing);
         return path;
     }
+
+    /// <summary>As <see cref="PathWithoutTurningBack(Node, Heading?, Node, bool)"/>, into <paramref name="path"/> (cleared first).</summary>
+    public void PathWithoutTurningBack(Node from, Heading? heading, Node to, List<Node> path, bool avoidRing = false)
+    {
+        path.Clear();
+        if (from == to)
+        {
+            path.Add(from);
+            return;
+        }
+        if (!Contains(from) || !Contains(to))
+        {
+            ShortestPath(from, to, path);
+            return;
+        }
+        // A state is a crossing and the way the car arrived there (the fifth for "no way yet").
+        int count = Columns * Rows * 5, start = State(IndexOf(from), heading), target = IndexOf(to), goal = -1;
+        var prev = Scratch(ref _seen, count);
+        var queue = Scratch(ref _queue, count);
+        Array.Clear(prev, 0, count);
+        int head = 0, tail = 0;
+        queue[tail++] = start;
+        prev[start] = start + 1;
+        while (head < tail)
+        {
+            int s = queue[head++];
+            int at = s / 5, came = s % 5;
+            if (at == target) { goal = s; break; }
+            var n = NodeAt(at);
+            for (int h = 0; h < 4; h++)
+            {
+                var way = (Heading)h;
+                if (!IsOpen(n, way)) continue;
+                if (came < 4 && way == Opposite((Heading)came)) continue;
+                var next = Step(n, way);
+                if (avoidRing && next != to && IsRing(next)) continue;
+                int state = State(IndexOf(next), way);
+                if (prev[state] != 0) continue;
+                prev[state] = s + 1;
+                queue[tail++] = state;
+            }
+        }
+        if (goal < 0)
+        {
+            ShortestPath(from, to, path);
+            return;
+        }
+        for (int s = goal; s != start; s = prev[s] - 1) path.Add(NodeAt(s / 5));
+        path.Add(from);
+        path.Reverse();
+    }
+
+    private static int State(int node, Heading? came) => node * 5 + (came is { } h ? (int)h : 4);
 }

@@ -36,9 +36,10 @@ public static class TrackLevels
         var playerStart = grid.Position(startNode) + StreetGrid.RightOf(facing) * (grid.WidthX[startNode.Col] * StreetGrid.LaneOffsetFraction)
                           - facing * (grid.WidthZ[startNode.Row] / 2f + 4f);
 
-        var exits = grid.Exits.OrderBy(_ => rnd.Next()).Take(count).ToList();
+        var exits = ShuffledExits(grid, rnd);
         var criminals = new List<CriminalPlan>();
-        var used = new HashSet<StreetGrid.Node> { startNode };
+        var used = new bool[grid.Columns, grid.Rows];
+        used[startNode.Col, startNode.Row] = true;
         for (int k = 0; k < count; k++)
         {
             var exit = exits[k];
@@ -48,8 +49,8 @@ public static class TrackLevels
             do
             {
                 from = new StreetGrid.Node(Math.Clamp(startNode.Col + rnd.Next(-2, 3), 1, grid.Columns - 2), Math.Clamp(startNode.Row + 2 + rnd.Next(0, 2), 1, grid.Rows - 2));
-            } while (used.Contains(from) && ++guard < 50);
-            used.Add(from);
+            } while (used[from.Col, from.Row] && ++guard < 50);
+            used[from.Col, from.Row] = true;
             float budget = speed * timeLimit * EscapeShare;
             var path = WindingPath(grid, from, exit.From, budget, rnd);
             var route = grid.LanePoints(path, exit);
@@ -59,33 +60,84 @@ public static class TrackLevels
     }
 
     /// <summary>
+    /// The exits in an order drawn from <paramref name="rnd"/>: with more than one, one draw per exit
+    /// in the plan's order, then sorted by the draws, ties keeping the plan's order (as the routes
+    /// were first made, by a stable sort that draws nothing for a single exit).
+    /// </summary>
+    private static StreetGrid.Exit[] ShuffledExits(StreetGrid grid, Random rnd)
+    {
+        var exits = new StreetGrid.Exit[grid.Exits.Count];
+        for (int i = 0; i < exits.Length; i++) exits[i] = grid.Exits[i];
+        if (exits.Length < 2) return exits;
+        var keys = new int[exits.Length];
+        for (int i = 0; i < exits.Length; i++) keys[i] = rnd.Next();
+        // Insertion sort: stable, and a handful of exits.
+        for (int i = 1; i < exits.Length; i++)
+        {
+            var exit = exits[i];
+            int key = keys[i], j = i - 1;
+            for (; j >= 0 && keys[j] > key; j--)
+            {
+                exits[j + 1] = exits[j];
+                keys[j + 1] = keys[j];
+            }
+            exits[j + 1] = exit;
+            keys[j + 1] = key;
+        }
+        return exits;
+    }
+
+    /// <summary>
     /// A route that wanders the streets (never turning back, avoiding its own track) for most of
     /// its length budget, then takes the shortest way to the exit node.
     /// </summary>
     private static List<StreetGrid.Node> WindingPath(StreetGrid grid, StreetGrid.Node from, StreetGrid.Node to, float budget, Random rnd)
     {
         var path = new List<StreetGrid.Node> { from };
-        var visits = new Dictionary<StreetGrid.Node, int> { [from] = 1 };
+        var visits = new int[grid.Columns, grid.Rows];
+        visits[from.Col, from.Row] = 1;
+        var home = new List<StreetGrid.Node>();
         float block = 44f;
         Heading? last = null;
+        Span<int> ways = stackalloc int[4];
         while (path.Count < 200)
         {
             var here = path[^1];
             float remaining = budget - block * (path.Count - 1);
-            var home = grid.ShortestPath(here, to);
+            grid.ShortestPath(here, to, home);
             if (remaining <= block * (home.Count - 1) + block) break;
             // Never turn back; prefer streets not driven yet. The ring road is left alone: a car swinging
             // wide there would end up in another gate's exit road.
-            var options = grid.Neighbours(here)
-                .Where(n => last == null || n.Way != StreetGrid.Opposite(last.Value))
-                .Where(n => !IsRing(grid, n.Next))
-                .OrderBy(n => visits.GetValueOrDefault(n.Next) * 10 + rnd.Next(3) - (n.Way == last ? 1 : 0))
-                .ToList();
-            if (options.Count == 0) break;
-            var pick = options[0];
-            path.Add(pick.Next);
-            visits[pick.Next] = visits.GetValueOrDefault(pick.Next) + 1;
-            last = pick.Way;
+            int options = 0;
+            for (int h = 0; h < 4; h++)
+            {
+                var way = (Heading)h;
+                if (!grid.IsOpen(here, way)) continue;
+                if (last != null && way == StreetGrid.Opposite(last.Value)) continue;
+                if (IsRing(grid, StreetGrid.Step(here, way))) continue;
+                ways[options++] = h;
+            }
+            if (options == 0) break;
+            // With a choice, each way draws its tie-break in turn and the first of the lowest wins;
+            // a street with no choice draws nothing (as the routes were first made, by a stable sort).
+            var pickWay = (Heading)ways[0];
+            if (options > 1)
+            {
+                int pickKey = int.MaxValue;
+                for (int o = 0; o < options; o++)
+                {
+                    var way = (Heading)ways[o];
+                    var next = StreetGrid.Step(here, way);
+                    int key = visits[next.Col, next.Row] * 10 + rnd.Next(3) - (way == last ? 1 : 0);
+                    if (key >= pickKey) continue;
+                    pickWay = way;
+                    pickKey = key;
+                }
+            }
+            var chosen = StreetGrid.Step(here, pickWay);
+            path.Add(chosen);
+            visits[chosen.Col, chosen.Row]++;
+            last = pickWay;
         }
         var rest = grid.PathWithoutTurningBack(path[^1], last, to, avoidRing: true);
         for (int i = 1; i < rest.Count; i++) path.Add(rest[i]);

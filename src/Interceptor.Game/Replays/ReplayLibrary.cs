@@ -73,17 +73,24 @@ public sealed class ReplayLibrary
     /// <summary>A replay file, or null with one log line saying why it cannot be used.</summary>
     public static Replay? Open(string path, bool anyBuild = false)
     {
+        var (run, refusal) = Read(path, anyBuild);
+        if (refusal != null) Log.Info($"{Path.GetFileName(path)}: {refusal}");
+        return run;
+    }
+
+    /// <summary>A replay file, or the one line that says why it cannot be played (the lists show it); both null when there is no file.</summary>
+    public static (Replay? Run, string? Refusal) Read(string path, bool anyBuild = false)
+    {
         var read = DataFile.Read(path, ReplayCodec.MaxFileBytes);
-        if (read.Outcome == DataFile.Outcome.Missing) return null;
+        if (read.Outcome == DataFile.Outcome.Missing) return (null, null);
         try
         {
             if (read.Outcome == DataFile.Outcome.Unreadable) throw new ReplayRefusedException($"Replay refused: {read.Problem}");
-            return ReplayCodec.Read(read.Bytes, anyBuild);
+            return (ReplayCodec.Read(read.Bytes, anyBuild), null);
         }
         catch (ReplayRefusedException e)
         {
-            Log.Info($"{Path.GetFileName(path)}: {e.Message}");
-            return null;
+            return (null, e.Message);
         }
     }
 }

@@ -109,6 +109,7 @@ public sealed class ReplayPlayer : Behaviour
         }
         if (scene.Name != _run.Scene) return;
         Rng.Seed(_run.Seed);
+        Engine.Current.ResetFixedSteps();
         Time.Continue(_run.StartFrame, _run.StartScaled, _run.StartUnscaled);
         _started = true;
     }

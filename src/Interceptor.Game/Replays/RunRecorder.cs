@@ -25,6 +25,9 @@ public sealed class RunRecorder : Behaviour
     /// <summary>The run being recorded or the last one finished.</summary>
     public Replay? Last { get; private set; }
 
+    /// <summary>The run as it stood when its win or loss panel showed (what the panel's replay button opens); null before.</summary>
+    public Replay? Ended { get; private set; }
+
     /// <summary>Raised at the frame a run's win or loss panel shows, with the run up to there.</summary>
     public static event Action<Replay>? RunEnded;
 
@@ -77,6 +80,8 @@ public sealed class RunRecorder : Behaviour
     private void OnSceneLoaded(Scene scene)
     {
         Finish();
+        // A replay being watched is not a run of the player's.
+        if (ReplayViewer.Current != null) return;
         var gm = GameManager.Instance;
         if (gm == null || !gm.Exists || gm.GameObject.Scene != scene) return;
         Begin(gm, scene);
@@ -87,7 +92,10 @@ public sealed class RunRecorder : Behaviour
         // A fresh seed for every run, written down, so the run's random draws repeat in its replay.
         int seed = Rng.Range(1, int.MaxValue);
         Rng.Seed(seed);
+        // Fixed steps counted afresh from here, as in a replay of the run: the menus' leftover is not the run's.
+        Engine.Current.ResetFixedSteps();
         _gm = gm;
+        Ended = null;
         _scene = scene;
         _run = new Replay
         {
@@ -216,6 +224,7 @@ public sealed class RunRecorder : Behaviour
         _end = (frame + 1, run.Reads.Count, run.Events.Count, run.Checks.Count);
         run.RecordedAt = DateTimeOffset.UtcNow.ToUnixTimeSeconds();
         var kept = Trimmed(run);
+        Ended = kept;
         RunEnded?.Invoke(kept);
         Library?.Keep(kept, _fileName);
     }
@@ -256,7 +265,7 @@ public sealed class RunRecorder : Behaviour
     }
 
     /// <summary>Ends the recording: a run left without an ending keeps what it had up to its last check.</summary>
-    private void Finish()
+    public void Finish()
     {
         var run = _run;
         if (run == null) return;

@@ -19,6 +19,7 @@ public static class BuildTable
         table.Add(Track.TrackScene.Snow());
         table.Add(ShowcaseScene.Definition);
         table.Add(EffectsScene.Definition);
+        table.Add(ReplaysScene.Definition);
         foreach (var options in OptionsScene.Definitions) table.Add(options);
         return table;
     }

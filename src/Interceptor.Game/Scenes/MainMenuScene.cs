@@ -21,6 +21,8 @@ public static class MainMenuScene
 {
     public static SceneDefinition Definition => SceneDefinition.Simple(SceneIds.MainMenu, SceneIds.MainMenuName, Build);
 
+    public const string ReplaysButton = "ReplaysButton";
+
     private static readonly Color DuskFog = new(0.36f, 0.27f, 0.4f);
 
     /// <summary>Where the police car stands.</summary>
@@ -75,6 +77,8 @@ public static class MainMenuScene
 
         var sound = Kit.SpriteButton(ui, "SoundButton", Kit.Speaker(true), new Vector2(1, 0), new Vector2(-28, 28), new Vector2(84, 84), 52, menu.SoundONOFF, round: true);
         menu.SBtn = IconOf(sound);
+        // Beside the sound switch, over the street: the column on the left stays as it is.
+        Kit.ActionButton(ui, ReplaysButton, "REPLAYS", new Vector2(1, 0), new Vector2(-128, 38), new Vector2(200, 64), () => SceneManager.LoadScene(ReplaysScene.Name), secondary: true);
         menu.SoundImgs = new[] { Kit.Speaker(false), Kit.Speaker(true) };
 
         menu.MoreApps = ScreenParts.CrossAdPanel(ui);

@@ -15,8 +15,21 @@ public sealed class InputSystem
     public InputState Current => _now;
     public InputState Previous => _before;
 
+    /// <summary>
+    /// While set, a frame sees the devices as the last frame did, with nothing pressed or let go:
+    /// the frames a replay plays between two window frames must not take the player's keys as theirs.
+    /// </summary>
+    public bool Held { get; set; }
+
     internal void BeginFrame()
     {
+        if (Held)
+        {
+            _before.CopyFrom(_now);
+            _now.PointerTapped = false;
+            _before.PointerTapped = false;
+            return;
+        }
         (_before, _now) = (_now, _before);
         Source.Poll(_now);
         Screen.Width = _now.WindowWidth;

@@ -37,7 +37,8 @@ public sealed class GameHost
     public void RunFrame(float dt)
     {
         long t0 = Stopwatch.GetTimestamp();
-        Engine.Step(dt);
+        if (Engine.FrameDriver is { } drive) drive(dt);
+        else Engine.Step(dt);
         long t1 = Stopwatch.GetTimestamp();
         // The screen keeps the old scene's last picture (its loading panel) until the new scene has
         // had a frame of its own, rather than flash it half set up.

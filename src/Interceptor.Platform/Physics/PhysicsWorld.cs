@@ -25,7 +25,7 @@ public sealed class PhysicsWorld
 
     private static int _nextId;
 
-    private readonly World _world = new(Vec2.Zero);
+    private World _world = new(Vec2.Zero);
     private readonly ContactBook _contacts = new();
     private readonly List<Rigidbody> _bodies = new();
     private readonly List<Body> _staticBodies = new();
@@ -50,11 +50,31 @@ public sealed class PhysicsWorld
 
     public PhysicsWorld()
     {
-        _world.ContactManager.BeginContact = _contacts.Begin;
-        _world.ContactManager.EndContact = _contacts.End;
+        Hook();
         _rayCallback = OnRayHit;
         _overlapCallback = OnOverlapCandidate;
         _wakeCallback = WakeBodyOf;
+    }
+
+    private void Hook()
+    {
+        _world.ContactManager.BeginContact = _contacts.Begin;
+        _world.ContactManager.EndContact = _contacts.End;
+    }
+
+    /// <summary>
+    /// A new scene with nothing left of the old one gets a new world: the physics' own lists (its
+    /// broad phase, its half-filled static bodies) keep the order of what was there before, and a
+    /// scene loaded a second time must play exactly as it did the first time (replays depend on it).
+    /// </summary>
+    internal void StartAfreshIfEmpty()
+    {
+        if (_bodies.Count > 0) return;
+        foreach (var body in _staticBodies)
+            if (body.FixtureList.Count > 0) return;
+        _staticBodies.Clear();
+        _world = new World(Vec2.Zero);
+        Hook();
     }
 
     /// <summary>The moving bodies, in the order they joined the world.</summary>

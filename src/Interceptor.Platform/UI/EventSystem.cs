@@ -46,6 +46,15 @@ public sealed class EventSystem
     /// <summary>Puts the keyboard focus on a button (a screen opening), or takes it away.</summary>
     public void Focus(Button? button) => SetFocus(button != null && Usable(button) ? button : null);
 
+    /// <summary>Forgets the last clicks: the clock went back (a replay's run took its own), so their guards would hold far too long.</summary>
+    public void ForgetClicks()
+    {
+        _lastClicked = null;
+        _lastClickTime = float.NegativeInfinity;
+        _lastKeyClicked = null;
+        _lastKeyTime = float.NegativeInfinity;
+    }
+
     internal void RaiseClicked(Button b) => Clicked?.Invoke(b);
 
     /// <summary>Whether the pointer and the keys reach <paramref name="canvas"/> now: shown, and no modal layer above it.</summary>

@@ -14,6 +14,8 @@ public static class TrackReplays
 {
     /// <summary>Names the tests and the bot look for.</summary>
     public const string ResultsPanel = "RunResultsPanel";
+    public const string WinWatchButton = "WinWatchReplay";
+    public const string LoseWatchButton = "LoseWatchReplay";
 
     public static void Build(GameManager gm, TrackHud.Parts hud)
     {
@@ -31,7 +33,28 @@ public static class TrackReplays
         results.BestLabel = Line("RunBest", 276);
         results.DiffLabel = Line("RunDiff", 316, 28);
         panel.GameObject.SetActive(false);
+        WatchButton(hud.WinPanel.Transform, WinWatchButton);
+        WatchButton(hud.LosePanel.Transform, LoseWatchButton);
         Ghost(gm, hud);
+    }
+
+    // Just under the panel (it pops in with it), clear of its buttons and above the banner strip along the bottom.
+    private static void WatchButton(Transform panelRoot, string name) =>
+        Kit.ActionButton(panelRoot.Find("Panel")!, name, "WATCH REPLAY", new Vector2(0.5f, 1), new Vector2(0, 68), new Vector2(300, 56), Watch, secondary: true);
+
+    /// <summary>Opens the viewer on the run just ended; back from it is the mission select.</summary>
+    private static void Watch()
+    {
+        if (Objects.FindObjectOfType<RunRecorder>()?.Ended is not { } ended) return;
+        try
+        {
+            // Its own copy, read back as a kept file would be: the recorder's lists stay the recorder's.
+            ReplayViewer.Open(ReplayCodec.Read(ReplayCodec.Write(ended)), SceneIds.MissionSelectName);
+        }
+        catch (ReplayRefusedException e)
+        {
+            Log.Error($"Replays: cannot watch the run: {e.Message}");
+        }
     }
 
     private static void Ghost(GameManager gm, TrackHud.Parts hud)
