@@ -11,10 +11,10 @@ internal static class BenchReport
     /// <param name="sceneLoads">Every scene change after the first scene, with the milliseconds from its start to the switch.</param>
     /// <param name="startupMs">From the process's start to the end of its first frame, when measured.</param>
     /// <param name="counters">What the renderer sent per frame on average, when it drew.</param>
-    /// <param name="allocations">Bytes allocated per frame after the warm-up, and the collections meanwhile.</param>
+    /// <param name="allocations">Bytes allocated per frame after the warm-up (all threads, the frame's thread), and the collections meanwhile.</param>
     /// <param name="replayMs">For a replay: milliseconds from reading the file to the verdict.</param>
     public static string Json(FrameStats stats, double emptyFrameP50, double loadMs, double peakRssMb, IReadOnlyList<(string Scene, double Ms)>? sceneLoads = null,
-        double? startupMs = null, IReadOnlyList<(string Name, double PerFrame)>? counters = null, (double BytesPerFrame, int Collections)? allocations = null,
+        double? startupMs = null, IReadOnlyList<(string Name, double PerFrame)>? counters = null, (double BytesPerFrame, double FrameThreadBytesPerFrame, int Collections)? allocations = null,
         double? replayMs = null)
     {
         var sb = new StringBuilder();
@@ -28,8 +28,9 @@ internal static class BenchReport
         if (replayMs is double r) sb.Append(",\"replay_ms\":").Append(Number(r));
         // The share of frames a 60 Hz display would have to show twice.
         sb.Append(",\"frames_over_16_7ms\":").Append(Number(ShareOver(stats.FrameMs, 1000.0 / 60.0)));
-        if (allocations is var (bytes, collections))
-            sb.Append(",\"alloc_bytes_per_frame\":").Append(Number(bytes)).Append(",\"gen0_collections\":").Append(collections.ToString(CultureInfo.InvariantCulture));
+        if (allocations is var (bytes, own, collections))
+            sb.Append(",\"alloc_bytes_per_frame\":").Append(Number(bytes)).Append(",\"frame_thread_alloc_bytes_per_frame\":").Append(Number(own))
+                .Append(",\"gen0_collections\":").Append(collections.ToString(CultureInfo.InvariantCulture));
         if (startupMs is double startup) sb.Append(",\"startup_ms\":").Append(Number(startup));
         if (counters is { Count: > 0 })
         {

@@ -124,6 +124,7 @@ internal sealed class BenchSuite
             f["update p95 ms"] = P("update_ms", "p95");
         }
         if (j.TryGetProperty("alloc_bytes_per_frame", out var alloc)) f["allocated bytes / frame"] = alloc.GetDouble();
+        if (j.TryGetProperty("frame_thread_alloc_bytes_per_frame", out var own)) f["allocated bytes / frame, frame's thread"] = own.GetDouble();
         f["load ms"] = j.GetProperty("load_ms").GetDouble();
         f["peak RSS MB"] = j.GetProperty("peak_rss_mb").GetDouble();
         return f;

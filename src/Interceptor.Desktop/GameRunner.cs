@@ -199,6 +199,10 @@ internal sealed class GameRunner
         return player.State == ReplayPlayer.Verdict.Matched ? 0 : 1;
     }
 
+    // Room for the frames a benchmark records (an unpaced window may run a few hundred a second),
+    // so its own bookkeeping does not show in the bytes it finds allocated per frame.
+    private int ExpectedFrames() => _options.Frames ?? (int)Math.Min(1_000_000, (_options.Seconds ?? 60f) * 400f);
+
     private IClock Clock() => _options.FixedStep ? new FixedClock() : new MeasuredClock();
 
     private int RunHeadless()
@@ -208,6 +212,7 @@ internal sealed class GameRunner
         double loadMs = Boot(host, null);
         var loads = RecordLoads(host);
         host.RecordStats = _options.Bench;
+        if (_options.Bench) host.Stats.Reserve(ExpectedFrames());
         var allocations = new AllocationMeter(host);
         host.Run(_options.Frames, _options.Seconds);
         var allocated = allocations.Result();
@@ -220,7 +225,9 @@ internal sealed class GameRunner
     {
         // The font is looked up (another process) while the window opens.
         var font = FontBook.FindInBackground();
-        double Since() => (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+        // Read once: asking the system for the process's start costs a few milliseconds each time.
+        var started = Process.GetCurrentProcess().StartTime;
+        double Since() => (DateTime.Now - started).TotalMilliseconds;
         double atMain = Since();
         using var window = GameWindow.Open(GameInfo.Title, _options.Window);
         double atWindow = Since();
@@ -235,6 +242,7 @@ internal sealed class GameRunner
         double loadMs = Boot(host, renderer);
         var loads = RecordLoads(host);
         host.RecordStats = _options.Bench;
+        if (_options.Bench) host.Stats.Reserve(ExpectedFrames());
         host.FrameEnded += window.HandleShortcuts;
         host.FrameEnded += display.Follow;
         double? startupMs = null;

@@ -25,6 +25,14 @@ public sealed class GameTimer : Behaviour
     // A clock wired to no controller keeps the city's times.
     private float AllowedTime() => (GM != null ? GM.Track : ChaseTrack.City).AllowedTime();
 
+    // Through the briefing and the countdown the clock shows the time the run will start from.
+    protected override void Start()
+    {
+        if (GM != null && GM.RunIsLive) return;
+        _shown = Figures(AllowedTime());
+        CurrentTimeLabel.Text = Format(_shown);
+    }
+
     public void GotIt() => InvokeRepeating(nameof(CountDown), 0.5f, 1f);
 
     public void CountDown()

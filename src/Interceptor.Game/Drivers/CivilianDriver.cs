@@ -1,3 +1,4 @@
+using System.Numerics;
 using Interceptor.Game.Chase;
 using Interceptor.Platform;
 using Interceptor.Platform.Physics;
@@ -12,6 +13,8 @@ public sealed class CivilianDriver : RouteDriver
     /// <summary>A car it always gives way to, seen anywhere in a wide cone ahead (the police car).</summary>
     public Transform? GiveWayTo;
     public float GiveWayRange = 16f;
+    /// <summary>Room it leaves, each side, past a police car standing by its lane, m.</summary>
+    public float PassingRoom = 0.35f;
 
     public CivilianDriver()
     {
@@ -42,7 +45,7 @@ public sealed class CivilianDriver : RouteDriver
 
     protected override float CruiseSpeed()
     {
-        float speed = MathF.Min(TargetSpeed, GiveWaySpeed());
+        float speed = MathF.Min(TargetSpeed, MathF.Min(GiveWaySpeed(), RoomSpeed()));
         if (InTheWay == null || !IsCar(InTheWay)) return speed;
         return MathF.Min(speed, MathF.Max(0f, ClearAhead - StopGap) * 0.9f);
     }
@@ -57,10 +60,27 @@ public sealed class CivilianDriver : RouteDriver
         float side = MathF.Abs(rel.X * fwd.Z - rel.Z * fwd.X);
         if (ahead <= 0f || ahead > GiveWayRange) return float.PositiveInfinity;
         // A parked police car beside the lane is no reason to stop; one on the move, or in our lane, is.
-        bool moving = (GiveWayTo.GameObject.GetComponent<Rigidbody>()?.Velocity.LengthSquared() ?? 0f) > 4f;
+        bool moving = Moving(GiveWayTo);
         if (side > (moving ? 3.5f + ahead * 0.45f : 2.4f)) return float.PositiveInfinity;
         return MathF.Max(0f, ahead - StopGap - 3f) * 0.8f;
     }
+
+    // A police car standing half in the lane, or just round the corner ahead, is where the feelers
+    // straight ahead look past it: the way the route goes decides whether the car fits by. One on
+    // the move is given way to above, and will not be there when this car arrives.
+    private float RoomSpeed()
+    {
+        if (GiveWayTo == null || !GiveWayTo.GameObject.ActiveInHierarchy || Moving(GiveWayTo)) return float.PositiveInfinity;
+        float range = StopGap + TargetSpeed * TargetSpeed / (2f * Braking) + 6f;
+        if (Vector3.DistanceSquared(Flat(GiveWayTo.Position), Flat(Transform.Position)) > (range + 6f) * (range + 6f)) return float.PositiveInfinity;
+        if (_police?.Car != GiveWayTo) _police = (GiveWayTo, Footprint(GiveWayTo.GameObject) ?? (1f, 2.2f));
+        float room = RoomAlongRoute(GiveWayTo.Position, GiveWayTo.Forward, _police.Value.Half, PassingRoom, range);
+        return float.IsPositiveInfinity(room) ? room : MathF.Max(0f, room - StopGap) * 0.9f;
+    }
+
+    private (Transform Car, (float HalfWidth, float HalfLength) Half)? _police;
+
+    private static bool Moving(Transform car) => (car.GameObject.GetComponent<Rigidbody>()?.Velocity.LengthSquared() ?? 0f) > 4f;
 
     protected override bool GoesRound(Collider obstacle) => !IsCar(obstacle);
 

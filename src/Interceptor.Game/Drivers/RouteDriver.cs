@@ -100,19 +100,80 @@ public class RouteDriver : Behaviour
     }
 
     // The feelers run along the car's sides, so they need its footprint.
-    private void MeasureCar()
+    private void MeasureCar() => (_halfWidth, _halfLength) = Footprint(GameObject) ?? (_halfWidth, _halfLength);
+
+    /// <summary>Half the width and half the length of a car's solid colliders round its centre; null if it has none.</summary>
+    protected static (float HalfWidth, float HalfLength)? Footprint(GameObject car)
     {
-        bool any = false;
-        foreach (var box in GameObject.GetComponentsInChildren<BoxCollider>())
+        (float, float)? found = null;
+        foreach (var box in car.GetComponentsInChildren<BoxCollider>())
         {
             if (box.IsTrigger) continue;
-            var centre = Transform.InverseTransformPoint(box.Transform.TransformPoint(box.Center));
+            var centre = car.Transform.InverseTransformPoint(box.Transform.TransformPoint(box.Center));
             var size = box.Size * box.Transform.LocalScale;
             float w = MathF.Abs(centre.X) + size.X / 2f, l = MathF.Abs(centre.Z) + size.Z / 2f;
-            _halfWidth = any ? MathF.Max(_halfWidth, w) : w;
-            _halfLength = any ? MathF.Max(_halfLength, l) : l;
-            any = true;
+            found = found is var (fw, fl) ? (MathF.Max(fw, w), MathF.Max(fl, l)) : (w, l);
         }
+        return found;
+    }
+
+    /// <summary>
+    /// How far this car's centre can go down its route, up to <paramref name="range"/> m, before its
+    /// body, widened by <paramref name="margin"/> on each side, meets a car of half sizes
+    /// <paramref name="half"/> standing at <paramref name="centre"/> facing <paramref name="forward"/>;
+    /// infinity if it never does. The way is the one the car steers: straight for the point it aims
+    /// at, then down the route, so a car standing just round the corner is seen before the nose
+    /// points at it.
+    /// </summary>
+    protected float RoomAlongRoute(Vector3 centre, Vector3 forward, (float HalfWidth, float HalfLength) half, float margin, float range)
+    {
+        if (Route.Length == 0 || Arrived) return float.PositiveInfinity;
+        const float step = 0.5f;
+        centre = Flat(centre);
+        forward = Vector3.Normalize(Flat(forward));
+        var from = Flat(Transform.Position);
+        var heading = Mathf.Forward(Transform.Yaw);
+        // Already alongside it or past it: driving on takes the car away.
+        if (Touches(from, heading, centre, forward, half, margin))
+            return Vector3.Dot(centre - from, heading) > 0f ? 0f : float.PositiveInfinity;
+        float look = Math.Clamp(MathF.Abs(_car.ForwardSpeed) * 0.8f, 6f, 16f);
+        var aim = AimPoint(from, look, out int index);
+        float along = 0f;
+        for (int leg = 0; leg <= Route.Length + 1 && along < range; leg++)
+        {
+            var to = leg == 0 ? aim : Flat(Route[index]);
+            var d = to - from;
+            float length = d.Length();
+            if (length > 1e-3f)
+            {
+                var dir = d / length;
+                for (float s = step; s <= length && along + s <= range; s += step)
+                    if (Touches(from + dir * s, dir, centre, forward, half, margin)) return along + s;
+                along += length;
+            }
+            from = to;
+            if (leg == 0) continue;
+            if (!Loop && index == Route.Length - 1) break;
+            index = Wrap(index + 1);
+        }
+        return float.PositiveInfinity;
+    }
+
+    // Two flat boxes meet unless one of their four edge directions separates them.
+    private bool Touches(Vector3 at, Vector3 dir, Vector3 centre, Vector3 forward, (float HalfWidth, float HalfLength) half, float margin)
+    {
+        var gap = centre - at;
+        var side = new Vector3(dir.Z, 0f, -dir.X);
+        var otherSide = new Vector3(forward.Z, 0f, -forward.X);
+        float w = _halfWidth + margin;
+        ReadOnlySpan<Vector3> axes = stackalloc Vector3[] { dir, side, forward, otherSide };
+        foreach (var axis in axes)
+        {
+            float mine = w * MathF.Abs(Vector3.Dot(side, axis)) + _halfLength * MathF.Abs(Vector3.Dot(dir, axis));
+            float theirs = half.HalfWidth * MathF.Abs(Vector3.Dot(otherSide, axis)) + half.HalfLength * MathF.Abs(Vector3.Dot(forward, axis));
+            if (MathF.Abs(Vector3.Dot(gap, axis)) > mine + theirs) return false;
+        }
+        return true;
     }
 
     /// <summary>The speed this driver would like now, before corners; kinds of driver change it.</summary>
@@ -224,10 +285,13 @@ public class RouteDriver : Behaviour
     }
 
     /// <summary>The point <paramref name="distance"/> metres down the route from the car's place on it.</summary>
-    private Vector3 AimPoint(Vector3 pos, float distance)
+    private Vector3 AimPoint(Vector3 pos, float distance) => AimPoint(pos, distance, out _);
+
+    // Also gives the waypoint the route goes on to from there.
+    private Vector3 AimPoint(Vector3 pos, float distance, out int index)
     {
         var a = _segmentStart;
-        int index = NextWaypoint;
+        index = NextWaypoint;
         var b = Flat(Route[index]);
         var p = ClosestOnSegment(a, b, pos);
         for (int guard = 0; guard <= Route.Length; guard++)

@@ -281,14 +281,17 @@ public sealed class ReplayViewer : Behaviour
     {
         SeekRequest = null;
         _owed = 0;
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
         // At least the run's first frame: a scene just built has placed no camera yet.
         frame = Math.Clamp(frame, 1, Math.Max(_run.FrameCount, 1));
         if (_player == null || frame < _player.FramesPlayed || !_player.Exists) StartOver();
         var engine = Engine.Current;
         engine.Audio.Muted = true;
-        PlayFrames(frame - _player!.FramesPlayed);
+        int from = _player!.FramesPlayed;
+        PlayFrames(frame - from);
         _corner = null;
         Refresh();
+        Log.Diagnostic(string.Create(CultureInfo.InvariantCulture, $"Replay viewer: to frame {_player.FramesPlayed} of {_run.FrameCount} in {System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds:0} ms."));
     }
 
     private void StartOver()

@@ -7,6 +7,14 @@ public sealed class FrameStats
     public List<double> RenderMs { get; } = new();
     public List<double> FrameMs { get; } = new();
 
+    /// <summary>Makes room for <paramref name="frames"/> frames up front, so recording allocates nothing per frame.</summary>
+    public void Reserve(int frames)
+    {
+        UpdateMs.EnsureCapacity(frames);
+        RenderMs.EnsureCapacity(frames);
+        FrameMs.EnsureCapacity(frames);
+    }
+
     public void Add(double update, double render, double frame)
     {
         UpdateMs.Add(update);

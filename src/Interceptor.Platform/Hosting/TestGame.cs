@@ -21,15 +21,39 @@ public sealed class TestGame : IDisposable
     {
         Step = step;
         Prefs.Store = profile ?? new ProfileStore();
-        // The player's options live in statics; a test starts from the game as it comes.
-        Bindings.Current = Bindings.Defaults();
-        Canvas.InterfaceScale = 1f;
-        Vehicles.MobileControls.OnScreen = true;
-        Vehicles.ChaseCamera.ReducedMotion = false;
+        ResetStatics();
         Web.WebRequest.HoldOffMachine = true;
         Host = new GameHost(table ?? new SceneTable(), audio: Audio, input: Input, clock: new FixedClock(step));
         Engine.ThrowOnCallbackException = throwOnCallbackException;
         Rng.Seed(1234);
+    }
+
+    private static readonly List<Action> Resets = new();
+
+    /// <summary>
+    /// Adds a reset of the state a layer above keeps in statics (a chase's pause flag, the street plan
+    /// being driven); every test game runs them all as it starts. Adding the same reset again does nothing.
+    /// </summary>
+    public static void AddReset(Action reset)
+    {
+        if (!Resets.Contains(reset)) Resets.Add(reset);
+    }
+
+    // The player's options, a chase's registered controls, a bot's or a replay's hold on the input and
+    // the ads a replay stands in live in statics; a test starts from the game as it comes, whatever the
+    // test before left behind. The operator's settings are the data directory's, as the host reads them.
+    private static void ResetStatics()
+    {
+        Bindings.Current = Bindings.Defaults();
+        Canvas.InterfaceScale = 1f;
+        Vehicles.ChaseCamera.ReducedMotion = false;
+        Vehicles.MobileControls.Choice = Vehicles.ControlChoice.TouchScreen;
+        Vehicles.MobileControls.Clear();
+        Vehicles.PlayerInput.Reset();
+        Ads.Advertising.Service = new Ads.HouseAdService();
+        Ads.HouseAdService.Games = [];
+        Web.WebRequest.Timeout = Web.WebRequest.DefaultTimeout;
+        foreach (var reset in Resets) reset();
     }
 
     /// <summary>Builds and switches to a scene of the table now.</summary>

@@ -12,6 +12,8 @@ namespace Interceptor.Platform.UI;
 /// moves focus among the enabled buttons of the top-most screen that has any, and on screens that
 /// ask for it the arrow keys move it to the nearest button that way. Buttons slid off the screen
 /// take no focus. A canvas that blocks input below it (a modal ad) is as far down as any of this reaches.
+/// When the focused button goes (hidden or disabled) while its screen stays, focus falls to that
+/// screen's default button, else to the nearest one left; a closed panel takes its focus with it.
 /// A button that has just taken the place of the one clicked (BUY turning into UPGRADE, a new screen's
 /// button where the last one was) ignores the pointer, and a new default button Enter, for
 /// <see cref="SwapGuardSeconds"/>: the second half of a double click must not press it.
@@ -23,6 +25,9 @@ public sealed class EventSystem
     private Button? _pressed;
     private Button? _hovered;
     private Button? _focused;
+    // The buttons the keys could reach when focus last moved, and whether focus came by itself.
+    private readonly List<Button> _focusGroup = new();
+    private bool _fellBack;
     private SteeringWheel? _wheel;
     private Canvas? _wheelCanvas;
     private Button? _lastClicked;
@@ -210,7 +215,7 @@ public sealed class EventSystem
     private void HandleKeys(InputSystem input)
     {
         if (KeyboardPaused) return;
-        if (_focused != null && !Usable(_focused)) SetFocus(null);
+        if (_focused != null && !Usable(_focused)) FallBackFrom(_focused);
         if (input.GetKeyDown(Key.Tab))
             MoveFocus(input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift) ? -1 : 1);
         if (input.GetKeyDown(Key.Up)) Navigate(0, -1);
@@ -219,7 +224,7 @@ public sealed class EventSystem
         if (input.GetKeyDown(Key.Right)) Navigate(1, 0);
         if (input.GetKeyDown(Key.Enter))
         {
-            if (_focused != null) KeyClick(_focused, guard: false);
+            if (_focused != null) KeyClick(_focused, guard: _fellBack);
             else PressShortcut(cancel: false);
         }
         if (input.GetKeyDown(Key.Escape)) PressShortcut(cancel: true);
@@ -243,7 +248,7 @@ public sealed class EventSystem
     public bool PressFocused()
     {
         if (!Usable(_focused)) return false;
-        KeyClick(_focused!, guard: false);
+        KeyClick(_focused!, guard: _fellBack);
         return true;
     }
 
@@ -258,10 +263,40 @@ public sealed class EventSystem
 
     private void SetFocus(Button? b)
     {
+        _fellBack = false;
         if (_focused == b) return;
         if (_focused != null) _focused.HasFocus = false;
         _focused = b;
-        if (b != null) b.HasFocus = true;
+        _focusGroup.Clear();
+        if (b == null) return;
+        b.HasFocus = true;
+        CollectFocusable();
+        _focusGroup.AddRange(_focusable);
+    }
+
+    // The focused button went. If others it stood among are still there, its screen stays: focus
+    // goes to the default button, else to the nearest, and like a swapped-in button that one takes
+    // no Enter for a moment (the Enter that hid BUY must not press what the focus falls to).
+    private void FallBackFrom(Button lost)
+    {
+        var from = CentreOf(lost);
+        var group = _focusGroup.ToArray();
+        SetFocus(null);
+        CollectFocusable();
+        if (!_focusable.Exists(b => Array.IndexOf(group, b) >= 0)) return;
+        Button? best = _focusable.Find(b => b.IsDefault);
+        if (best == null)
+        {
+            float bestDistance = float.MaxValue;
+            foreach (var b in _focusable)
+            {
+                float d = Vector2.DistanceSquared(CentreOf(b), from);
+                if (d < bestDistance) { bestDistance = d; best = b; }
+            }
+        }
+        if (best == null) return;
+        SetFocus(best);
+        _fellBack = true;
     }
 
     private void MoveFocus(int direction)

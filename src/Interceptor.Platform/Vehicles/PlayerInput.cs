@@ -66,10 +66,11 @@ public static class PlayerInput
             keys.Handbrake || screen.Handbrake);
     }
 
-    /// <summary>Back to a fresh start: no override, gas assumed, tilt centred, the pointer driving.</summary>
+    /// <summary>Back to a fresh start: no override nor tap, gas assumed, tilt centred, the pointer driving.</summary>
     public static void Reset()
     {
         Override = null;
+        Through = null;
         MobileControls.OnScreen = true;
         _gasWasLast = true;
         _tilt = 0f;

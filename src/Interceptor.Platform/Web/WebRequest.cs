@@ -16,21 +16,25 @@ public sealed class WebRequest : IYieldInstruction
     public const long DefaultMaxBytes = 2 * 1024 * 1024;
     public const int MaxRedirects = 5;
 
-    private static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(10);
+    public static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(10);
     private const int ChunkBytes = 16 * 1024;
 
-    // One client for the process: a new one per request would leave sockets behind.
-    private static readonly HttpClient Client = new(new SocketsHttpHandler
+    // One client for the process: a new one per request would leave sockets behind. Made by the
+    // first transfer, off the main thread: setting up the HTTP stack cost the menu's first frame 10 ms.
+    private static class Shared
     {
-        AllowAutoRedirect = false,
-        AutomaticDecompression = DecompressionMethods.None,
-        ConnectTimeout = DefaultTimeout,
-        PooledConnectionLifetime = TimeSpan.FromMinutes(2),
-    })
-    {
-        Timeout = System.Threading.Timeout.InfiniteTimeSpan,
-        DefaultRequestHeaders = { { "User-Agent", "Interceptor" } },
-    };
+        public static readonly HttpClient Client = new(new SocketsHttpHandler
+        {
+            AllowAutoRedirect = false,
+            AutomaticDecompression = DecompressionMethods.None,
+            ConnectTimeout = DefaultTimeout,
+            PooledConnectionLifetime = TimeSpan.FromMinutes(2),
+        })
+        {
+            Timeout = System.Threading.Timeout.InfiniteTimeSpan,
+            DefaultRequestHeaders = { { "User-Agent", "Interceptor" } },
+        };
+    }
 
     private readonly Task<byte[]> _transfer;
     private readonly CancellationTokenSource _cancel;
@@ -145,7 +149,7 @@ public sealed class WebRequest : IYieldInstruction
         for (int hop = 0; ; hop++)
         {
             using var request = new HttpRequestMessage(HttpMethod.Get, uri);
-            using var response = await Client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, ct).ConfigureAwait(false);
+            using var response = await Shared.Client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, ct).ConfigureAwait(false);
             int status = (int)response.StatusCode;
             if (status is >= 300 and < 400 && response.Headers.Location is { } location)
             {

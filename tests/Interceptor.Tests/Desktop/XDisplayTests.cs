@@ -36,4 +36,30 @@ public class XDisplayTests
         listener.Stop();
         Assert.False(XDisplay.CanOpen(display));
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_local_server_answers_on_its_file_or_abstract_socket_while_it_listens(bool abstractName)
+    {
+        // A display number no real server here uses; the file form needs the X socket folder.
+        int number = 40000 + Environment.ProcessId % 20000;
+        string path = $"/tmp/.X11-unix/X{number}";
+        if (!abstractName && !Directory.Exists("/tmp/.X11-unix")) return;
+        if (!abstractName) File.Delete(path);
+        var listener = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
+        try
+        {
+            listener.Bind(new UnixDomainSocketEndPoint(abstractName ? "\0" + path : path));
+            listener.Listen(4);
+            Assert.True(XDisplay.CanOpen($":{number}"));
+            Assert.True(XDisplay.CanOpen($"unix:{number}.0"));
+        }
+        finally
+        {
+            listener.Dispose();
+            if (!abstractName) File.Delete(path);
+        }
+        Assert.False(XDisplay.CanOpen($":{number}"));
+    }
 }

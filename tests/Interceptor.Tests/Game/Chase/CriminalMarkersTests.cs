@@ -15,6 +15,8 @@ public class CriminalMarkersTests
     private static (TestGame Game, CriminalMarkers Markers, GameManager GM, GameObject[] Cars) Scene(Vector3[] criminals, float cameraYaw = 0f)
     {
         var game = new TestGame();
+        // The markers show only while the run is live.
+        GameManager.Paused = false;
         CriminalMarkers markers = null!;
         GameManager gm = null!;
         var cars = new GameObject[criminals.Length];
@@ -67,7 +69,6 @@ public class CriminalMarkersTests
     public void A_criminal_out_of_view_has_a_pip_on_the_side_it_is_on(float x, float y, float z, Side expected)
     {
         bool paused = GameManager.Paused;
-        GameManager.Paused = false;
         try
         {
             var (game, markers, _, _) = Scene(new[] { new Vector3(x, y, z) });
@@ -89,7 +90,6 @@ public class CriminalMarkersTests
     public void The_pips_follow_the_camera_and_leave_with_caught_or_hidden_criminals()
     {
         bool paused = GameManager.Paused;
-        GameManager.Paused = false;
         try
         {
             // Facing +x: +z lies to the left, -z to the right and -x behind.

@@ -141,6 +141,25 @@ public class GameManagerTests
     [InlineData(3659.5f, "01:61:00")]
     public void ClockText(float seconds, string text) => Assert.Equal(text, GameTimer.ClockText(seconds));
 
+    // Until the go tick the clock shows the time the run starts from, not zeros.
+    [Theory]
+    [InlineData(1, 1, "00:01:00")]
+    [InlineData(1, 3, "00:02:00")]
+    [InlineData(4, 1, "00:00:00")]
+    public void ClockShowsTheAllowedTimeThroughTheBriefingAndTheCountdown(int mission, int level, string allowed)
+    {
+        using var run = new ChaseScene(mission: mission, level: level);
+        Assert.Equal(allowed, run.GT.CurrentTimeLabel.Text);
+        run.GM.StartGame();
+        Assert.True(run.Game.Click(HudNames.GotItButton));
+        for (int frame = 0; frame < 300 && !run.GM.RunIsLive; frame++)
+        {
+            Assert.Equal(allowed, run.GT.CurrentTimeLabel.Text);
+            run.Game.RunFrames(1);
+        }
+        Assert.True(run.GM.RunIsLive);
+    }
+
     [Fact]
     public void ClockCountsDownOnlyWhileRunningAndWinShowsTheTimeUsedSinceTheLastRefill()
     {

@@ -142,4 +142,34 @@ public sealed class RouteDriverTests : IDisposable
         Assert.InRange(civilian.Transform.Position.Z, 30f, 36f);
         Assert.Empty(Hits(civilian));
     }
+
+    // A civilian round a block turns right at (0, 40) into a street along +x, past a police car standing still.
+    // In or half in its way, before or round the corner, it stops short; clear of its lane, it drives by.
+    [Theory]
+    [InlineData(4f, 40f, 0f, false)]
+    [InlineData(6f, 40f, 90f, false)]
+    [InlineData(8f, 40f, 60f, false)]
+    [InlineData(10f, 38.5f, 0f, false)]
+    [InlineData(6f, 42f, 30f, false)]
+    [InlineData(2.5f, 20f, 0f, true)]
+    [InlineData(-2.5f, 36f, 0f, true)]
+    [InlineData(14f, 37f, 90f, true)]
+    public void A_civilian_gives_a_stopped_police_car_room_and_drives_by_one_clear_of_its_lane(float x, float z, float yaw, bool passes)
+    {
+        CivilianDriver civilian = null!;
+        CarController police = null!;
+        _game.Load(() =>
+        {
+            police = TestRoads.Car("Police", new Vector3(x, 0, z), yaw);
+            civilian = Driver<CivilianDriver>("Civilian", Vector3.Zero, 0f, new[] { new Vector3(0, 0, 40), new Vector3(80, 0, 40), new Vector3(80, 0, -40), new Vector3(0, 0, -40) });
+            civilian.GiveWayTo = police.Transform;
+        });
+
+        _game.RunSeconds(12f);
+
+        Assert.Empty(Hits(civilian));
+        var car = civilian.GetComponent<CarController>()!;
+        if (passes) Assert.True(civilian.Transform.Position.X > x + 10f, $"held at {civilian.Transform.Position}");
+        else Assert.InRange(car.Speed, 0f, 0.3f);
+    }
 }

@@ -29,6 +29,9 @@ public sealed class StoreMenuTests : IDisposable
             .Add(2, SceneIds.MissionSelectName, () => { })
             .Add(TrackScene.City());
         _game = new TestGame(table);
+        // The catalogue's address is off this machine, so its download stays pending and the cross-ad
+        // card never comes and goes between two frames of a test.
+        AppSettings.Current = new AppSettings();
         Advertising.Service = _ads;
         App.UrlOpener = u => _opened.Add(u.AbsoluteUri);
         GameBoot.Start(_game.Engine);
@@ -41,6 +44,7 @@ public sealed class StoreMenuTests : IDisposable
         _game.Dispose();
         App.UrlOpener = _savedOpener;
         Advertising.Service = new HouseAdService();
+        AppSettings.Reset();
     }
 
     private StoreMenu Open(float cash = 0f)
@@ -223,7 +227,6 @@ public sealed class StoreMenuTests : IDisposable
         _game.RunFrames(1);
         Assert.Equal(expected, menu.GetActiveCar().Name);
 
-        // Read in the frame of the press: the cross-ad card, which may take the focus, comes and goes with its download.
         _game.Input.Press(Interceptor.Platform.Controls.Key.Down);
         _game.RunFrames(1);
         Assert.NotNull(_game.Engine.Events.Focused);

@@ -1,5 +1,8 @@
+using Interceptor.Game;
 using Interceptor.Game.Core;
 using Interceptor.Game.Replays;
+using Interceptor.Platform;
+using Interceptor.Platform.Hosting;
 using Interceptor.Platform.Vehicles;
 using Interceptor.Tests.Support;
 
@@ -50,5 +53,23 @@ public class ReplayTests
 
         Assert.Equal(ReplayPlayer.Verdict.Diverged, player.State);
         Assert.Equal($"Replay diverged at {second} s", player.ResultLine);
+    }
+
+    [Fact]
+    public void A_run_played_again_in_the_same_game_is_still_the_same_run()
+    {
+        // The viewer's restart and seek back: the run's scene built again in a game that already held it once.
+        var run = ReplayRig.Record("City", 1, 1, Utilities.GetAllowedTime(1, 1) + 15f).Run;
+        using var game = new TestGame(ReplayRig.Table());
+        var lines = new List<string>();
+        for (int k = 0; k < 2; k++)
+        {
+            var player = k == 0 ? GameBoot.StartReplay(game.Engine, run) : ReplayPlayer.Prepare(run);
+            game.Engine.Scenes.LoadImmediately(game.Engine.Scenes.Table.ByName(run.Scene)!);
+            for (int i = 0; i < run.FrameCount + 5 && !player.Finished; i++) game.Host.RunFrame(player.NextDelta());
+            lines.Add(player.ResultLine);
+            Objects.DestroyImmediate(player.GameObject);
+        }
+        Assert.Equal(new[] { "Replay matched: City mission 1 level 1, won", "Replay matched: City mission 1 level 1, won" }, lines);
     }
 }

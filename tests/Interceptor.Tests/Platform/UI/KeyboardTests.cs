@@ -96,4 +96,58 @@ public class KeyboardTests
 
         Assert.Equal(expected, string.Join(",", clicks));
     }
+
+    // A B over C D on a menu screen (B hides itself when clicked, as BUY does), and a dialog above
+    // it, hidden at first, with one button. hide:, off: and show: act on an object between the keys;
+    // wait lets a moment pass.
+    [Theory]
+    [InlineData("", "Down Down Right hide:D hide:B Enter", "C")]
+    [InlineData("", "Down Down Right hide:D Enter", "B")]
+    [InlineData("", "Down Down Right off:D Enter", "B")]
+    [InlineData("", "Down Down Right hide:D Left Enter", "A")]
+    [InlineData("C", "Down Right hide:B Enter", "C")]
+    [InlineData("", "Down Right Enter Enter", "B")]
+    [InlineData("", "Down Right Enter Enter wait Enter", "B,D")]
+    [InlineData("", "show:Dialog Tab hide:Dialog Enter", "")]
+    [InlineData("", "show:Dialog Tab hide:Dialog Down Enter", "A")]
+    public void WhenTheFocusedButtonGoesFocusFallsToTheDefaultButtonElseTheNearestOne(string defaultButton, string keys, string expected)
+    {
+        using var game = UiScene.Game();
+        var clicks = new List<string>();
+        game.Load(() =>
+        {
+            var menu = UiScene.Canvas("Menu");
+            menu.ArrowNavigation = true;
+            var buttons = new[]
+            {
+                UiScene.Button("A", menu.Transform, new Vector2(200, 60), new Vector2(-200, -100), clicks),
+                UiScene.Button("B", menu.Transform, new Vector2(200, 60), new Vector2(200, -100), clicks),
+                UiScene.Button("C", menu.Transform, new Vector2(200, 60), new Vector2(-200, 100), clicks),
+                UiScene.Button("D", menu.Transform, new Vector2(200, 60), new Vector2(200, 100), clicks),
+            };
+            foreach (var b in buttons) b.IsDefault = b.GameObject.Name == defaultButton;
+            buttons[1].AddListener(() => buttons[1].GameObject.SetActive(false));
+            var dialog = UiScene.Canvas("Dialog", sortOrder: 1);
+            UiScene.Button("Ok", dialog.Transform, new Vector2(100, 40), new Vector2(0, 200), clicks);
+            dialog.GameObject.SetActive(false);
+        });
+        game.Input.PointerAt(new Vector2(5, 5), false);
+
+        foreach (var step in keys.Split(' '))
+        {
+            if (step == "wait") game.RunSeconds(0.5f);
+            else if (step.StartsWith("hide:")) game.Get(step[5..]).SetActive(false);
+            else if (step.StartsWith("show:")) game.Get(step[5..]).SetActive(true);
+            else if (step.StartsWith("off:")) game.Get(step[4..]).GetComponent<Button>()!.Enabled = false;
+            else
+            {
+                game.Input.Press(Enum.Parse<Key>(step));
+                game.RunFrames(1);
+                game.Input.ReleaseAll();
+                game.RunFrames(1);
+            }
+        }
+
+        Assert.Equal(expected, string.Join(",", clicks));
+    }
 }
