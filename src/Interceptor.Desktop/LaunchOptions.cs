@@ -56,6 +56,9 @@ public sealed class LaunchOptions
     /// <summary>The 3D view's render scale for this run only.</summary>
     public float? RenderScale { get; private set; }
 
+    /// <summary>Draw what the last frame found hidden too, to compare pictures and speed with the culling.</summary>
+    public bool NoOcclusion { get; private set; }
+
     /// <summary>One option; an <paramref name="Optional"/> value is taken only when the next word is one of the choices.</summary>
     private sealed record Option(string Name, string? Value, string Help, Action<LaunchOptions, string> Apply, string[]? Optional = null);
 
@@ -87,16 +90,18 @@ public sealed class LaunchOptions
         new("--quality", "low|medium|high", "draw at this quality for this run (medium is the game's own look)", (o, v) => o.Quality = ParseQuality(v)),
         new("--render-scale", "S", "draw the 3D view at S (0.5 to 1) of the window's pixels for this run; the interface stays sharp",
             (o, v) => o.RenderScale = InRangeFloat("--render-scale", v, 0.5f, 1f)),
+        new("--no-occlusion", null, "draw what the last frame found hidden behind other things too (to compare pictures and speed)", (o, _) => o.NoOcclusion = true),
         new("--verbose", null, "echo the per-second and per-contact diagnostics to standard error too", (o, _) => o.Verbose = true),
         new("--help", null, "show this help", (o, _) => o.Help = true),
     };
 
-    /// <summary>The options a benchmark run of the suite is given too: the quality and the render scale.</summary>
+    /// <summary>The options a benchmark run of the suite is given too: the quality, the render scale and the culling.</summary>
     public string[] PassOn()
     {
         var args = new List<string>();
         if (Quality is QualityPreset q) args.AddRange(new[] { "--quality", q.ToString().ToLowerInvariant() });
         if (RenderScale is float s) args.AddRange(new[] { "--render-scale", s.ToString(CultureInfo.InvariantCulture) });
+        if (NoOcclusion) args.Add("--no-occlusion");
         return args.ToArray();
     }
 

@@ -91,23 +91,39 @@ public sealed class ProfileStore
         IsDirty = false;
     }
 
+    // Written straight through a JSON writer: building a document and serialising it with fresh
+    // options set up the serialiser's type metadata, 15 ms of the first frame after start-up. The
+    // bytes are the same (two-space indents, the default escaping, floats in shortest round-trip form).
     internal byte[] Serialize()
     {
-        var ints = new JsonObject();
-        var floats = new JsonObject();
-        var strings = new JsonObject();
-        foreach (var (key, v) in _values.OrderBy(p => p.Key, StringComparer.Ordinal))
+        var buffer = new System.Buffers.ArrayBufferWriter<byte>(4096);
+        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
         {
-            switch (v.Kind)
+            var keys = new string[_values.Count];
+            _values.Keys.CopyTo(keys, 0);
+            Array.Sort(keys, StringComparer.Ordinal);
+            w.WriteStartObject();
+            w.WriteNumber("version", 1);
+            w.WriteStartObject("ints");
+            foreach (var key in keys)
+                if (_values[key] is { Kind: Kind.Int } v) w.WriteNumber(key, v.I);
+            w.WriteEndObject();
+            w.WriteStartObject("floats");
+            foreach (var key in keys)
             {
-                case Kind.Int: ints[key] = v.I; break;
+                if (_values[key] is not { Kind: Kind.Float } v) continue;
                 // Shortest round-trip text of the 32-bit value: reads back bit for bit.
-                case Kind.Float: floats[key] = float.IsFinite(v.F) ? JsonValue.Create(v.F) : JsonValue.Create(NonFiniteName(v.F)); break;
-                default: strings[key] = v.S; break;
+                if (float.IsFinite(v.F)) w.WriteNumber(key, v.F);
+                else w.WriteString(key, NonFiniteName(v.F));
             }
+            w.WriteEndObject();
+            w.WriteStartObject("strings");
+            foreach (var key in keys)
+                if (_values[key] is { Kind: Kind.String } v) w.WriteString(key, v.S);
+            w.WriteEndObject();
+            w.WriteEndObject();
         }
-        var root = new JsonObject { ["version"] = 1, ["ints"] = ints, ["floats"] = floats, ["strings"] = strings };
-        return Encoding.UTF8.GetBytes(root.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
+        return buffer.WrittenSpan.ToArray();
     }
 
     // JSON has no number for these, so they are written by name.

@@ -4,13 +4,15 @@ namespace Interceptor.Desktop.Rendering;
 
 /// <summary>
 /// GL meshes for the engine's meshes: the primitives once, custom meshes by reference and
-/// version, dropped when unused for a while. Keeps the CPU copy of each for static merging.
+/// version, dropped when unused for a while. Keeps the CPU copy of each for static merging; a mesh
+/// goes to GL only when something draws it on its own, so the scenery, which is only drawn merged
+/// into batches, is not in video memory twice.
 /// </summary>
 internal sealed class MeshCache : IDisposable
 {
     private sealed class Entry
     {
-        public required GpuMesh Gpu;
+        public GpuMesh? Gpu;
         public required MeshData Data;
         public int Version;
         public int LastUsed;
@@ -22,7 +24,11 @@ internal sealed class MeshCache : IDisposable
     private readonly List<Mesh> _evict = new();
     private int _frame;
 
-    public GpuMesh? Gpu(Mesh mesh) => Get(mesh)?.Gpu;
+    public GpuMesh? Gpu(Mesh mesh)
+    {
+        var e = Get(mesh);
+        return e == null ? null : e.Gpu ??= GpuMesh.Upload(e.Data);
+    }
 
     public MeshData? Data(Mesh mesh) => Get(mesh)?.Data;
 
@@ -35,7 +41,7 @@ internal sealed class MeshCache : IDisposable
         {
             e.LastUsed = _frame;
             if (e.Version == mesh.Version) return e;
-            e.Gpu.Dispose();
+            e.Gpu?.Dispose();
             _custom.Remove(mesh);
         }
         e = Make(Primitives.FromMesh(mesh), mesh.Version);
@@ -44,7 +50,7 @@ internal sealed class MeshCache : IDisposable
         return e;
     }
 
-    private static Entry Make(MeshData data, int version) => new() { Gpu = GpuMesh.Upload(data), Data = data, Version = version };
+    private static Entry Make(MeshData data, int version) => new() { Data = data, Version = version };
 
     public void EndFrame()
     {
@@ -54,7 +60,7 @@ internal sealed class MeshCache : IDisposable
             if (_frame - e.LastUsed > EvictAfterFrames) _evict.Add(key);
         foreach (var key in _evict)
         {
-            _custom[key].Gpu.Dispose();
+            _custom[key].Gpu?.Dispose();
             _custom.Remove(key);
         }
         _evict.Clear();
@@ -62,8 +68,8 @@ internal sealed class MeshCache : IDisposable
 
     public void Dispose()
     {
-        foreach (var e in _primitives) e?.Gpu.Dispose();
-        foreach (var e in _custom.Values) e.Gpu.Dispose();
+        foreach (var e in _primitives) e?.Gpu?.Dispose();
+        foreach (var e in _custom.Values) e.Gpu?.Dispose();
         _custom.Clear();
     }
 }

@@ -7,9 +7,9 @@ namespace Interceptor.Desktop.Rendering;
 internal static class RenderCounters
 {
     /// <summary>The counts of the frame being drawn.</summary>
-    public static int Draws, Triangles, Uniforms, Glyphs, TextRuns, Quads, TextureBinds, ShaderSwitches;
+    public static int Draws, Triangles, Uniforms, Glyphs, TextRuns, Quads, TextureBinds, ShaderSwitches, Queries, Occluded;
 
-    private static long _frames, _draws, _triangles, _uniforms, _glyphs, _runs, _quads, _binds, _switches;
+    private static long _frames, _draws, _triangles, _uniforms, _glyphs, _runs, _quads, _binds, _switches, _queries, _occluded;
 
     /// <summary>Adds this frame's counts to the run's and starts the next frame at zero.</summary>
     public static void EndFrame()
@@ -23,7 +23,9 @@ internal static class RenderCounters
         _quads += Quads;
         _binds += TextureBinds;
         _switches += ShaderSwitches;
-        Draws = Triangles = Uniforms = Glyphs = TextRuns = Quads = TextureBinds = ShaderSwitches = 0;
+        _queries += Queries;
+        _occluded += Occluded;
+        Draws = Triangles = Uniforms = Glyphs = TextRuns = Quads = TextureBinds = ShaderSwitches = Queries = Occluded = 0;
     }
 
     /// <summary>Averages per frame over the run so far, by name.</summary>
@@ -33,7 +35,8 @@ internal static class RenderCounters
         return new[]
         {
             ("draws", _draws / n), ("triangles", _triangles / n), ("uniforms", _uniforms / n), ("glyphs", _glyphs / n), ("text_runs", _runs / n),
-            ("sprite_quads", _quads / n), ("texture_binds", _binds / n), ("shader_switches", _switches / n),
+            ("sprite_quads", _quads / n), ("texture_binds", _binds / n), ("shader_switches", _switches / n), ("queries", _queries / n),
+            ("occluded", _occluded / n),
         };
     }
 }

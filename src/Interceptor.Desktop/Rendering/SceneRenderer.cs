@@ -22,9 +22,32 @@ internal sealed class SceneRenderer : IDisposable
         public float Distance;
     }
 
+    /// <summary>The drawn parts of one thing under one parent, with their world box.</summary>
+    private sealed class Group
+    {
+        public object Key = null!;
+        public Vector3 Min, Max;
+        public int Triangles;
+        public readonly List<int> Members = new();
+    }
+
+    /// <summary>A thing the last frame found hidden, drawn as its box until the box shows again.</summary>
+    private struct StandIn
+    {
+        public object Key;
+        public Matrix4x4 Box;
+    }
+
     private const int CullFront = 0, CullBack = 1;
     private const float ShadowLift = 0.03f;
     private const float ShadowMargin = 0.5f;
+    // A stand-in and its query cost about what a draw of this many triangles does.
+    private const int OcclusionMinTriangles = 200;
+    // A box the camera is in or nearly in cannot stand in for what it holds: the near plane cuts it.
+    private const float OcclusionNearMargin = 1f;
+    // A camera that jumps further or turns more than this in a frame has cut to a new view, where
+    // last frame's answers say nothing.
+    private const float CutDistance = 4f, CutTurnCos = 0.95f;
 
     private readonly LitShader _shader = new();
     private readonly MeshCache _meshes = new();
@@ -37,6 +60,13 @@ internal sealed class SceneRenderer : IDisposable
     private readonly List<(float Distance, StaticBatcher.Chunk Chunk)> _visibleChunks = new();
     private readonly List<Pending> _transparent = new();
     private readonly List<Matrix4x4> _shadows = new();
+    private readonly List<StandIn> _standIns = new();
+    private readonly List<Group> _groups = new(), _groupPool = new(), _order = new();
+    private readonly Dictionary<object, int> _groupOf = new(ReferenceEqualityComparer.Instance);
+    private readonly OcclusionCulling _occlusion = new();
+    private float _nearClip;
+    private bool _trustOcclusion;
+    private Vector3 _lastCameraPosition = new(float.NaN), _lastCameraForward;
     private uint _boundTexture;
     private float _cullBeyond = float.PositiveInfinity, _propsBeyond = float.PositiveInfinity;
 
@@ -92,6 +122,11 @@ internal sealed class SceneRenderer : IDisposable
         var projection = CameraMath.Projection(fovY, aspect, camera.NearClip, far);
         var viewProjection = view * projection;
         var frustum = Frustum.From(viewProjection);
+        _nearClip = camera.NearClip;
+        _standIns.Clear();
+        var forward = Vector3.Transform(Vector3.UnitZ, rotation);
+        _trustOcclusion = Vector3.DistanceSquared(position, _lastCameraPosition) < CutDistance * CutDistance && Vector3.Dot(forward, _lastCameraForward) > CutTurnCos;
+        (_lastCameraPosition, _lastCameraForward) = (position, forward);
         // Past the end of the fog a surface is the fog's own colour; where the sky is that colour
         // too it cannot be seen at all.
         _cullBeyond = camera.BackgroundColor == RenderSettings.FogColor ? fogEnd : float.PositiveInfinity;
@@ -110,12 +145,13 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(CullFront);
         Rlgl.DisableColorBlend();
-        _shader.Begin(viewProjection, position, Vector3.Transform(Vector3.UnitZ, rotation), quality.ViewDistance);
+        _shader.Begin(viewProjection, position, forward, quality.ViewDistance);
         _boundTexture = uint.MaxValue;
         DrawStatics(frustum, transparent: false, position);
         // Hand the town to the rasteriser threads now, so they work while the rest is submitted.
         Flush();
         DrawDynamics(frustum, position);
+        DrawStandIns();
         Flush();
         Rlgl.EnableColorBlend();
         Rlgl.DisableBackfaceCulling();
@@ -145,6 +181,7 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.SetMatrixModelView(savedModelView);
         Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), renderHeight);
         _meshes.EndFrame();
+        _occlusion.EndFrame();
     }
 
     [DllImport("libGL.so.1", EntryPoint = "glFlush")]
@@ -177,13 +214,22 @@ internal sealed class SceneRenderer : IDisposable
             _visibleChunks.Add((distance, chunk));
         }
         _visibleChunks.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
-        foreach (var (_, chunk) in _visibleChunks)
+        foreach (var (distance, chunk) in _visibleChunks)
         {
+            bool query = !transparent && Occludable(chunk.Mesh.TriangleCount, distance, 0f);
+            if (query && _trustOcclusion && _occlusion.WasHidden(chunk))
+            {
+                var c = (chunk.Min + chunk.Max) * 0.5f;
+                _standIns.Add(new StandIn { Key = chunk, Box = BoxOf(chunk.Min - c, chunk.Max - c) * Matrix4x4.CreateTranslation(c) });
+                continue;
+            }
             _shader.Use(chunk.Look.Texture != null, chunk.Look.TwoSided);
             _shader.SetTransform(Matrix4x4.Identity, Matrix4x4.Identity);
             Bind(chunk.Look.Texture);
             _shader.SetMaterial(PColor.White, chunk.Look.Emission, Vector2.One, chunk.Look.Unlit);
+            if (query) _occlusion.Begin(chunk);
             DrawMesh(chunk.Mesh, chunk.Look.TwoSided, mirrored: false);
+            if (query) _occlusion.End();
         }
     }
 
@@ -192,6 +238,8 @@ internal sealed class SceneRenderer : IDisposable
         _opaque.Clear();
         _transparent.Clear();
         _shadows.Clear();
+        _groups.Clear();
+        _groupOf.Clear();
         // The registry's set, walked without boxing its enumerator.
         if (RenderRegistry.DynamicRenderers is not HashSet<MeshRenderer> set) return;
         foreach (var r in set)
@@ -207,11 +255,119 @@ internal sealed class SceneRenderer : IDisposable
             float distance = Vector3.DistanceSquared(center, cameraPosition);
             if (distance > (_cullBeyond + radius) * (_cullBeyond + radius)) continue;
             var pending = new Pending { Renderer = r, Mesh = mesh, World = world, Distance = distance };
-            (r.Material.Transparent ? _transparent : _opaque).Add(pending);
+            if (r.Material.Transparent) _transparent.Add(pending);
+            else AddToGroup(pending, mesh, world);
         }
-        // Near to far, so nearer parts hide farther ones before they are shaded.
+        // Near to far, so nearer parts hide farther ones before they are shaded; the parts of one
+        // thing (a car's body, glass, wheels and lamps) together, so one query answers for them all.
         _opaque.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
-        foreach (var p in _opaque) DrawOne(p.Renderer, p.Mesh, p.World);
+        _order.Clear();
+        for (int i = 0; i < _opaque.Count; i++)
+        {
+            var g = _groups[_groupOf[_opaque[i].Renderer.Transform.Parent ?? _opaque[i].Renderer.Transform]];
+            if (g.Members.Count == 0) _order.Add(g);
+            g.Members.Add(i);
+        }
+        foreach (var g in _order)
+        {
+            var c = (g.Min + g.Max) * 0.5f;
+            bool query = Occludable(g.Triangles, Vector3.DistanceSquared(c, cameraPosition), (g.Max - g.Min).Length() * 0.5f);
+            if (query && _trustOcclusion && _occlusion.WasHidden(g.Key))
+            {
+                _standIns.Add(new StandIn { Key = g.Key, Box = BoxOf(g.Min - c, g.Max - c) * Matrix4x4.CreateTranslation(c) });
+                continue;
+            }
+            if (query) _occlusion.Begin(g.Key);
+            foreach (int i in g.Members)
+            {
+                var m = _opaque[i];
+                DrawOne(m.Renderer, m.Mesh, m.World);
+            }
+            if (query) _occlusion.End();
+        }
+    }
+
+    /// <summary>Files a part under its parent, the thing it belongs to, and grows that thing's world box.</summary>
+    private void AddToGroup(in Pending p, GpuMesh mesh, in Matrix4x4 world)
+    {
+        _opaque.Add(p);
+        var key = p.Renderer.Transform.Parent ?? p.Renderer.Transform;
+        var (min, max) = WorldBox(mesh.Min, mesh.Max, world);
+        if (_groupOf.TryGetValue(key, out int index))
+        {
+            var g = _groups[index];
+            g.Min = Vector3.Min(g.Min, min);
+            g.Max = Vector3.Max(g.Max, max);
+            g.Triangles += mesh.TriangleCount;
+            return;
+        }
+        if (_groupPool.Count <= _groups.Count) _groupPool.Add(new Group());
+        var n = _groupPool[_groups.Count];
+        n.Key = key;
+        n.Min = min;
+        n.Max = max;
+        n.Triangles = mesh.TriangleCount;
+        n.Members.Clear();
+        _groupOf[key] = _groups.Count;
+        _groups.Add(n);
+    }
+
+    /// <summary>The world-aligned box round a local box under a transform.</summary>
+    private static (Vector3 Min, Vector3 Max) WorldBox(Vector3 min, Vector3 max, in Matrix4x4 m)
+    {
+        var c = Vector3.Transform((min + max) * 0.5f, m);
+        var h = (max - min) * 0.5f;
+        var e = new Vector3(
+            MathF.Abs(m.M11) * h.X + MathF.Abs(m.M21) * h.Y + MathF.Abs(m.M31) * h.Z,
+            MathF.Abs(m.M12) * h.X + MathF.Abs(m.M22) * h.Y + MathF.Abs(m.M32) * h.Z,
+            MathF.Abs(m.M13) * h.X + MathF.Abs(m.M23) * h.Y + MathF.Abs(m.M33) * h.Z);
+        return (c - e, c + e);
+    }
+
+    /// <summary>
+    /// Whether a thing may be left out while hidden: it has triangles enough to matter, and its box
+    /// lies wholly past the near plane (<paramref name="distanceSquared"/> from the camera to a point
+    /// of the box at most <paramref name="reach"/> from all of it).
+    /// </summary>
+    private bool Occludable(int triangles, float distanceSquared, float reach)
+    {
+        if (!OcclusionCulling.Available || triangles < OcclusionMinTriangles) return false;
+        reach += _nearClip + OcclusionNearMargin;
+        return distanceSquared > reach * reach;
+    }
+
+    /// <summary>The unit box stretched over local bounds, a little larger so it is never nearer than what it holds.</summary>
+    private static Matrix4x4 BoxOf(Vector3 min, Vector3 max)
+    {
+        var size = Vector3.Max(max - min, Vector3.Zero) * 1.02f + new Vector3(0.05f);
+        return Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation((min + max) * 0.5f);
+    }
+
+    /// <summary>
+    /// The boxes of what was hidden last frame, into the depth already drawn but changing nothing,
+    /// each in its own query: a box that shows brings its thing back next frame.
+    /// </summary>
+    private void DrawStandIns()
+    {
+        if (_standIns.Count == 0) return;
+        var box = _meshes.Gpu(Platform.Rendering.Mesh.Box);
+        if (box == null) return;
+        Rlgl.ColorMask(false, false, false, false);
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        _shader.Use(textured: false, twoSided: false);
+        foreach (var s in _standIns)
+        {
+            _shader.SetTransform(s.Box, Matrix4x4.Identity);
+            _occlusion.Begin(s.Key);
+            box.Draw();
+            _occlusion.End();
+            RenderCounters.Draws++;
+            RenderCounters.Occluded++;
+        }
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+        Rlgl.ColorMask(true, true, true, true);
     }
 
     private void DrawTransparent()
@@ -373,5 +529,6 @@ internal sealed class SceneRenderer : IDisposable
         _statics.Dispose();
         _meshes.Dispose();
         _shader.Dispose();
+        _occlusion.Dispose();
     }
 }

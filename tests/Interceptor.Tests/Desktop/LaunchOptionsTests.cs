@@ -65,16 +65,16 @@ public class LaunchOptionsTests
     }
 
     [Theory]
-    [InlineData("--quality low", QualityPreset.Low, null)]
-    [InlineData("--quality high --render-scale 0.5", QualityPreset.High, 0.5f)]
-    [InlineData("--render-scale 0.75", null, 0.75f)]
-    public void Quality_and_render_scale_are_for_the_run_and_go_on_to_the_suite(string args, QualityPreset? quality, float? scale)
+    [InlineData("--quality low", QualityPreset.Low, null, false)]
+    [InlineData("--quality high --render-scale 0.5", QualityPreset.High, 0.5f, false)]
+    [InlineData("--render-scale 0.75 --no-occlusion", null, 0.75f, true)]
+    public void Quality_render_scale_and_culling_are_for_the_run_and_go_on_to_the_suite(string args, QualityPreset? quality, float? scale, bool noOcclusion)
     {
         var o = LaunchOptions.Parse(args.Split(' '));
-        Assert.Equal((quality, scale), (o.Quality, o.RenderScale));
+        Assert.Equal((quality, scale, noOcclusion), (o.Quality, o.RenderScale, o.NoOcclusion));
         // The suite's runs get exactly what this run was given.
         var again = LaunchOptions.Parse(o.PassOn());
-        Assert.Equal((quality, scale), (again.Quality, again.RenderScale));
+        Assert.Equal((quality, scale, noOcclusion), (again.Quality, again.RenderScale, again.NoOcclusion));
     }
 
     [Theory]
@@ -133,7 +133,7 @@ public class LaunchOptionsTests
     public void Help_lists_every_option()
     {
         string help = LaunchOptions.HelpText();
-        foreach (var name in new[] { "--scene", "--headless", "--frames", "--seconds", "--fixed-step", "--seed", "--profile-dir", "--screenshot", "--bench", "--autopilot", "--mission", "--level", "--ads", "--quality", "--render-scale", "--bench-suite", "--runs", "--against", "--window", "--help" })
+        foreach (var name in new[] { "--scene", "--headless", "--frames", "--seconds", "--fixed-step", "--seed", "--profile-dir", "--screenshot", "--bench", "--autopilot", "--mission", "--level", "--ads", "--quality", "--render-scale", "--no-occlusion", "--bench-suite", "--runs", "--against", "--window", "--help" })
             Assert.Contains(name, help);
     }
 }

@@ -41,4 +41,64 @@ public class StreetGridTests
         Assert.True(snow.OnStreet(back, 0f));
         Assert.NotEqual(snow.RoadX[0], back.X);
     }
+
+    public static TheoryData<string> Plans() => new() { "city", "snow town" };
+
+    private static StreetGrid Plan(string name) => name == "city" ? StreetGrid.City() : TrackMap.Snow;
+
+    [Theory]
+    [MemberData(nameof(Plans))]
+    public void Every_search_finds_a_shortest_street_way_and_the_one_without_turning_back_never_reverses(string name)
+    {
+        var grid = Plan(name);
+        var nodes = new List<StreetGrid.Node>();
+        for (int c = 0; c < grid.Columns; c++)
+            for (int r = 0; r < grid.Rows; r++) nodes.Add(new StreetGrid.Node(c, r));
+        var reused = new List<StreetGrid.Node>();
+        foreach (var from in nodes)
+            foreach (var to in nodes)
+            {
+                var shortest = grid.ShortestPath(from, to);
+                Assert.Equal(Steps(grid, from, to, null), shortest.Count - 1);
+                AssertWalk(grid, shortest, from, to, null);
+                foreach (Heading? heading in new Heading?[] { null, Heading.North, Heading.East, Heading.South, Heading.West })
+                {
+                    grid.PathWithoutTurningBack(from, heading, to, reused);
+                    int steps = Steps(grid, from, to, heading);
+                    // Where no way on exists without turning, the shortest way stands in.
+                    Assert.Equal(steps >= 0 ? steps : shortest.Count - 1, reused.Count - 1);
+                    AssertWalk(grid, reused, from, to, steps >= 0 ? heading : null);
+                }
+            }
+    }
+
+    // A plain breadth-first search over (crossing, way in): the steps from one to the other, or -1.
+    private static int Steps(StreetGrid grid, StreetGrid.Node from, StreetGrid.Node to, Heading? heading)
+    {
+        var seen = new HashSet<(StreetGrid.Node, Heading?)> { (from, heading) };
+        var queue = new Queue<(StreetGrid.Node Node, Heading? Way, int Steps)>();
+        queue.Enqueue((from, heading, 0));
+        while (queue.Count > 0)
+        {
+            var (n, way, steps) = queue.Dequeue();
+            if (n == to) return steps;
+            foreach (var (next, h) in grid.Neighbours(n))
+                if ((way is not { } w || h != StreetGrid.Opposite(w)) && seen.Add((next, h))) queue.Enqueue((next, h, steps + 1));
+        }
+        return -1;
+    }
+
+    private static void AssertWalk(StreetGrid grid, List<StreetGrid.Node> path, StreetGrid.Node from, StreetGrid.Node to, Heading? heading)
+    {
+        Assert.Equal(from, path[0]);
+        Assert.Equal(to, path[^1]);
+        for (int i = 1; i < path.Count; i++)
+        {
+            var way = StreetGrid.HeadingBetween(path[i - 1], path[i]);
+            Assert.Equal(path[i], StreetGrid.Step(path[i - 1], way));
+            Assert.True(grid.IsOpen(path[i - 1], way));
+            var before = i > 1 ? StreetGrid.HeadingBetween(path[i - 2], path[i - 1]) : heading;
+            if (before is { } b) Assert.NotEqual(StreetGrid.Opposite(b), way);
+        }
+    }
 }
