@@ -20,6 +20,8 @@ internal sealed class SceneRenderer : IDisposable
         public GpuMesh Mesh;
         public Matrix4x4 World;
         public float Distance;
+        // Which of this frame's groups (the things under one parent) it belongs to.
+        public int Group;
     }
 
     /// <summary>The drawn parts of one thing under one parent, with their world box.</summary>
@@ -219,8 +221,7 @@ internal sealed class SceneRenderer : IDisposable
             bool query = !transparent && Occludable(chunk.Mesh.TriangleCount, distance, 0f);
             if (query && _trustOcclusion && _occlusion.WasHidden(chunk))
             {
-                var c = (chunk.Min + chunk.Max) * 0.5f;
-                _standIns.Add(new StandIn { Key = chunk, Box = BoxOf(chunk.Min - c, chunk.Max - c) * Matrix4x4.CreateTranslation(c) });
+                _standIns.Add(new StandIn { Key = chunk, Box = BoxOf(chunk.Min, chunk.Max) });
                 continue;
             }
             _shader.Use(chunk.Look.Texture != null, chunk.Look.TwoSided);
@@ -264,7 +265,7 @@ internal sealed class SceneRenderer : IDisposable
         _order.Clear();
         for (int i = 0; i < _opaque.Count; i++)
         {
-            var g = _groups[_groupOf[_opaque[i].Renderer.Transform.Parent ?? _opaque[i].Renderer.Transform]];
+            var g = _groups[_opaque[i].Group];
             if (g.Members.Count == 0) _order.Add(g);
             g.Members.Add(i);
         }
@@ -274,7 +275,7 @@ internal sealed class SceneRenderer : IDisposable
             bool query = Occludable(g.Triangles, Vector3.DistanceSquared(c, cameraPosition), (g.Max - g.Min).Length() * 0.5f);
             if (query && _trustOcclusion && _occlusion.WasHidden(g.Key))
             {
-                _standIns.Add(new StandIn { Key = g.Key, Box = BoxOf(g.Min - c, g.Max - c) * Matrix4x4.CreateTranslation(c) });
+                _standIns.Add(new StandIn { Key = g.Key, Box = BoxOf(g.Min, g.Max) });
                 continue;
             }
             if (query) _occlusion.Begin(g.Key);
@@ -288,19 +289,22 @@ internal sealed class SceneRenderer : IDisposable
     }
 
     /// <summary>Files a part under its parent, the thing it belongs to, and grows that thing's world box.</summary>
-    private void AddToGroup(in Pending p, GpuMesh mesh, in Matrix4x4 world)
+    private void AddToGroup(Pending p, GpuMesh mesh, in Matrix4x4 world)
     {
-        _opaque.Add(p);
         var key = p.Renderer.Transform.Parent ?? p.Renderer.Transform;
         var (min, max) = WorldBox(mesh.Min, mesh.Max, world);
         if (_groupOf.TryGetValue(key, out int index))
         {
+            p.Group = index;
+            _opaque.Add(p);
             var g = _groups[index];
             g.Min = Vector3.Min(g.Min, min);
             g.Max = Vector3.Max(g.Max, max);
             g.Triangles += mesh.TriangleCount;
             return;
         }
+        p.Group = _groups.Count;
+        _opaque.Add(p);
         if (_groupPool.Count <= _groups.Count) _groupPool.Add(new Group());
         var n = _groupPool[_groups.Count];
         n.Key = key;

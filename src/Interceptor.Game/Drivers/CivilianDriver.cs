@@ -60,7 +60,7 @@ public sealed class CivilianDriver : RouteDriver
         float side = MathF.Abs(rel.X * fwd.Z - rel.Z * fwd.X);
         if (ahead <= 0f || ahead > GiveWayRange) return float.PositiveInfinity;
         // A parked police car beside the lane is no reason to stop; one on the move, or in our lane, is.
-        bool moving = Moving(GiveWayTo);
+        bool moving = PoliceMoving();
         if (side > (moving ? 3.5f + ahead * 0.45f : 2.4f)) return float.PositiveInfinity;
         return MathF.Max(0f, ahead - StopGap - 3f) * 0.8f;
     }
@@ -70,17 +70,24 @@ public sealed class CivilianDriver : RouteDriver
     // the move is given way to above, and will not be there when this car arrives.
     private float RoomSpeed()
     {
-        if (GiveWayTo == null || !GiveWayTo.GameObject.ActiveInHierarchy || Moving(GiveWayTo)) return float.PositiveInfinity;
+        if (GiveWayTo == null || !GiveWayTo.GameObject.ActiveInHierarchy) return float.PositiveInfinity;
         float range = StopGap + TargetSpeed * TargetSpeed / (2f * Braking) + 6f;
         if (Vector3.DistanceSquared(Flat(GiveWayTo.Position), Flat(Transform.Position)) > (range + 6f) * (range + 6f)) return float.PositiveInfinity;
-        if (_police?.Car != GiveWayTo) _police = (GiveWayTo, Footprint(GiveWayTo.GameObject) ?? (1f, 2.2f));
-        float room = RoomAlongRoute(GiveWayTo.Position, GiveWayTo.Forward, _police.Value.Half, PassingRoom, range);
+        if (PoliceMoving()) return float.PositiveInfinity;
+        float room = RoomAlongRoute(GiveWayTo.Position, GiveWayTo.Forward, Police().Half, PassingRoom, range);
         return float.IsPositiveInfinity(room) ? room : MathF.Max(0f, room - StopGap) * 0.9f;
     }
 
-    private (Transform Car, (float HalfWidth, float HalfLength) Half)? _police;
+    // The car given way to, its body and its footprint, looked up once per car rather than every frame.
+    private (Transform Car, Rigidbody? Body, (float HalfWidth, float HalfLength) Half)? _police;
 
-    private static bool Moving(Transform car) => (car.GameObject.GetComponent<Rigidbody>()?.Velocity.LengthSquared() ?? 0f) > 4f;
+    private (Transform Car, Rigidbody? Body, (float HalfWidth, float HalfLength) Half) Police()
+    {
+        if (_police?.Car != GiveWayTo) _police = (GiveWayTo!, GiveWayTo!.GameObject.GetComponent<Rigidbody>(), Footprint(GiveWayTo.GameObject) ?? (1f, 2.2f));
+        return _police!.Value;
+    }
+
+    private bool PoliceMoving() => (Police().Body?.Velocity.LengthSquared() ?? 0f) > 4f;
 
     protected override bool GoesRound(Collider obstacle) => !IsCar(obstacle);
 
