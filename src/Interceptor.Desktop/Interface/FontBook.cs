@@ -72,10 +72,6 @@ internal sealed unsafe class FontBook : IDisposable
         return face;
     }
 
-    // Every face starts with these: the fallback for characters outside the set, and the digits
-    // that counters and clocks step through, so they do not pack the atlas again as they count.
-    private static readonly int[] Seed = "? 0123456789".Select(c => (int)c).ToArray();
-
     private byte[]? _fileData;
 
     /// <summary>
@@ -89,7 +85,7 @@ internal sealed unsafe class FontBook : IDisposable
         foreach (var (pixels, text) in labels)
         {
             int size = SizeFor(pixels);
-            if (!wanted.TryGetValue(size, out var set)) wanted[size] = set = new HashSet<int>(Seed);
+            if (!wanted.TryGetValue(size, out var set)) wanted[size] = set = new HashSet<int>(GlyphAtlas.Seed);
             if (text == null) continue;
             foreach (var rune in text.EnumerateRunes())
                 if (Glyphs.Contains(rune.Value)) set.Add(rune.Value);
@@ -148,12 +144,8 @@ internal sealed unsafe class FontBook : IDisposable
     private FontFace? LoadTrueType(int size)
     {
         var file = FileData();
-        if (file == null) return null;
-        var glyphs = GlyphAtlas.Rasterise(file, size, Seed);
-        if (glyphs == null) return null;
-        var atlas = new GlyphAtlas(file, size);
-        atlas.Add(glyphs, Seed.Length);
-        return new FontFace(atlas);
+        var atlas = file == null ? null : GlyphAtlas.Seeded(file, size);
+        return atlas == null ? null : new FontFace(atlas);
     }
 
     private static FontFace BuiltIn(int size)

@@ -32,6 +32,20 @@ internal sealed unsafe class GlyphAtlas : IDisposable
         Size = size;
     }
 
+    // Every atlas starts with these: the fallback for characters outside the set, and the digits
+    // that counters and clocks step through, so they do not pack the atlas again as they count.
+    public static readonly int[] Seed = "? 0123456789".Select(c => (int)c).ToArray();
+
+    /// <summary>An atlas of <see cref="Seed"/> at <paramref name="size"/>; null when the file holds no glyphs.</summary>
+    public static GlyphAtlas? Seeded(byte[] file, int size)
+    {
+        var glyphs = Rasterise(file, size, Seed);
+        if (glyphs == null) return null;
+        var atlas = new GlyphAtlas(file, size);
+        atlas.Add(glyphs, Seed.Length);
+        return atlas;
+    }
+
     public bool Contains(int codepoint) => _index.ContainsKey(codepoint);
 
     /// <summary>How far the pen moves after <paramref name="codepoint"/>, which must be <see cref="Contains"/>.</summary>
