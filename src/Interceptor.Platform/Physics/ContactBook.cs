@@ -1,7 +1,7 @@
 using System.Numerics;
 using Contact = nkast.Aether.Physics2D.Dynamics.Contacts.Contact;
-using Fixture = nkast.Aether.Physics2D.Dynamics.Fixture;
 using FixedArray2 = nkast.Aether.Physics2D.Common.FixedArray2<nkast.Aether.Physics2D.Common.Vector2>;
+using Fixture = nkast.Aether.Physics2D.Dynamics.Fixture;
 using Vec2 = nkast.Aether.Physics2D.Common.Vector2;
 
 namespace Interceptor.Platform.Physics;
