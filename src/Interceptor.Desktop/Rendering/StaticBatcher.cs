@@ -13,7 +13,7 @@ namespace Interceptor.Desktop.Rendering;
 internal sealed class StaticBatcher : IDisposable
 {
     /// <summary>What one merged mesh shares: everything the shader cannot take per vertex.</summary>
-    internal readonly record struct Look(PTexture? Texture, PColor Emission, bool Unlit, bool Transparent, bool TwoSided);
+    internal sealed record Look(PTexture? Texture, PColor Emission, bool Unlit, bool Transparent, bool TwoSided);
 
     internal sealed class Chunk
     {
@@ -25,9 +25,17 @@ internal sealed class StaticBatcher : IDisposable
         public bool Props;
     }
 
-    private readonly record struct Part(MeshData Src, Matrix4x4 World, Material Material, long Cell);
+    // Classes rather than structs: the framework's collections over them share code compiled ahead
+    // of time, where over the game's own structs they were compiled in the middle of the load.
+    private sealed record Part(MeshData Src, Matrix4x4 World, Material Material, long Cell);
 
-    private readonly record struct Baked(MeshRenderer Renderer, Material Material, PColor Color, PTexture? Texture, PColor Emission, Mesh Mesh);
+    private sealed record Group(Look Look, bool Props);
+
+    private sealed record Planned(Look Look, bool Props, List<Part> Parts, int Start, int End);
+
+    private sealed record BakedChunk(MeshData Data, Vector3 Min, Vector3 Max);
+
+    private sealed record Baked(MeshRenderer Renderer, Material Material, PColor Color, PTexture? Texture, PColor Emission, Mesh Mesh);
 
     // Cells keep each merged mesh in one part of town, so whole meshes are culled and drawn near to
     // far. Software GL pays for pixels and triangles far more than for draws: in 96 m cells (about
@@ -75,7 +83,7 @@ internal sealed class StaticBatcher : IDisposable
         Dispose();
         _builtVersion = RenderRegistry.StaticVersion;
         _builtProps = SeparateProps;
-        var groups = new Dictionary<(Look Look, bool Props), List<Part>>();
+        var groups = new Dictionary<Group, List<Part>>();
         meshes.Prefetch(VisibleMeshes());
         foreach (var r in RenderRegistry.StaticRenderers)
         {
@@ -86,34 +94,36 @@ internal sealed class StaticBatcher : IDisposable
             if (src == null) continue;
             var look = new Look(m.MainTexture, m.Emission, m.Unlit, m.Transparent, r.Mesh.DoubleSided);
             bool prop = SeparateProps && IsProp(src, r);
-            if (!groups.TryGetValue((look, prop), out var list)) groups[(look, prop)] = list = new();
+            var group = new Group(look, prop);
+            if (!groups.TryGetValue(group, out var list)) groups[group] = list = new();
             var p = r.Transform.Position;
             list.Add(new Part(src, r.Transform.LocalToWorld, m, CellOf(p, prop ? PropCellSize : CellSize)));
         }
         // The merged meshes are planned here one after another as before, baked on all cores (the
         // snow town's ground is most of the work) and uploaded in the planned order, so the batches
         // come out the same whatever order the bakes finish in.
-        var plan = new List<(Look Look, bool Props, List<Part> Parts, int Start, int End)>();
-        foreach (var ((look, props), list) in groups)
+        var plan = new List<Planned>();
+        foreach (var (group, list) in groups)
         {
+            var (look, props) = group;
             list.Sort(static (a, b) => a.Cell.CompareTo(b.Cell));
             int start = 0, vertices = 0;
             for (int i = 0; i < list.Count; i++)
             {
                 if (vertices > 0 && (list[i].Cell != list[start].Cell || vertices + list[i].Src.VertexCount > MaxVertices))
                 {
-                    plan.Add((look, props, list, start, i));
+                    plan.Add(new Planned(look, props, list, start, i));
                     (start, vertices) = (i, 0);
                 }
                 vertices += list[i].Src.VertexCount;
             }
-            if (vertices > 0) plan.Add((look, props, list, start, list.Count));
+            if (vertices > 0) plan.Add(new Planned(look, props, list, start, list.Count));
         }
-        var bakes = new Task<(MeshData Data, Vector3 Min, Vector3 Max)>[plan.Count];
+        var bakes = new Task<BakedChunk>[plan.Count];
         for (int i = 0; i < plan.Count; i++)
         {
-            var (_, _, parts, start, end) = plan[i];
-            bakes[i] = Task.Run(() => Bake(parts, start, end));
+            var planned = plan[i];
+            bakes[i] = Task.Run(() => Bake(planned.Parts, planned.Start, planned.End));
         }
         for (int i = 0; i < plan.Count; i++)
         {
@@ -131,7 +141,7 @@ internal sealed class StaticBatcher : IDisposable
             if (r.IsVisible) yield return r.Mesh;
     }
 
-    private static (MeshData Data, Vector3 Min, Vector3 Max) Bake(List<Part> parts, int start, int end)
+    private static BakedChunk Bake(List<Part> parts, int start, int end)
     {
         int vertices = 0, indices = 0;
         for (int i = start; i < end; i++)
@@ -142,7 +152,7 @@ internal sealed class StaticBatcher : IDisposable
         var data = new MeshData(vertices, indices);
         for (int i = start; i < end; i++) Append(data, parts[i].Src, parts[i].World, parts[i].Material);
         var (min, max) = data.Bounds();
-        return (data, min, max);
+        return new BakedChunk(data, min, max);
     }
 
     private static bool IsProp(MeshData src, MeshRenderer r)

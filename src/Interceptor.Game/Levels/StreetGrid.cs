@@ -28,8 +28,12 @@ public sealed class StreetGrid
 
     public float ExitLength { get; } = 46f;
 
-    /// <summary>Street segments that are not there (a river without a bridge), each as its south or west crossing and the way on.</summary>
-    private readonly HashSet<(Node, Heading)> _closed = new();
+    /// <summary>
+    /// Street segments that are not there (a river without a bridge), by their south or west crossing
+    /// and the way on: an array rather than a set of tuples, which the ahead-of-time code cannot hold
+    /// and the drivers ask about every frame.
+    /// </summary>
+    private readonly bool[] _closed;
 
     /// <summary>Width of each block between neighbouring north-south roads, west to east.</summary>
     public float[] BlocksX { get; }
@@ -68,15 +72,29 @@ public sealed class StreetGrid
         RoadX = Centres(widthX, blocksX);
         RoadZ = Centres(widthZ, blocksZ);
         ExitLength = exitLength;
-        Exits = exits.Select((e, i) => new Exit(i, e.From, e.Way)).ToArray();
-        foreach (var (from, way) in closed ?? Array.Empty<(Node, Heading)>()) _closed.Add(Canonical(from, way));
+        var list = new Exit[exits.Count];
+        for (int i = 0; i < list.Length; i++) list[i] = new Exit(i, exits[i].From, exits[i].Way);
+        Exits = list;
+        _closed = new bool[Columns * Rows * 4];
+        if (closed == null) return;
+        // A segment with an end off the plan is never open anyway.
+        foreach (var (from, way) in closed)
+            if (ClosedSlot(from, way) is int slot) _closed[slot] = true;
     }
 
-    private static float[] Same(float v, int n) => Enumerable.Repeat(v, n).ToArray();
+    private static float[] Same(float v, int n)
+    {
+        var a = new float[n];
+        Array.Fill(a, v);
+        return a;
+    }
 
     // A segment is kept once, from its south or west end.
-    private static (Node, Heading) Canonical(Node from, Heading way) =>
-        way is Heading.South or Heading.West ? (Step(from, way), Opposite(way)) : (from, way);
+    private int? ClosedSlot(Node from, Heading way)
+    {
+        if (way is Heading.South or Heading.West) (from, way) = (Step(from, way), Opposite(way));
+        return Contains(from) ? (from.Row * Columns + from.Col) * 4 + (int)way : null;
+    }
 
     /// <summary>
     /// Whether a point lies on a street of the plan (a crossing or an open segment between two),
@@ -131,7 +149,7 @@ public sealed class StreetGrid
     }
 
     /// <summary>True when a street leads from <paramref name="from"/> toward <paramref name="way"/> to a crossing of the plan.</summary>
-    public bool IsOpen(Node from, Heading way) => Contains(from) && Contains(Step(from, way)) && !_closed.Contains(Canonical(from, way));
+    public bool IsOpen(Node from, Heading way) => Contains(from) && Contains(Step(from, way)) && ClosedSlot(from, way) is int slot && !_closed[slot];
 
     /// <summary>The city: 7 × 7 blocks of 36 m, two-lane streets of 12 m and two avenues of 18 m each way.</summary>
     public static StreetGrid City()
