@@ -1,3 +1,4 @@
+using DistanceProxy = nkast.Aether.Physics2D.Collision.DistanceProxy;
 using Fixture = nkast.Aether.Physics2D.Dynamics.Fixture;
 using Vec2 = nkast.Aether.Physics2D.Common.Vector2;
 
@@ -18,6 +19,9 @@ public abstract class Collider : Component
     internal bool Live;
     internal bool RefreshQueued;
     internal ColliderPose Pose;
+    /// <summary>The corners of <see cref="CornersOf"/>'s shape as the overlap test wants them, made once per fixture.</summary>
+    internal DistanceProxy Corners;
+    internal Fixture? CornersOf;
 
     public bool IsTrigger
     {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Contact = nkast.Aether.Physics2D.Dynamics.Contacts.Contact;
 using FixedArray2 = nkast.Aether.Physics2D.Common.FixedArray2<nkast.Aether.Physics2D.Common.Vector2>;
+using Fixture = nkast.Aether.Physics2D.Dynamics.Fixture;
 using Vec2 = nkast.Aether.Physics2D.Common.Vector2;
 
 namespace Interceptor.Platform.Physics;
@@ -22,12 +23,17 @@ internal sealed class ContactBook
     private List<ContactPair> _changed = new();
     private List<ContactPair> _delivering = new();
 
-    public bool Begin(Contact contact)
+    public bool Begin(Contact contact) => Begin(contact.FixtureA, contact.FixtureB, contact);
+
+    public void End(Contact contact) => End(contact.FixtureA, contact.FixtureB);
+
+    /// <summary>A touch begins; <paramref name="contact"/> (the library's, for the point of impact) is null for a trigger's.</summary>
+    public bool Begin(Fixture fixtureA, Fixture fixtureB, Contact? contact)
     {
-        if (contact.FixtureA.Tag is not Collider a || contact.FixtureB.Tag is not Collider b) return true;
-        bool trigger = contact.FixtureA.IsSensor || contact.FixtureB.IsSensor;
-        var bodyA = contact.FixtureA.Body.Tag as Rigidbody;
-        var bodyB = contact.FixtureB.Body.Tag as Rigidbody;
+        if (fixtureA.Tag is not Collider a || fixtureB.Tag is not Collider b) return true;
+        bool trigger = fixtureA.IsSensor || fixtureB.IsSensor;
+        var bodyA = fixtureA.Body.Tag as Rigidbody;
+        var bodyB = fixtureB.Body.Tag as Rigidbody;
         int idA = trigger ? a.Id : bodyA?.Id ?? a.Id;
         int idB = trigger ? b.Id : bodyB?.Id ?? b.Id;
         bool swap = idA > idB;
@@ -47,17 +53,17 @@ internal sealed class ContactBook
         pair.ColliderB = swap ? a : b;
         pair.BodyA = swap ? bodyB : bodyA;
         pair.BodyB = swap ? bodyA : bodyB;
-        if (!trigger) RecordImpact(pair, contact, swap);
+        if (!trigger && contact != null) RecordImpact(pair, contact, swap);
         Queue(pair);
         return true;
     }
 
-    public void End(Contact contact)
+    public void End(Fixture fixtureA, Fixture fixtureB)
     {
-        if (contact.FixtureA.Tag is not Collider a || contact.FixtureB.Tag is not Collider b) return;
-        bool trigger = contact.FixtureA.IsSensor || contact.FixtureB.IsSensor;
-        int idA = trigger ? a.Id : (contact.FixtureA.Body.Tag as Rigidbody)?.Id ?? a.Id;
-        int idB = trigger ? b.Id : (contact.FixtureB.Body.Tag as Rigidbody)?.Id ?? b.Id;
+        if (fixtureA.Tag is not Collider a || fixtureB.Tag is not Collider b) return;
+        bool trigger = fixtureA.IsSensor || fixtureB.IsSensor;
+        int idA = trigger ? a.Id : (fixtureA.Body.Tag as Rigidbody)?.Id ?? a.Id;
+        int idB = trigger ? b.Id : (fixtureB.Body.Tag as Rigidbody)?.Id ?? b.Id;
         var pairs = trigger ? _triggerPairs : _bodyPairs;
         if (!pairs.TryGetValue(KeyOf(idA, idB), out var pair) || pair.Count == 0) return;
         if (--pair.Count == 0) Queue(pair);

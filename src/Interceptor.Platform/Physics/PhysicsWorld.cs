@@ -25,8 +25,9 @@ public sealed class PhysicsWorld
 
     private static int _nextId;
 
-    private World _world = new(Vec2.Zero);
+    private World _world = null!;
     private readonly ContactBook _contacts = new();
+    private readonly SensorContacts _sensors;
     private readonly List<Rigidbody> _bodies = new();
     private readonly List<Body> _staticBodies = new();
     private readonly List<Collider> _refresh = new();
@@ -50,16 +51,18 @@ public sealed class PhysicsWorld
 
     public PhysicsWorld()
     {
-        Hook();
+        _sensors = new SensorContacts(_contacts, _bodies);
+        NewWorld();
         _rayCallback = OnRayHit;
         _overlapCallback = OnOverlapCandidate;
         _wakeCallback = WakeBodyOf;
     }
 
-    private void Hook()
+    private void NewWorld()
     {
-        _world.ContactManager.BeginContact = _contacts.Begin;
-        _world.ContactManager.EndContact = _contacts.End;
+        var broadPhase = new WatchedBroadPhase(_sensors);
+        _world = new World(broadPhase) { Gravity = Vec2.Zero };
+        _sensors.Join(_world, broadPhase);
     }
 
     /// <summary>
@@ -73,8 +76,7 @@ public sealed class PhysicsWorld
         foreach (var body in _staticBodies)
             if (body.FixtureList.Count > 0) return;
         _staticBodies.Clear();
-        _world = new World(Vec2.Zero);
-        Hook();
+        NewWorld();
     }
 
     /// <summary>The moving bodies, in the order they joined the world.</summary>
@@ -90,6 +92,7 @@ public sealed class PhysicsWorld
         for (int i = 0; i < _bodies.Count; i++)
             if (_bodies[i].IsKinematic) _bodies[i].HoldBeforeStep();
         _world.Step(dt);
+        _sensors.EndContactPass();
         for (int i = 0; i < _bodies.Count; i++)
         {
             var rb = _bodies[i];
@@ -130,7 +133,9 @@ public sealed class PhysicsWorld
         var body = rb.Body;
         if (body == null) return;
         // Removing the body ends its contacts while the fixtures still name their colliders.
+        _sensors.StartRemoval(null, body);
         _world.Remove(body);
+        _sensors.EndRemoval();
         _bodies.Remove(rb);
         foreach (var c in rb.Colliders)
         {
@@ -238,7 +243,12 @@ public sealed class PhysicsWorld
         var owner = c.Owner;
         c.Fixture = null;
         c.Owner = null;
-        if (fixture?.Body?.World != null) fixture.Body.Remove(fixture);
+        if (fixture?.Body?.World != null)
+        {
+            _sensors.StartRemoval(fixture, null);
+            fixture.Body.Remove(fixture);
+            _sensors.EndRemoval();
+        }
         if (owner == null) return;
         owner.Colliders.Remove(c);
         if (owner.Body != null) owner.ApplyMass();

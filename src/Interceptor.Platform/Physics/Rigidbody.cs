@@ -32,6 +32,8 @@ public sealed class Rigidbody : Component
     internal readonly List<Collider> Colliders = new(2);
     internal Vec2 WrittenPosition;
     internal float WrittenAngle;
+    /// <summary>Whether the physics counts the body awake at this point of the step's contact pass.</summary>
+    internal bool AwakeInPass;
 
     public float Mass
     {

@@ -204,4 +204,72 @@ public sealed class ContactReportTests
 
         Assert.Equal(new[] { "trigger-enter Car" }, zoneLog.Events);
     }
+    public enum Leaving { Car, Zone, CarSwitchedOff }
+
+    [Theory]
+    [InlineData(Leaving.Car)]
+    [InlineData(Leaving.Zone)]
+    [InlineData(Leaving.CarSwitchedOff)]
+    public void WhenOneSideOfATriggerGoesTheOtherHearsTheExit(Leaving leaving)
+    {
+        using var game = new TestGame();
+        Rigidbody car = null!;
+        BoxCollider zone = null!;
+        ReportRecorder carLog = null!, zoneLog = null!;
+        game.Load(() =>
+        {
+            car = Body("Car", Vector3.Zero, new Vector3(2, 1, 4));
+            zone = Box("Zone", Vector3.Zero, new Vector3(6, 2, 6), trigger: true);
+            Box("Wall", new Vector3(0, 0, 2.5f), new Vector3(10, 3, 1));
+            carLog = car.Recorder();
+            zoneLog = zone.Recorder();
+        });
+        game.RunFrames(2);
+        Assert.Equal(new[] { "enter Wall", "trigger-enter Zone" }, carLog.Events.Order());
+
+        switch (leaving)
+        {
+            case Leaving.Car: Objects.Destroy(car.GameObject); break;
+            case Leaving.Zone: Objects.Destroy(zone.GameObject); break;
+            case Leaving.CarSwitchedOff: car.GameObject.SetActive(false); break;
+        }
+        game.RunFrames(2);
+
+        bool zoneGone = leaving == Leaving.Zone;
+        Assert.Equal(zoneGone ? new[] { "trigger-enter Car" } : new[] { "trigger-enter Car", "trigger-exit Car" }, zoneLog.Events);
+        Assert.Equal(zoneGone ? new[] { "enter Wall", "trigger-enter Zone", "trigger-exit Zone" } : new[] { "enter Wall", "trigger-enter Zone" }, carLog.Events.Order());
+    }
+
+    [Fact]
+    public void CarsDrivingThroughTriggersAllocateNothingPerStep()
+    {
+        using var game = new TestGame();
+        var cars = new List<Rigidbody>();
+        game.Load(() =>
+        {
+            for (int i = 0; i < 3; i++)
+            {
+                var car = Body($"Car{i}", new Vector3(i * 8f, 0, 0));
+                Box("Hull", Vector3.Zero, new Vector3(2, 1, 4), parent: car.Transform);
+                cars.Add(car);
+            }
+            for (int z = 0; z < 5; z++) Box($"Gate{z}", new Vector3(8, 0, z * 6f - 12f), new Vector3(30, 2, 2), trigger: true);
+        });
+        void Drive(int frames)
+        {
+            for (int f = 0; f < frames; f++)
+            {
+                if (f % 120 == 0)
+                    foreach (var car in cars) car.Velocity = new Vector3(0, 0, f % 240 == 0 ? 12f : -12f);
+                game.RunFrames(1);
+            }
+        }
+        Drive(480);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Drive(480);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+    }
 }
