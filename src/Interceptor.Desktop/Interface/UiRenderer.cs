@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Interceptor.Desktop.Rendering;
 using Interceptor.Platform;
 using Interceptor.Platform.UI;
@@ -33,7 +34,7 @@ internal sealed unsafe class UiRenderer
         public int[] Codepoints = Array.Empty<int>();
     }
 
-    private enum DrawKind : byte { Quad, Text, Radial, Focus }
+    private enum DrawKind : byte { Quad, Text, Radial, Focus, Fill }
 
     /// <summary>One draw of the screen, kept until the frame's interface is sent.</summary>
     private struct DrawCommand
@@ -51,10 +52,22 @@ internal sealed unsafe class UiRenderer
         public Image? Image;
         public Rect Rect;
         public float Roundness, Thickness;
+        public bool Trim;
     }
 
     // Keys of the draws that are not plain textured quads: raylib starts a new draw for them anyway.
-    private const ulong RadialKey = 1UL << 32, FocusKey = 2UL << 32;
+    private const ulong RadialKey = 1UL << 32, FocusKey = 2UL << 32, FillKey = 3UL << 32;
+
+    // Software GL clears a scissored part of the window far faster than it shades the same pixels
+    // (no texture, no blending, no per-pixel colour), so large opaque areas of one colour are
+    // cleared; a clear first sends what raylib has queued, so small areas are not worth it.
+    private const float FillMinArea = 40000f;
+    private const int GlColorBufferBit = 0x4000;
+
+    [DllImport("libGL.so.1", EntryPoint = "glClear")]
+    private static extern void GlClear(int mask);
+
+    private int _renderHeight;
 
     private readonly FontBook _fonts;
     private readonly TextureCache _textures;
@@ -123,6 +136,7 @@ internal sealed unsafe class UiRenderer
         _unitsPerPixel = 1f;
         _gathering = Grouped;
         _lastKey = ulong.MaxValue;
+        _renderHeight = Raylib.GetRenderHeight();
         foreach (var c in _order) DrawTree(c.Transform, c.Scale, PColor.White);
         Send();
         _gathering = false;
@@ -183,7 +197,7 @@ internal sealed unsafe class UiRenderer
                 RenderCounters.Quads++;
                 break;
             case DrawKind.Text:
-                DrawRun(c.Face!, c.Codepoints!, c.Run, c.Position, c.Scale, c.Color);
+                DrawRun(c.Face!, c.Codepoints!, c.Run, c.Position, c.Scale, c.Color, c.Trim);
                 break;
             case DrawKind.Radial:
                 DrawRadial(c.Image!, c.Rect, c.Color);
@@ -191,8 +205,36 @@ internal sealed unsafe class UiRenderer
             case DrawKind.Focus:
                 Raylib.DrawRectangleRoundedLinesEx(c.Target, c.Roundness, 8, c.Thickness, c.Color);
                 break;
+            case DrawKind.Fill:
+                var t = c.Target;
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.EnableScissorTest();
+                Rlgl.Scissor((int)t.X, _renderHeight - (int)(t.Y + t.Height), (int)t.Width, (int)t.Height);
+                Rlgl.ClearColor(c.Color.R, c.Color.G, c.Color.B, c.Color.A);
+                GlClear(GlColorBufferBit);
+                Rlgl.DisableScissorTest();
+                RenderCounters.Fills++;
+                break;
         }
     }
+
+    /// <summary>
+    /// Clears the window's pixels whose centres lie in the rectangle to an opaque colour, where a
+    /// quad drawn there would put exactly that colour; false where it is not worth it or not exact.
+    /// </summary>
+    private bool TryFill(float x0, float y0, float x1, float y1, Raylib_cs.Color c)
+    {
+        if (c.A != 255 || !_gathering || _immediate > 0 || (x1 - x0) * (y1 - y0) < FillMinArea) return false;
+        // An edge through pixel centres is the rasteriser's to share out: drawn, not guessed.
+        if (OnCentre(x0) || OnCentre(y0) || OnCentre(x1) || OnCentre(y1)) return false;
+        int px0 = (int)MathF.Ceiling(x0 - 0.5f), py0 = (int)MathF.Ceiling(y0 - 0.5f);
+        int px1 = (int)MathF.Ceiling(x1 - 0.5f), py1 = (int)MathF.Ceiling(y1 - 0.5f);
+        if (px1 <= px0 || py1 <= py0) return false;
+        Submit(new DrawCommand { Kind = DrawKind.Fill, Target = new Rectangle(px0, py0, px1 - px0, py1 - py0), Color = c }, FillKey, x0, y0, x1, y1);
+        return true;
+    }
+
+    private static bool OnCentre(float v) => MathF.Abs(v - 0.5f - MathF.Round(v - 0.5f)) < 0.01f;
 
     private void Quad(Texture2D texture, Rectangle source, Rectangle target, Raylib_cs.Color color) =>
         Submit(new DrawCommand { Kind = DrawKind.Quad, Texture = texture, Source = source, Target = target, Color = color },
@@ -368,6 +410,7 @@ internal sealed unsafe class UiRenderer
     /// <summary>A plain rectangle, from the white square beside the rounded corners so it needs no texture of its own.</summary>
     private void DrawRectangle(Rect r, Raylib_cs.Color c)
     {
+        if (TryFill(r.X, r.Y, r.Right, r.Bottom, c)) return;
         var (x, y, side) = _corners.White;
         Quad(_textures.Get(_corners.Texture), new Rectangle(x, y, side, side), new Rectangle(r.X, r.Y, r.Width, r.Height), c);
     }
@@ -407,6 +450,7 @@ internal sealed unsafe class UiRenderer
         PTexture texture;
         Rectangle src;
         float left, top, right, bottom, k;
+        int radius = 0;
         if (image.Sprite is { } sprite)
         {
             texture = sprite.Texture;
@@ -418,6 +462,7 @@ internal sealed unsafe class UiRenderer
         {
             float radiusPx = MathF.Min(image.CornerRadius * scale / _unitsPerPixel, MathF.Min(rect.Width, rect.Height) / 2f / _unitsPerPixel);
             int r = Math.Clamp((int)MathF.Ceiling(radiusPx), 1, RoundedCorners.MaxRadius);
+            radius = r;
             texture = _corners.Texture;
             var square = _corners.Square(r);
             src = new Rectangle(square.X, square.Y, square.Side, square.Side);
@@ -432,9 +477,13 @@ internal sealed unsafe class UiRenderer
         Span<float> ys = stackalloc float[] { rect.Y, rect.Y + dt, rect.Bottom - db, rect.Bottom };
         Span<float> us = stackalloc float[] { src.X, src.X + left, src.X + src.Width - right, src.X + src.Width };
         Span<float> vs = stackalloc float[] { src.Y, src.Y + top, src.Y + src.Height - bottom, src.Y + src.Height };
+        // The middle of a rounded panel filters only texels inside its outline, which are opaque
+        // from a radius of two texels: one colour all over.
+        bool filled = radius >= 2 && TryFill(xs[1], ys[1], xs[2], ys[2], c);
         for (int row = 0; row < 3; row++)
             for (int col = 0; col < 3; col++)
             {
+                if (filled && row == 1 && col == 1) continue;
                 var d = new Rectangle(xs[col], ys[row], xs[col + 1] - xs[col], ys[row + 1] - ys[row]);
                 if (d.Width <= 0f || d.Height <= 0f) continue;
                 var s = new Rectangle(us[col], vs[row], us[col + 1] - us[col], vs[row + 1] - vs[row]);
@@ -554,15 +603,21 @@ internal sealed unsafe class UiRenderer
         if (run.Glyphs == 0) return;
         // Glyph quads reach past the pen's travel (padding, overhangs, descenders): bounds with room to spare.
         float size = face.DrawSize * k, pad = face.Font.GlyphPadding * k + 0.5f * size;
-        Submit(new DrawCommand { Kind = DrawKind.Text, Face = face, Codepoints = codepoints, Run = run, Position = pos, Scale = k, Color = color },
+        // At the face's own size, upright and on whole pixels, each glyph's quad meets its texels one
+        // to one, so the padding round it reads only clear texels: left out, it draws the same
+        // pixels with a third of the fill.
+        bool trim = _gathering && _immediate == 0 && k == 1f && face.IsTrueType && face.DrawSize == face.Font.BaseSize;
+        Submit(new DrawCommand { Kind = DrawKind.Text, Face = face, Codepoints = codepoints, Run = run, Position = pos, Scale = k, Color = color, Trim = trim },
             face.Font.Texture.Id, pos.X - pad, pos.Y - pad, pos.X + width + pad, pos.Y + size + pad);
     }
 
-    private static void DrawRun(FontFace face, int[] codepoints, TextRun run, Vector2 pos, float k, Raylib_cs.Color color)
+    private static void DrawRun(FontFace face, int[] codepoints, TextRun run, Vector2 pos, float k, Raylib_cs.Color color, bool trim = false)
     {
         if (run.Glyphs == 0) return;
+        var font = face.Font;
+        if (trim) font.GlyphPadding = 0;
         fixed (int* cp = codepoints)
-            Raylib.DrawTextCodepoints(face.Font, cp + run.Start, run.Length, pos, face.DrawSize * k, face.Spacing * k, color);
+            Raylib.DrawTextCodepoints(font, cp + run.Start, run.Length, pos, face.DrawSize * k, face.Spacing * k, color);
         RenderCounters.Glyphs += run.Glyphs;
         RenderCounters.TextRuns++;
     }

@@ -12,7 +12,10 @@ internal static class RenderCounters
     /// <summary>The interface's runs of draws from one texture: each is one of raylib's draws at least.</summary>
     public static int UiBatches;
 
-    private static long _frames, _draws, _triangles, _uniforms, _glyphs, _runs, _quads, _binds, _switches, _queries, _occluded, _uiBatches;
+    /// <summary>Opaque areas of the interface cleared to their colour instead of drawn.</summary>
+    public static int Fills;
+
+    private static long _frames, _draws, _triangles, _uniforms, _glyphs, _runs, _quads, _binds, _switches, _queries, _occluded, _uiBatches, _fills;
 
     /// <summary>Adds this frame's counts to the run's and starts the next frame at zero.</summary>
     public static void EndFrame()
@@ -29,7 +32,8 @@ internal static class RenderCounters
         _queries += Queries;
         _occluded += Occluded;
         _uiBatches += UiBatches;
-        Draws = Triangles = Uniforms = Glyphs = TextRuns = Quads = TextureBinds = ShaderSwitches = Queries = Occluded = UiBatches = 0;
+        _fills += Fills;
+        Draws = Triangles = Uniforms = Glyphs = TextRuns = Quads = TextureBinds = ShaderSwitches = Queries = Occluded = UiBatches = Fills = 0;
     }
 
     /// <summary>Averages per frame over the run so far, by name.</summary>
@@ -40,7 +44,7 @@ internal static class RenderCounters
         {
             ("draws", _draws / n), ("triangles", _triangles / n), ("uniforms", _uniforms / n), ("glyphs", _glyphs / n), ("text_runs", _runs / n),
             ("sprite_quads", _quads / n), ("texture_binds", _binds / n), ("shader_switches", _switches / n), ("queries", _queries / n),
-            ("occluded", _occluded / n), ("ui_batches", _uiBatches / n),
+            ("occluded", _occluded / n), ("ui_batches", _uiBatches / n), ("ui_fills", _fills / n),
         };
     }
 }

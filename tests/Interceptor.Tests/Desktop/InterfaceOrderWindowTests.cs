@@ -5,8 +5,9 @@ using StbImageSharp;
 namespace Interceptor.Tests.Desktop;
 
 /// <summary>
-/// The interface's draws, grouped by texture, must never show it: each screen drawn grouped and
-/// draw by draw as laid out is the same picture to the pixel, in fewer runs of one texture.
+/// The interface's shortcuts (draws grouped by texture, opaque areas cleared, glyphs without their
+/// padding) must never show: each screen drawn with them and draw by draw as laid out is the same
+/// picture to the pixel, in fewer runs of one texture.
 /// </summary>
 public sealed class InterfaceOrderWindowTests : IDisposable
 {
@@ -15,16 +16,16 @@ public sealed class InterfaceOrderWindowTests : IDisposable
     public void Dispose() => _dir.Dispose();
 
     [WindowTheory]
-    [InlineData("Options", "1280x800", "1")]
+    [InlineData("Options", "1280x800", "1", true)]
     // A window whose interface scale puts edges between pixels.
-    [InlineData("Options.Sound", "1000x700", "1")]
-    [InlineData("MainMenu", "1280x800", "2")]
-    [InlineData("Store", "1280x800", "2")]
-    [InlineData("City", "1280x800", "4")]
-    public void Grouping_the_interface_changes_no_pixel(string scene, string window, string seconds)
+    [InlineData("Options.Sound", "1000x700", "1", false)]
+    [InlineData("MainMenu", "1280x800", "2", false)]
+    [InlineData("Store", "1280x800", "2", false)]
+    [InlineData("City", "1280x800", "4", false)]
+    public void The_interface_s_shortcuts_change_no_pixel(string scene, string window, string seconds, bool cleared)
     {
-        var (grouped, groupedBatches) = Shot(scene, window, seconds, grouped: true);
-        var (inOrder, inOrderBatches) = Shot(scene, window, seconds, grouped: false);
+        var (grouped, groupedBatches, fills) = Shot(scene, window, seconds, grouped: true);
+        var (inOrder, inOrderBatches, _) = Shot(scene, window, seconds, grouped: false);
 
         Assert.Equal((inOrder.Width, inOrder.Height), (grouped.Width, grouped.Height));
         int differ = 0;
@@ -32,9 +33,11 @@ public sealed class InterfaceOrderWindowTests : IDisposable
             if (inOrder.Data[i] != grouped.Data[i]) differ++;
         Assert.True(differ == 0, $"{differ} colour values differ with the interface grouped");
         Assert.True(groupedBatches < inOrderBatches, $"{groupedBatches} batches of one texture grouped, {inOrderBatches} in order");
+        // The options' opaque panel is cleared, not drawn.
+        if (cleared) Assert.True(fills >= 1, $"{fills} areas cleared a frame");
     }
 
-    private (ImageResult Image, double Batches) Shot(string scene, string window, string seconds, bool grouped)
+    private (ImageResult Image, double Batches, double Fills) Shot(string scene, string window, string seconds, bool grouped)
     {
         string name = $"{scene}-{(grouped ? "grouped" : "in-order")}";
         string profile = _dir.File(name);
@@ -51,7 +54,8 @@ public sealed class InterfaceOrderWindowTests : IDisposable
         var r = DesktopProcess.Run(args, window: true);
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.StdErr}");
         var bench = JsonDocument.Parse(r.StdOut.Trim().Split('\n')[^1]).RootElement;
-        double batches = bench.GetProperty("counters").GetProperty("ui_batches").GetDouble();
-        return (ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue), batches);
+        var counters = bench.GetProperty("counters");
+        return (ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue),
+            counters.GetProperty("ui_batches").GetDouble(), counters.GetProperty("ui_fills").GetDouble());
     }
 }
