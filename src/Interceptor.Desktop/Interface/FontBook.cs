@@ -13,15 +13,10 @@ internal sealed unsafe class FontBook : IDisposable
     private const int MinSize = 6, MaxSize = 160;
     private readonly Dictionary<int, FontFace> _faces = new();
     private readonly string? _path;
-    private readonly int[] _codepoints;
 
     public string Description => _path ?? "raylib built-in font";
 
-    private FontBook(string? path)
-    {
-        _path = path;
-        _codepoints = Glyphs.Order().ToArray();
-    }
+    private FontBook(string? path) => _path = path;
 
     /// <summary>
     /// Every character the face is rasterised with; a label using any other shows "?". Latin-1, then
@@ -77,95 +72,87 @@ internal sealed unsafe class FontBook : IDisposable
         return face;
     }
 
-    // raylib's padding round each glyph of a TrueType atlas.
-    private const int GlyphPadding = 4;
     private byte[]? _fileData;
 
     /// <summary>
-    /// Makes the faces of every size in <paramref name="pixelSizes"/> not made yet: the glyphs are
-    /// rasterised and packed on all cores, only the atlases' upload waits on this thread. A load
-    /// then pays for its slowest size rather than for all of them in turn.
+    /// Makes the faces that <paramref name="labels"/> (pixel size and text) need and rasterises the
+    /// characters of their texts: the glyphs on all cores, only the atlases' upload on this thread.
+    /// A face later asked to measure a character it lacks rasterises that one then.
     /// </summary>
-    public void Preload(IEnumerable<float> pixelSizes)
+    public void Preload(IEnumerable<(float Pixels, string? Text)> labels)
     {
-        // Largest first: the big sizes take longest, and the others fill the cores around them.
-        var missing = pixelSizes.Select(SizeFor).Distinct().Where(size => !_faces.ContainsKey(size)).OrderDescending().ToArray();
-        if (missing.Length == 0) return;
+        var wanted = new Dictionary<int, HashSet<int>>();
+        foreach (var (pixels, text) in labels)
+        {
+            int size = SizeFor(pixels);
+            if (!wanted.TryGetValue(size, out var set)) wanted[size] = set = new HashSet<int>(GlyphAtlas.Seed);
+            if (text == null) continue;
+            foreach (var rune in text.EnumerateRunes())
+                if (Glyphs.Contains(rune.Value)) set.Add(rune.Value);
+        }
         if (_path == null)
         {
-            foreach (int size in missing) _faces[size] = BuiltIn(size);
+            foreach (int size in wanted.Keys)
+                if (!_faces.ContainsKey(size)) _faces[size] = BuiltIn(size);
             return;
         }
-        try
+        var file = FileData();
+        if (file == null) return;
+        // What each size lacks; largest first, as the big sizes take longest.
+        var jobs = new List<(int Size, int[] Codepoints)>();
+        foreach (var (size, set) in wanted.OrderByDescending(w => w.Key))
         {
-            _fileData ??= File.ReadAllBytes(_path);
+            var atlas = _faces.TryGetValue(size, out var face) ? face.Atlas : null;
+            if (face != null && atlas == null) continue;
+            var missing = set.Where(cp => atlas == null || !atlas.Contains(cp)).Order().ToArray();
+            if (missing.Length > 0) jobs.Add((size, missing));
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        var glyphs = new nint[jobs.Count];
+        Parallel.For(0, jobs.Count, i => glyphs[i] = (nint)GlyphAtlas.Rasterise(file, jobs[i].Size, jobs[i].Codepoints));
+        for (int i = 0; i < jobs.Count; i++)
         {
-            // Get falls back to the built-in face one size at a time.
-            return;
-        }
-        var file = _fileData;
-        var atlases = new (nint Glyphs, nint Recs, Image Atlas)[missing.Length];
-        Parallel.For(0, missing.Length, i => atlases[i] = Rasterise(file, missing[i]));
-        for (int i = 0; i < missing.Length; i++)
-        {
-            var (glyphs, recs, atlas) = atlases[i];
-            if (glyphs == 0) continue;
-            var font = new Font
+            var (size, codepoints) = jobs[i];
+            if (glyphs[i] == 0) continue;
+            if (!_faces.TryGetValue(size, out var face))
             {
-                BaseSize = missing[i],
-                GlyphCount = _codepoints.Length,
-                GlyphPadding = GlyphPadding,
-                Texture = Raylib.LoadTextureFromImage(atlas),
-                Recs = (Rectangle*)recs,
-                Glyphs = (GlyphInfo*)glyphs,
-            };
-            Raylib.UnloadImage(atlas);
-            Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-            _faces[missing[i]] = new FontFace(font, missing[i], 0f, trueType: true);
+                var atlas = new GlyphAtlas(file, size);
+                atlas.Add((GlyphInfo*)glyphs[i], codepoints.Length);
+                _faces[size] = face = new FontFace(atlas);
+            }
+            else
+            {
+                face.Atlas!.Add((GlyphInfo*)glyphs[i], codepoints.Length);
+            }
+            // Packed and uploaded now rather than by the first frame.
+            _ = face.Font;
         }
     }
 
-    /// <summary>The glyphs of one size and their atlas, made as raylib makes them, on any thread.</summary>
-    private (nint Glyphs, nint Recs, Image Atlas) Rasterise(byte[] file, int size)
+    private byte[]? FileData()
     {
-        fixed (byte* data = file)
-        fixed (int* cps = _codepoints)
+        try
         {
-            var glyphs = Raylib.LoadFontData(data, file.Length, size, cps, _codepoints.Length, FontType.Default);
-            if (glyphs == null) return (0, 0, default);
-            Rectangle* recs = null;
-            var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, _codepoints.Length, size, GlyphPadding, 0);
-            // Text is only ever drawn from the atlas on the GPU, so the glyphs' own pictures go
-            // (raylib's loader keeps a copy of each: megabytes at the large sizes).
-            for (int i = 0; i < _codepoints.Length; i++)
-            {
-                Raylib.UnloadImage(glyphs[i].Image);
-                glyphs[i].Image = default;
-            }
-            return ((nint)glyphs, (nint)recs, atlas);
+            return _fileData ??= File.ReadAllBytes(_path!);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Get falls back to the built-in face.
+            return null;
         }
     }
 
     private FontFace? LoadTrueType(int size)
     {
-        Font font;
-        fixed (int* cps = _codepoints)
-        {
-            using var path = _path!.ToUtf8Buffer();
-            font = Raylib.LoadFontEx(path.AsPointer(), size, cps, _codepoints.Length);
-        }
-        if (font.GlyphCount == 0 || font.Texture.Id == Raylib.GetFontDefault().Texture.Id) return null;
-        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-        return new FontFace(font, size, 0f, trueType: true);
+        var file = FileData();
+        var atlas = file == null ? null : GlyphAtlas.Seeded(file, size);
+        return atlas == null ? null : new FontFace(atlas);
     }
 
     private static FontFace BuiltIn(int size)
     {
         var font = Raylib.GetFontDefault();
         int scale = Math.Max(1, size / font.BaseSize);
-        return new FontFace(font, font.BaseSize * scale, scale, trueType: false);
+        return new FontFace(font, font.BaseSize * scale, scale);
     }
 
     private static string? FindFont(string pattern)
@@ -193,8 +180,7 @@ internal sealed unsafe class FontBook : IDisposable
 
     public void Dispose()
     {
-        foreach (var f in _faces.Values)
-            if (f.IsTrueType) Raylib.UnloadFont(f.Font);
+        foreach (var f in _faces.Values) f.Dispose();
         _faces.Clear();
     }
 }

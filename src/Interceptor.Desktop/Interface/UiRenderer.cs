@@ -103,14 +103,14 @@ internal sealed unsafe class UiRenderer
     /// <summary>Rasterises the fonts the loaded screens use, so their first frame does not wait for it.</summary>
     public void Prepare()
     {
-        var sizes = new List<float>();
+        var labels = new List<(float, string?)>();
         foreach (var c in Canvas.Live)
         {
             if (c.Mode != CanvasMode.Screen || !c.Exists) continue;
             foreach (var label in c.GameObject.GetComponentsInChildren<Label>(includeInactive: true))
-                sizes.Add(label.FontSize * c.Scale);
+                labels.Add((label.FontSize * c.Scale, label.Text));
         }
-        _fonts.Preload(sizes);
+        _fonts.Preload(labels);
     }
 
     // ---- screen --------------------------------------------------------------------------------

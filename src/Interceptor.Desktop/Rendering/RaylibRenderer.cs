@@ -22,8 +22,9 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     // Software GL stalls when rlgl refills a vertex buffer that queued draws still read, which with
     // raylib's single default buffer means every mid-frame flush waits for the frame so far. With a
-    // ring of buffers each flush of a frame writes a fresh one.
-    private const int BatchBuffers = 32, BatchQuads = 1024;
+    // ring of buffers each flush of a frame writes a fresh one. A frame flushes four or five times,
+    // so eight last two frames; each buffer costs 170 KB here and as much again in the driver.
+    private const int BatchBuffers = 8, BatchQuads = 1024;
     private readonly RenderBatch* _batch;
 
     /// <param name="fontPath">The interface font found by <see cref="FontBook.FindInBackground"/>; null for the built-in one.</param>
