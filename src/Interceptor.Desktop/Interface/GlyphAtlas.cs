@@ -5,7 +5,7 @@ namespace Interceptor.Desktop.Interface;
 
 /// <summary>
 /// The glyphs of a TrueType face at one pixel size that its text has needed so far, packed into
-/// one texture as raylib packs a font. The whole character set at 160 px would fill 8 MB of video
+/// one texture the way raylib lays out a font's atlas. The whole character set at 160 px would fill 8 MB of video
 /// memory (and as much again on the way there) for the few digits the countdown shows; this atlas
 /// holds what was asked for and is packed again when a new character comes.
 /// </summary>
@@ -124,13 +124,77 @@ internal sealed unsafe class GlyphAtlas : IDisposable
             Rlgl.DrawRenderBatchActive();
             Raylib.UnloadTexture(_texture);
         }
-        if (_recs != null) Raylib.MemFree(_recs);
-        Rectangle* recs = null;
-        var atlas = Raylib.GenImageFontAtlas(_glyphs, &recs, _count, Size, Padding, 0);
-        _recs = recs;
-        _texture = Raylib.LoadTextureFromImage(atlas);
-        Raylib.UnloadImage(atlas);
+        var (width, height) = Arrange();
+        // White with the glyphs' coverage as alpha, as raylib's own atlases are.
+        var pixels = (byte*)NativeMemory.AllocZeroed((nuint)(width * height * 2));
+        for (int i = 0; i < width * height; i++) pixels[2 * i] = 255;
+        for (int i = 0; i < _count; i++)
+        {
+            var image = _glyphs[i].Image;
+            var from = (byte*)image.Data;
+            if (from == null) continue;
+            int x = (int)_recs[i].X, y = (int)_recs[i].Y;
+            for (int row = 0; row < image.Height; row++)
+                for (int col = 0; col < image.Width; col++)
+                    pixels[((y + row) * width + x + col) * 2 + 1] = from[row * image.Width + col];
+        }
+        _texture = Raylib.LoadTextureFromImage(new Image { Data = pixels, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha });
+        NativeMemory.Free(pixels);
         Raylib.SetTextureFilter(_texture, TextureFilter.Bilinear);
+    }
+
+    /// <summary>Where glyph <paramref name="i"/> sits in the atlas <see cref="Arrange"/> laid out last.</summary>
+    public Rectangle Place(int i) => _recs[i];
+
+    /// <summary>
+    /// Lays the glyphs out in rows, in their order, each with the padding round it clear of every
+    /// other and of the edges, in the smallest atlas whose sides are powers of two (so texture
+    /// coordinates come out exact); returns its size.
+    /// </summary>
+    public (int Width, int Height) Arrange()
+    {
+        _recs = (Rectangle*)NativeMemory.Realloc(_recs, (nuint)(Math.Max(1, _count) * sizeof(Rectangle)));
+        int tallest = Size, widest = 1;
+        for (int i = 0; i < _count; i++)
+        {
+            tallest = Math.Max(tallest, _glyphs[i].Image.Height);
+            widest = Math.Max(widest, _glyphs[i].Image.Width);
+        }
+        int rowHeight = tallest + 2 * Padding;
+        (int Width, int Height) best = (0, 0);
+        for (int width = NextPowerOfTwo(widest + 2 * Padding); width <= 8192; width *= 2)
+        {
+            int height = NextPowerOfTwo(Rows(width, rowHeight, null) * rowHeight);
+            if (best.Width == 0 || (long)width * height < (long)best.Width * best.Height) best = (width, height);
+            if (height <= width) break;
+        }
+        Rows(best.Width, rowHeight, _recs);
+        return best;
+    }
+
+    private int Rows(int width, int rowHeight, Rectangle* recs)
+    {
+        int x = Padding, y = Padding, rows = 1;
+        for (int i = 0; i < _count; i++)
+        {
+            var image = _glyphs[i].Image;
+            if (x + image.Width + Padding > width)
+            {
+                x = Padding;
+                y += rowHeight;
+                rows++;
+            }
+            if (recs != null) recs[i] = new Rectangle(x, y, image.Width, image.Height);
+            x += image.Width + 2 * Padding;
+        }
+        return rows;
+    }
+
+    private static int NextPowerOfTwo(int n)
+    {
+        int p = 1;
+        while (p < n) p *= 2;
+        return p;
     }
 
     public void Dispose()
@@ -142,7 +206,7 @@ internal sealed unsafe class GlyphAtlas : IDisposable
         _glyphs = null;
         _count = _capacity = 0;
         _index.Clear();
-        if (_recs != null) Raylib.MemFree(_recs);
+        NativeMemory.Free(_recs);
         _recs = null;
     }
 }
