@@ -17,20 +17,50 @@ public sealed record CarShape(
     float WheelWidth,
     float LampHeight)
 {
+    // Loops rather than LINQ over stations (with LINQ's answers for empty lists and NaN): each generic
+    // instantiation over a struct is compiled at its first use, in the middle of a load.
+
     /// <summary>The highest point of the lower body.</summary>
-    public float BeltTop { get; } = Lower.Max(s => s.Top);
+    public float BeltTop { get; } = HighestTop(Lower);
 
     /// <summary>Height of the roof at its middle, where the light bar sits.</summary>
-    public float RoofTop => Cabin.Max(s => s.Top);
+    public float RoofTop => HighestTop(Cabin);
 
     /// <summary>Where the roof is highest, along the car.</summary>
     public float RoofZ
     {
         get
         {
-            var roof = Cabin.Where(s => s.Top >= RoofTop - 0.03f).ToArray();
-            return (roof.Min(s => s.Z) + roof.Max(s => s.Z)) / 2f;
+            float level = RoofTop - 0.03f;
+            bool any = false;
+            float min = 0f, max = 0f;
+            foreach (var s in Cabin)
+            {
+                if (!(s.Top >= level)) continue;
+                if (!any || float.IsNaN(max)) max = s.Z;
+                else if (s.Z > max) max = s.Z;
+                if (!any) min = s.Z;
+                else if (!float.IsNaN(min) && (s.Z < min || float.IsNaN(s.Z))) min = s.Z;
+                any = true;
+            }
+            if (!any) throw new InvalidOperationException("A roof without sections.");
+            return (min + max) / 2f;
         }
+    }
+
+    private static float HighestTop(Station[] stations)
+    {
+        if (stations.Length == 0) throw new InvalidOperationException("A body without sections.");
+        int i = 0;
+        float value = stations[0].Top;
+        while (float.IsNaN(value))
+        {
+            if (++i == stations.Length) return value;
+            value = stations[i].Top;
+        }
+        for (i++; i < stations.Length; i++)
+            if (stations[i].Top > value) value = stations[i].Top;
+        return value;
     }
 
     public float Front => Lower[^1].Z;

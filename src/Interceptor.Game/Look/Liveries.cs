@@ -169,11 +169,33 @@ public static class Liveries
 
     private static Lines LinesOf(CarShape shape)
     {
-        var pillars = shape.Cabin.Where(s => s.Pillar).Select(s => s.Z).OrderBy(z => z).ToArray();
+        // Loops rather than LINQ over stations: each generic instantiation over a struct is compiled at its
+        // first use, in the middle of the load.
+        var pillars = new float[shape.Cabin.Length];
+        int count = 0;
+        foreach (var s in shape.Cabin)
+        {
+            if (!s.Pillar) continue;
+            int j = count++;
+            for (; j > 0 && pillars[j - 1] > s.Z; j--) pillars[j] = pillars[j - 1];
+            pillars[j] = s.Z;
+        }
         float front = shape.Cabin[^1].Z - 0.12f;
-        float rear = pillars.Length >= 2 ? pillars[0] + 0.05f : MathF.Max(shape.Cabin[0].Z + 0.3f, shape.Rear + 0.9f);
-        float pillar = pillars.Length > 0 ? pillars[^1] + 0.06f : float.NaN;
-        return new Lines(shape.Lower.Min(s => s.Bottom), front, rear, pillar, shape.Cabin[0].Z, shape.Cabin[^1].Z);
+        float rear = count >= 2 ? pillars[0] + 0.05f : MathF.Max(shape.Cabin[0].Z + 0.3f, shape.Rear + 0.9f);
+        float pillar = count > 0 ? pillars[count - 1] + 0.06f : float.NaN;
+        return new Lines(LowestBottom(shape.Lower), front, rear, pillar, shape.Cabin[0].Z, shape.Cabin[^1].Z);
+    }
+
+    private static float LowestBottom(Station[] lower)
+    {
+        if (lower.Length == 0) throw new InvalidOperationException("A car shape without a lower body.");
+        float lowest = lower[0].Bottom;
+        for (int i = 1; i < lower.Length && !float.IsNaN(lowest); i++)
+        {
+            float b = lower[i].Bottom;
+            if (b < lowest || float.IsNaN(b)) lowest = b;
+        }
+        return lowest;
     }
 
     /// <summary>Door seams and handles drawn over any paint, and a sheen that brightens the flanks upward.</summary>

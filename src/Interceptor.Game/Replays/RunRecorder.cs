@@ -18,6 +18,10 @@ namespace Interceptor.Game.Replays;
 public sealed class RunRecorder : Behaviour
 {
     private const float PathStep = 0.1f;
+    // Room made at the start for this long a run at 60 frames a second, so the lists do not grow (and
+    // allocate) while it is played; a longer one grows them as it goes.
+    private const int RoomSeconds = 300;
+    private const int RoomFrames = RoomSeconds * 60;
 
     /// <summary>Where finished runs are kept; none in tests that only look at <see cref="Last"/>.</summary>
     public static ReplayLibrary? Library { get; set; }
@@ -110,6 +114,7 @@ public sealed class RunRecorder : Behaviour
             StartUnscaled = Time.UnscaledClock,
         };
         _run.Profile.AddRange(Prefs.Store.Entries);
+        MakeRoom(_run);
         _fileName = ReplayLibrary.NewRunName();
         Last = _run;
         _startCash = Prefs.GetFloat(Keys.TotalCash, 0f);
@@ -124,6 +129,16 @@ public sealed class RunRecorder : Behaviour
         _end = default;
         _car = gm.ActiveCar.GetComponent<CarController>();
         if (_car != null) _car.Hit += OnKnock;
+    }
+
+    private static void MakeRoom(Replay run)
+    {
+        run.Dt.Capacity = RoomFrames;
+        run.ReadsPerFrame.Capacity = RoomFrames;
+        run.Reads.Capacity = RoomFrames;
+        run.ByBot.Capacity = RoomFrames;
+        run.Checks.Capacity = RoomSeconds + 1;
+        run.Path.Capacity = (int)(RoomSeconds / PathStep) + 1;
     }
 
     /// <summary>The mission and level the profile names for a run of <paramref name="track"/>: the snow track's missions have one level each.</summary>

@@ -314,17 +314,38 @@ public sealed class CityBuilder : ITownBuilder
     /// <summary>One side of the ring wall, from <paramref name="a"/> to <paramref name="b"/> along the side, leaving gaps for exits.</summary>
     private void BuildSide(Transform parent, Material mat, Heading side, float a, float b, float at)
     {
-        var gaps = _grid.Exits.Where(e => e.Way == side)
-            .Select(e => side is Heading.North or Heading.South ? (_grid.RoadX[e.From.Col], _grid.WidthX[e.From.Col]) : (_grid.RoadZ[e.From.Row], _grid.WidthZ[e.From.Row]))
-            .OrderBy(g => g.Item1).ToList();
-        float start = a;
-        foreach (var (centre, width) in gaps.Append((b + 100f, 0f)))
+        // Plain arrays and a stable insertion sort rather than LINQ over tuples: each generic instantiation
+        // over a struct is compiled at its first use, in the middle of the load.
+        bool ns = side is Heading.North or Heading.South;
+        var exits = _grid.Exits;
+        var centres = new float[exits.Count + 1];
+        var widths = new float[exits.Count + 1];
+        int gaps = 0;
+        for (int i = 0; i < exits.Count; i++)
         {
+            var e = exits[i];
+            if (e.Way != side) continue;
+            float centre = ns ? _grid.RoadX[e.From.Col] : _grid.RoadZ[e.From.Row];
+            float width = ns ? _grid.WidthX[e.From.Col] : _grid.WidthZ[e.From.Row];
+            int j = gaps++;
+            for (; j > 0 && centres[j - 1] > centre; j--)
+            {
+                centres[j] = centres[j - 1];
+                widths[j] = widths[j - 1];
+            }
+            centres[j] = centre;
+            widths[j] = width;
+        }
+        centres[gaps] = b + 100f;
+        widths[gaps] = 0f;
+        float start = a;
+        for (int g = 0; g <= gaps; g++)
+        {
+            float centre = centres[g], width = widths[g];
             float end = Math.Min(centre - width / 2f - 1.2f, b);
             if (end > start)
             {
                 float mid = (start + end) / 2f, len = end - start;
-                bool ns = side is Heading.North or Heading.South;
                 var pos = ns ? new Vector3(mid, 0, at) : new Vector3(at, 0, mid);
                 var size = ns ? new Vector3(len, 2f, 1.2f) : new Vector3(1.2f, 2f, len);
                 Wall($"Limit_{side}", pos + new Vector3(0, 1, 0), size, parent);

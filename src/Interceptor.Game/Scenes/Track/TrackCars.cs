@@ -134,23 +134,29 @@ public static class TrackCars
     /// <summary>Civilians circling blocks in the right-hand lane, spread so none starts near a start line.</summary>
     public static void Civilians(Transform parent, StreetGrid grid, IReadOnlyList<LevelPlan> plans, IReadOnlyList<(int Col, int Row)> blocks)
     {
-        var avoid = plans.Select(p => p.PlayerStart).Concat(plans.SelectMany(p => p.Criminals.Select(c => c.Start))).ToList();
-        int count = QualitySettings.Scale(blocks.Count, Quality.Settings.TrafficDensity);
+        // Loops rather than LINQ over vectors: each generic instantiation over a struct is compiled at its
+        // first use, in the middle of the load.
+        var avoid = new List<Vector3>();
+        foreach (var p in plans) avoid.Add(p.PlayerStart);
+        foreach (var p in plans)
+            foreach (var c in p.Criminals) avoid.Add(c.Start);
+        int count = Math.Min(QualitySettings.Scale(blocks.Count, Quality.Settings.TrafficDensity), blocks.Count);
         int i = 0;
-        foreach (var (bc, br) in blocks.Take(count))
+        for (int k = 0; k < count; k++)
         {
+            var (bc, br) = blocks[k];
             var n0 = new StreetGrid.Node(bc, br);
             var n1 = new StreetGrid.Node(bc, br + 1);
             var n2 = new StreetGrid.Node(bc + 1, br + 1);
             var n3 = new StreetGrid.Node(bc + 1, br);
             // Around the block with it on the right: right turns only.
-            var pts = grid.LanePoints(new[] { n0, n1, n2, n3, n0, n1 });
-            var loop = pts.Skip(1).Take(8).ToList();
-            if (i % 2 == 1) loop = grid.LanePoints(new[] { n0, n3, n2, n1, n0, n3 }).Skip(1).Take(8).ToList();
+            var pts = i % 2 == 1 ? grid.LanePoints(new[] { n0, n3, n2, n1, n0, n3 }) : grid.LanePoints(new[] { n0, n1, n2, n3, n0, n1 });
+            int length = Math.Clamp(pts.Count - 1, 0, 8);
             int start = 0;
-            for (int s = 0; s < loop.Count; s++)
-                if (avoid.All(a => Vector3.Distance(a, loop[s]) > 35f)) { start = s; break; }
-            var route = loop.Skip(start).Concat(loop.Take(start)).ToArray();
+            for (int s = 0; s < length; s++)
+                if (ClearOf(avoid, pts[1 + s])) { start = s; break; }
+            var route = new Vector3[length];
+            for (int r = 0; r < length; r++) route[r] = pts[1 + (start + r) % length];
             var root = new GameObject($"{ObjectNames.Civilian}Car_{i}", parent);
             root.Transform.LocalPosition = route[0];
             root.Transform.LocalRotation = Mathf.Euler(0, Mathf.YawOf(route[1] - route[0]), 0);
@@ -164,6 +170,13 @@ public static class TrackCars
             driver.TargetSpeed = 8f + (i % 3);
             i++;
         }
+    }
+
+    private static bool ClearOf(List<Vector3> avoid, Vector3 point)
+    {
+        foreach (var a in avoid)
+            if (!(Vector3.Distance(a, point) > 35f)) return false;
+        return true;
     }
 
     /// <summary>Burnt-out wrecks by the roadside; driving past one sets off its smoke and flames.</summary>
