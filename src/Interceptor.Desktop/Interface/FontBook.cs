@@ -75,53 +75,70 @@ internal sealed unsafe class FontBook : IDisposable
     private byte[]? _fileData;
 
     /// <summary>
-    /// Makes the faces that <paramref name="labels"/> (pixel size and text) need and rasterises the
-    /// characters of their texts: the glyphs on all cores, only the atlases' upload on this thread.
-    /// A face later asked to measure a character it lacks rasterises that one then.
+    /// Makes the faces that labels of the sizes <paramref name="pixels"/> need and rasterises the
+    /// characters of their <paramref name="texts"/> (one for each size): the glyphs on all cores,
+    /// only the atlases' upload on this thread. A face later asked to measure a character it lacks
+    /// rasterises that one then.
     /// </summary>
-    public void Preload(IEnumerable<(float Pixels, string? Text)> labels)
+    public void Preload(List<float> pixels, List<string?> texts)
     {
+        // Plain lists and loops: generic code over value types the framework has not compiled
+        // ahead of time would be compiled here, on the way to the menu's first frame.
+        var sizes = new List<int>();
         var wanted = new Dictionary<int, HashSet<int>>();
-        foreach (var (pixels, text) in labels)
+        for (int i = 0; i < pixels.Count; i++)
         {
-            int size = SizeFor(pixels);
-            if (!wanted.TryGetValue(size, out var set)) wanted[size] = set = new HashSet<int>(GlyphAtlas.Seed);
-            if (text == null) continue;
+            int size = SizeFor(pixels[i]);
+            if (!wanted.TryGetValue(size, out var set))
+            {
+                wanted[size] = set = new HashSet<int>();
+                foreach (int cp in GlyphAtlas.Seed) set.Add(cp);
+                sizes.Add(size);
+            }
+            if (texts[i] is not { } text) continue;
             foreach (var rune in text.EnumerateRunes())
                 if (Glyphs.Contains(rune.Value)) set.Add(rune.Value);
         }
         if (_path == null)
         {
-            foreach (int size in wanted.Keys)
+            foreach (int size in sizes)
                 if (!_faces.ContainsKey(size)) _faces[size] = BuiltIn(size);
             return;
         }
         var file = FileData();
         if (file == null) return;
         // What each size lacks; largest first, as the big sizes take longest.
-        var jobs = new List<(int Size, int[] Codepoints)>();
-        foreach (var (size, set) in wanted.OrderByDescending(w => w.Key))
+        sizes.Sort();
+        sizes.Reverse();
+        var jobSizes = new List<int>();
+        var jobCodepoints = new List<int[]>();
+        foreach (int size in sizes)
         {
             var atlas = _faces.TryGetValue(size, out var face) ? face.Atlas : null;
             if (face != null && atlas == null) continue;
-            var missing = set.Where(cp => atlas == null || !atlas.Contains(cp)).Order().ToArray();
-            if (missing.Length > 0) jobs.Add((size, missing));
+            var missing = new List<int>();
+            foreach (int cp in wanted[size])
+                if (atlas == null || !atlas.Contains(cp)) missing.Add(cp);
+            if (missing.Count == 0) continue;
+            missing.Sort();
+            jobSizes.Add(size);
+            jobCodepoints.Add(missing.ToArray());
         }
-        var glyphs = new nint[jobs.Count];
-        Parallel.For(0, jobs.Count, i => glyphs[i] = (nint)GlyphAtlas.Rasterise(file, jobs[i].Size, jobs[i].Codepoints));
-        for (int i = 0; i < jobs.Count; i++)
+        var glyphs = new nint[jobSizes.Count];
+        Parallel.For(0, jobSizes.Count, i => glyphs[i] = (nint)GlyphAtlas.Rasterise(file, jobSizes[i], jobCodepoints[i]));
+        for (int i = 0; i < jobSizes.Count; i++)
         {
-            var (size, codepoints) = jobs[i];
+            int size = jobSizes[i];
             if (glyphs[i] == 0) continue;
-            if (!_faces.TryGetValue(size, out var face))
+            if (_faces.TryGetValue(size, out var face))
             {
-                var atlas = new GlyphAtlas(file, size);
-                atlas.Add((GlyphInfo*)glyphs[i], codepoints.Length);
-                _faces[size] = face = new FontFace(atlas);
+                face.Atlas!.Add((GlyphInfo*)glyphs[i], jobCodepoints[i].Length);
             }
             else
             {
-                face.Atlas!.Add((GlyphInfo*)glyphs[i], codepoints.Length);
+                var atlas = new GlyphAtlas(file, size);
+                atlas.Add((GlyphInfo*)glyphs[i], jobCodepoints[i].Length);
+                _faces[size] = face = new FontFace(atlas);
             }
             // Packed and uploaded now rather than by the first frame.
             _ = face.Font;

@@ -103,14 +103,18 @@ internal sealed unsafe class UiRenderer
     /// <summary>Rasterises the fonts the loaded screens use, so their first frame does not wait for it.</summary>
     public void Prepare()
     {
-        var labels = new List<(float, string?)>();
+        var sizes = new List<float>();
+        var texts = new List<string?>();
         foreach (var c in Canvas.Live)
         {
             if (c.Mode != CanvasMode.Screen || !c.Exists) continue;
             foreach (var label in c.GameObject.GetComponentsInChildren<Label>(includeInactive: true))
-                labels.Add((label.FontSize * c.Scale, label.Text));
+            {
+                sizes.Add(label.FontSize * c.Scale);
+                texts.Add(label.Text);
+            }
         }
-        _fonts.Preload(labels);
+        _fonts.Preload(sizes, texts);
     }
 
     // ---- screen --------------------------------------------------------------------------------

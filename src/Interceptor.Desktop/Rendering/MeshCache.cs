@@ -32,6 +32,30 @@ internal sealed class MeshCache : IDisposable
 
     public MeshData? Data(Mesh mesh) => Get(mesh)?.Data;
 
+    /// <summary>
+    /// Makes the CPU copies of the custom meshes among <paramref name="meshes"/> that are not made yet,
+    /// on all cores: a town's load asks for hundreds of them at once.
+    /// </summary>
+    public void Prefetch(IEnumerable<Mesh> meshes)
+    {
+        var missing = new List<Mesh>();
+        var seen = new HashSet<Mesh>(ReferenceEqualityComparer.Instance);
+        foreach (var mesh in meshes)
+        {
+            if (mesh.Kind != PrimitiveKind.Custom || mesh.Indices.Length == 0 || !seen.Add(mesh)) continue;
+            if (_custom.TryGetValue(mesh, out var e) && e.Version == mesh.Version) continue;
+            missing.Add(mesh);
+        }
+        if (missing.Count < 2) return;
+        var made = new MeshData[missing.Count];
+        Parallel.For(0, missing.Count, i => made[i] = Primitives.FromMesh(missing[i]));
+        for (int i = 0; i < missing.Count; i++)
+        {
+            if (_custom.Remove(missing[i], out var old)) old.Gpu?.Dispose();
+            _custom.Add(missing[i], new Entry { Data = made[i], Version = missing[i].Version, LastUsed = _frame });
+        }
+    }
+
     private Entry? Get(Mesh mesh)
     {
         if (mesh.Kind != PrimitiveKind.Custom)

@@ -25,6 +25,8 @@ internal sealed class StaticBatcher : IDisposable
         public bool Props;
     }
 
+    private readonly record struct Part(MeshData Src, Matrix4x4 World, Material Material, long Cell);
+
     private readonly record struct Baked(MeshRenderer Renderer, Material Material, PColor Color, PTexture? Texture, PColor Emission, Mesh Mesh);
 
     // Cells keep each merged mesh in one part of town, so whole meshes are culled and drawn near to
@@ -73,45 +75,78 @@ internal sealed class StaticBatcher : IDisposable
         Dispose();
         _builtVersion = RenderRegistry.StaticVersion;
         _builtProps = SeparateProps;
-        var groups = new Dictionary<(Look Look, bool Props), List<(MeshRenderer R, long Cell)>>();
+        var groups = new Dictionary<(Look Look, bool Props), List<Part>>();
+        meshes.Prefetch(VisibleMeshes());
         foreach (var r in RenderRegistry.StaticRenderers)
         {
             var m = r.Material;
             _baked.Add(new Baked(r, m, m.Color, m.MainTexture, m.Emission, r.Mesh));
             if (!r.IsVisible) continue;
+            var src = meshes.Data(r.Mesh);
+            if (src == null) continue;
             var look = new Look(m.MainTexture, m.Emission, m.Unlit, m.Transparent, r.Mesh.DoubleSided);
-            bool prop = SeparateProps && IsProp(r, meshes);
+            bool prop = SeparateProps && IsProp(src, r);
             if (!groups.TryGetValue((look, prop), out var list)) groups[(look, prop)] = list = new();
             var p = r.Transform.Position;
-            list.Add((r, CellOf(p, prop ? PropCellSize : CellSize)));
+            list.Add(new Part(src, r.Transform.LocalToWorld, m, CellOf(p, prop ? PropCellSize : CellSize)));
         }
-        var data = new MeshData(4096, 8192);
+        // The merged meshes are planned here one after another as before, baked on all cores (the
+        // snow town's ground is most of the work) and uploaded in the planned order, so the batches
+        // come out the same whatever order the bakes finish in.
+        var plan = new List<(Look Look, bool Props, List<Part> Parts, int Start, int End)>();
         foreach (var ((look, props), list) in groups)
         {
-            list.Sort((a, b) => a.Cell.CompareTo(b.Cell));
-            long cell = list.Count > 0 ? list[0].Cell : 0;
-            foreach (var (r, c) in list)
+            list.Sort(static (a, b) => a.Cell.CompareTo(b.Cell));
+            int start = 0, vertices = 0;
+            for (int i = 0; i < list.Count; i++)
             {
-                var src = meshes.Data(r.Mesh);
-                if (src == null) continue;
-                if (data.VertexCount > 0 && (c != cell || data.VertexCount + src.VertexCount > MaxVertices))
+                if (vertices > 0 && (list[i].Cell != list[start].Cell || vertices + list[i].Src.VertexCount > MaxVertices))
                 {
-                    Flush(data, look, props);
-                    cell = c;
+                    plan.Add((look, props, list, start, i));
+                    (start, vertices) = (i, 0);
                 }
-                Append(data, src, r);
+                vertices += list[i].Src.VertexCount;
             }
-            Flush(data, look, props);
+            if (vertices > 0) plan.Add((look, props, list, start, list.Count));
+        }
+        var bakes = new Task<(MeshData Data, Vector3 Min, Vector3 Max)>[plan.Count];
+        for (int i = 0; i < plan.Count; i++)
+        {
+            var (_, _, parts, start, end) = plan[i];
+            bakes[i] = Task.Run(() => Bake(parts, start, end));
+        }
+        for (int i = 0; i < plan.Count; i++)
+        {
+            var (data, min, max) = bakes[i].Result;
+            _chunks.Add(new Chunk { Mesh = GpuMesh.Upload(data), Look = plan[i].Look, Min = min, Max = max, Props = plan[i].Props });
         }
         // Tall things first, the ground last: what the buildings and the road hide of the ground
         // then fails the depth test before it is shaded.
         _chunks.Sort(static (a, b) => b.Max.Y.CompareTo(a.Max.Y));
     }
 
-    private static bool IsProp(MeshRenderer r, MeshCache meshes)
+    private static IEnumerable<Mesh> VisibleMeshes()
     {
-        var src = meshes.Data(r.Mesh);
-        if (src == null) return false;
+        foreach (var r in RenderRegistry.StaticRenderers)
+            if (r.IsVisible) yield return r.Mesh;
+    }
+
+    private static (MeshData Data, Vector3 Min, Vector3 Max) Bake(List<Part> parts, int start, int end)
+    {
+        int vertices = 0, indices = 0;
+        for (int i = start; i < end; i++)
+        {
+            vertices += parts[i].Src.VertexCount;
+            indices += parts[i].Src.IndexCount;
+        }
+        var data = new MeshData(vertices, indices);
+        for (int i = start; i < end; i++) Append(data, parts[i].Src, parts[i].World, parts[i].Material);
+        var (min, max) = data.Bounds();
+        return (data, min, max);
+    }
+
+    private static bool IsProp(MeshData src, MeshRenderer r)
+    {
         var (min, max) = src.Bounds();
         var world = r.Transform.LocalToWorld;
         return Vector3.Distance(Vector3.Transform(min, world), Vector3.Transform(max, world)) < PropSize;
@@ -121,21 +156,13 @@ internal sealed class StaticBatcher : IDisposable
     private static long CellOf(Vector3 p, float size) =>
         ((long)MathF.Floor(p.X / size + 0.5f) << 32) ^ (uint)(int)MathF.Floor(p.Z / size + 0.5f);
 
-    private void Flush(MeshData data, Look look, bool props)
-    {
-        if (data.VertexCount == 0) return;
-        var (min, max) = data.Bounds();
-        _chunks.Add(new Chunk { Mesh = GpuMesh.Upload(data), Look = look, Min = min, Max = max, Props = props });
-        data.Clear();
-    }
-
     /// <summary>Copies <paramref name="src"/> into <paramref name="dst"/> in world space with the renderer's colour and tiling.</summary>
-    internal static void Append(MeshData dst, MeshData src, MeshRenderer r)
+    internal static void Append(MeshData dst, MeshData src, MeshRenderer r) => Append(dst, src, r.Transform.LocalToWorld, r.Material);
+
+    private static void Append(MeshData dst, MeshData src, in Matrix4x4 world, Material m)
     {
-        var world = r.Transform.LocalToWorld;
         var normalMatrix = NormalMatrix(world);
         bool mirrored = world.GetDeterminant() < 0f;
-        var m = r.Material;
         var scale = new Vector2(m.TextureScaleU, m.TextureScaleV);
         int baseIndex = dst.VertexCount;
         var verts = src.Vertices;
