@@ -38,6 +38,7 @@ internal sealed class GameRunner
     public int Run()
     {
         if (_options.NoOcclusion) OcclusionCulling.Enabled = false;
+        if (_options.UiInOrder) UiRenderer.Grouped = false;
         if (_options.ReplayPath != null) return RunReplay(_options.ReplayPath, watch: false);
         if (_options.WatchPath != null) return RunReplay(_options.WatchPath, watch: true);
         OpenProfile();

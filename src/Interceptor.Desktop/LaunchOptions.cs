@@ -59,6 +59,9 @@ public sealed class LaunchOptions
     /// <summary>Draw what the last frame found hidden too, to compare pictures and speed with the culling.</summary>
     public bool NoOcclusion { get; private set; }
 
+    /// <summary>Draw the interface draw by draw as laid out, with none of its shortcuts, to compare pictures and speed.</summary>
+    public bool UiInOrder { get; private set; }
+
     /// <summary>One option; an <paramref name="Optional"/> value is taken only when the next word is one of the choices.</summary>
     private sealed record Option(string Name, string? Value, string Help, Action<LaunchOptions, string> Apply, string[]? Optional = null);
 
@@ -91,17 +94,19 @@ public sealed class LaunchOptions
         new("--render-scale", "S", "draw the 3D view at S (0.5 to 1) of the window's pixels for this run; the interface stays sharp",
             (o, v) => o.RenderScale = InRangeFloat("--render-scale", v, 0.5f, 1f)),
         new("--no-occlusion", null, "draw what the last frame found hidden behind other things too (to compare pictures and speed)", (o, _) => o.NoOcclusion = true),
+        new("--ui-in-order", null, "draw the interface draw by draw as laid out, without grouping by texture (to compare pictures and speed)", (o, _) => o.UiInOrder = true),
         new("--verbose", null, "echo the per-second and per-contact diagnostics to standard error too", (o, _) => o.Verbose = true),
         new("--help", null, "show this help", (o, _) => o.Help = true),
     };
 
-    /// <summary>The options a benchmark run of the suite is given too: the quality, the render scale and the culling.</summary>
+    /// <summary>The options a benchmark run of the suite is given too: the quality, the render scale, the culling and the interface's order.</summary>
     public string[] PassOn()
     {
         var args = new List<string>();
         if (Quality is QualityPreset q) args.AddRange(new[] { "--quality", q.ToString().ToLowerInvariant() });
         if (RenderScale is float s) args.AddRange(new[] { "--render-scale", s.ToString(CultureInfo.InvariantCulture) });
         if (NoOcclusion) args.Add("--no-occlusion");
+        if (UiInOrder) args.Add("--ui-in-order");
         return args.ToArray();
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Interceptor.Desktop.Rendering;
 using Interceptor.Platform;
 using Interceptor.Platform.UI;
@@ -15,7 +16,8 @@ namespace Interceptor.Desktop.Interface;
 /// <summary>
 /// Draws the widget trees: screen canvases over the 3D view, scaled from their reference size to
 /// the window, and world canvases as flat cards facing the camera. Parents draw before children,
-/// canvases in sort order.
+/// canvases in sort order. The screen's draws are gathered over the frame and sent grouped by
+/// texture where that leaves the picture as it is (<see cref="DrawBatcher"/>).
 /// </summary>
 internal sealed unsafe class UiRenderer
 {
@@ -32,11 +34,56 @@ internal sealed unsafe class UiRenderer
         public int[] Codepoints = Array.Empty<int>();
     }
 
+    private enum DrawKind : byte { Quad, Text, Radial, Focus, Fill }
+
+    /// <summary>One draw of the screen, kept until the frame's interface is sent.</summary>
+    private struct DrawCommand
+    {
+        public DrawKind Kind;
+        public ulong Key;
+        public Texture2D Texture;
+        public Rectangle Source, Target;
+        public Raylib_cs.Color Color;
+        public FontFace? Face;
+        public int[]? Codepoints;
+        public TextRun Run;
+        public Vector2 Position;
+        public float Scale;
+        public Image? Image;
+        public Rect Rect;
+        public float Roundness, Thickness;
+        public bool Trim;
+    }
+
+    // Keys of the draws that are not plain textured quads: raylib starts a new draw for them anyway.
+    private const ulong RadialKey = 1UL << 32, FocusKey = 2UL << 32, FillKey = 3UL << 32;
+
+    // Software GL clears a scissored part of the window far faster than it shades the same pixels
+    // (no texture, no blending, no per-pixel colour), so large opaque areas of one colour are
+    // cleared; a clear first sends what raylib has queued, so small areas are not worth it.
+    private const float FillMinArea = 40000f;
+    private const int GlColorBufferBit = 0x4000;
+
+    [DllImport("libGL.so.1", EntryPoint = "glClear")]
+    private static extern void GlClear(int mask);
+
+    private int _renderHeight;
+
     private readonly FontBook _fonts;
     private readonly TextureCache _textures;
     private readonly RoundedCorners _corners = new();
     private readonly ConditionalWeakTable<Label, LabelLayout> _layouts = new();
     private readonly List<Canvas> _order = new();
+    private readonly DrawBatcher _batcher = new();
+    private DrawCommand[] _commands = new DrawCommand[256];
+
+    /// <summary>False draws the screen's interface in the order it is laid out, one draw at a time.</summary>
+    internal static bool Grouped { get; set; } = true;
+
+    // True while the screen's draws are gathered; a turned or clipped widget sends what came before
+    // it and draws at once, since its pixels are not where its rectangle says.
+    private bool _gathering;
+    private int _immediate;
 
     // Drawing units per window pixel: 1 on screen; on a world card, canvas units per pixel.
     private float _unitsPerPixel = 1f;
@@ -91,8 +138,111 @@ internal sealed unsafe class UiRenderer
         }
         _world = false;
         _unitsPerPixel = 1f;
+        _gathering = Grouped;
+        _lastKey = ulong.MaxValue;
+        _renderHeight = Raylib.GetRenderHeight();
         foreach (var c in _order) DrawTree(c.Transform, c.Scale, PColor.White);
+        Send();
+        _gathering = false;
     }
+
+    /// <summary>Draws what was gathered, grouped by texture.</summary>
+    private void Send()
+    {
+        int count = _batcher.Count;
+        if (count == 0) return;
+        foreach (int i in _batcher.Order())
+        {
+            CountSwitch(_commands[i].Key);
+            Execute(_commands[i]);
+        }
+        // Let go of the frame's labels and images.
+        Array.Clear(_commands, 0, count);
+        _batcher.Clear();
+    }
+
+    private void Submit(in DrawCommand command, ulong key, float x0, float y0, float x1, float y1)
+    {
+        if (!_gathering || _immediate > 0)
+        {
+            CountSwitch(key);
+            Execute(command);
+            return;
+        }
+        int i = _batcher.Add(key, x0, y0, x1, y1);
+        if (i == _commands.Length) Array.Resize(ref _commands, _commands.Length * 2);
+        _commands[i] = command;
+        _commands[i].Key = key;
+    }
+
+    /// <summary>Sends what was gathered and draws at once until <see cref="EndImmediate"/>.</summary>
+    private void BeginImmediate()
+    {
+        if (_gathering && _immediate == 0) Send();
+        _immediate++;
+    }
+
+    private void EndImmediate() => _immediate--;
+
+    private ulong _lastKey = ulong.MaxValue;
+
+    private void CountSwitch(ulong key)
+    {
+        if (key != _lastKey) RenderCounters.UiBatches++;
+        _lastKey = key;
+    }
+
+    private void Execute(in DrawCommand c)
+    {
+        switch (c.Kind)
+        {
+            case DrawKind.Quad:
+                Raylib.DrawTexturePro(c.Texture, c.Source, c.Target, Vector2.Zero, 0f, c.Color);
+                RenderCounters.Quads++;
+                break;
+            case DrawKind.Text:
+                DrawRun(c.Face!, c.Codepoints!, c.Run, c.Position, c.Scale, c.Color, c.Trim);
+                break;
+            case DrawKind.Radial:
+                DrawRadial(c.Image!, c.Rect, c.Color);
+                break;
+            case DrawKind.Focus:
+                Raylib.DrawRectangleRoundedLinesEx(c.Target, c.Roundness, 8, c.Thickness, c.Color);
+                break;
+            case DrawKind.Fill:
+                var t = c.Target;
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.EnableScissorTest();
+                Rlgl.Scissor((int)t.X, _renderHeight - (int)(t.Y + t.Height), (int)t.Width, (int)t.Height);
+                Rlgl.ClearColor(c.Color.R, c.Color.G, c.Color.B, c.Color.A);
+                GlClear(GlColorBufferBit);
+                Rlgl.DisableScissorTest();
+                RenderCounters.Fills++;
+                break;
+        }
+    }
+
+    /// <summary>
+    /// Clears the window's pixels whose centres lie in the rectangle to an opaque colour, where a
+    /// quad drawn there would put exactly that colour; false where it is not worth it or not exact.
+    /// </summary>
+    private bool TryFill(float x0, float y0, float x1, float y1, Raylib_cs.Color c)
+    {
+        if (c.A != 255 || !_gathering || _immediate > 0 || (x1 - x0) * (y1 - y0) < FillMinArea) return false;
+        // An edge through pixel centres is the rasteriser's to share out: drawn, not guessed.
+        if (OnCentre(x0) || OnCentre(y0) || OnCentre(x1) || OnCentre(y1)) return false;
+        int px0 = (int)MathF.Ceiling(x0 - 0.5f), py0 = (int)MathF.Ceiling(y0 - 0.5f);
+        int px1 = (int)MathF.Ceiling(x1 - 0.5f), py1 = (int)MathF.Ceiling(y1 - 0.5f);
+        if (px1 <= px0 || py1 <= py0) return false;
+        Submit(new DrawCommand { Kind = DrawKind.Fill, Target = new Rectangle(px0, py0, px1 - px0, py1 - py0), Color = c }, FillKey, x0, y0, x1, y1);
+        return true;
+    }
+
+    private static bool OnCentre(float v) => MathF.Abs(v - 0.5f - MathF.Round(v - 0.5f)) < 0.01f;
+
+    private void Quad(Texture2D texture, Rectangle source, Rectangle target, Raylib_cs.Color color) =>
+        Submit(new DrawCommand { Kind = DrawKind.Quad, Texture = texture, Source = source, Target = target, Color = color },
+            texture.Id, target.X, target.Y, target.X + target.Width, target.Y + target.Height);
 
     private static bool IsNested(Canvas c) => c.Transform.Parent?.GameObject.GetComponentInParent<Canvas>() != null;
 
@@ -152,6 +302,7 @@ internal sealed unsafe class UiRenderer
             bool turned = placement.Angle != 0f && !_world;
             if (turned)
             {
+                BeginImmediate();
                 var o = placement.Origin * scale;
                 Rlgl.PushMatrix();
                 Rlgl.Translatef(o.X, o.Y, 0f);
@@ -164,7 +315,11 @@ internal sealed unsafe class UiRenderer
                 case Label label: DrawLabel(label, rect, scale, childTint); break;
             }
             if (button != null && button.HasFocus && button.Enabled && !_world) DrawFocus(widget, rect, scale);
-            if (turned) Rlgl.PopMatrix();
+            if (turned)
+            {
+                Rlgl.PopMatrix();
+                EndImmediate();
+            }
         }
         var children = t.Children;
         for (int i = 0; i < children.Count; i++) DrawTree(children[i], scale, childTint);
@@ -173,13 +328,14 @@ internal sealed unsafe class UiRenderer
     private static readonly Raylib_cs.Color FocusColour = new(255, 214, 64, 255);
 
     /// <summary>The keyboard focus: a bright ring just outside the button.</summary>
-    private static void DrawFocus(Widget widget, Rect rect, float scale)
+    private void DrawFocus(Widget widget, Rect rect, float scale)
     {
         float grow = 4f * scale, thick = 3f * scale;
         var r = new Rectangle(rect.X - grow, rect.Y - grow, rect.Width + 2 * grow, rect.Height + 2 * grow);
         float radius = widget is Image img ? img.CornerRadius * scale + grow : grow;
         float roundness = Math.Clamp(2f * radius / MathF.Max(1f, MathF.Min(r.Width, r.Height)), 0f, 1f);
-        Raylib.DrawRectangleRoundedLinesEx(r, roundness, 8, thick, FocusColour);
+        Submit(new DrawCommand { Kind = DrawKind.Focus, Target = r, Roundness = roundness, Thickness = thick, Color = FocusColour },
+            FocusKey, r.X - thick, r.Y - thick, r.X + r.Width + thick, r.Y + r.Height + thick);
     }
 
     private static Raylib_cs.Color ToRl(PColor c) => new(c.R8, c.G8, c.B8, c.A8);
@@ -201,7 +357,8 @@ internal sealed unsafe class UiRenderer
         var sprite = image.Sprite;
         if (image.FillMethod == FillMethod.Radial && image.FillAmount < 0.999f)
         {
-            DrawRadial(image, rect, c);
+            Submit(new DrawCommand { Kind = DrawKind.Radial, Image = image, Rect = rect, Color = c }, RadialKey | RadialTexture(image),
+                rect.X, rect.Y, rect.Right, rect.Bottom);
             return;
         }
         if (sprite == null && image.CornerRadius <= 0f)
@@ -227,9 +384,11 @@ internal sealed unsafe class UiRenderer
             return;
         }
         var clip = Filled(rect, image);
+        BeginImmediate();
         Raylib.BeginScissorMode((int)MathF.Floor(clip.X), (int)MathF.Floor(clip.Y), (int)MathF.Ceiling(clip.Width), (int)MathF.Ceiling(clip.Height));
         DrawSliced(image, rect, scale, c);
         Raylib.EndScissorMode();
+        EndImmediate();
     }
 
     private static Rect Filled(Rect r, Image image)
@@ -252,7 +411,13 @@ internal sealed unsafe class UiRenderer
         return new Rect(r.X, r.Y + (r.Height - h) / 2f, r.Width, h);
     }
 
-    private static void DrawRectangle(Rect r, Raylib_cs.Color c) => Raylib.DrawRectangleRec(new Rectangle(r.X, r.Y, r.Width, r.Height), c);
+    /// <summary>A plain rectangle, from the white square beside the rounded corners so it needs no texture of its own.</summary>
+    private void DrawRectangle(Rect r, Raylib_cs.Color c)
+    {
+        if (TryFill(r.X, r.Y, r.Right, r.Bottom, c)) return;
+        var (x, y, side) = _corners.White;
+        Quad(_textures.Get(_corners.Texture), new Rectangle(x, y, side, side), new Rectangle(r.X, r.Y, r.Width, r.Height), c);
+    }
 
     private void DrawPlainSprite(Image image, Platform.Rendering.Sprite sprite, Rect rect, Raylib_cs.Color c)
     {
@@ -280,8 +445,7 @@ internal sealed unsafe class UiRenderer
                 dst.Width *= f;
             }
         }
-        Raylib.DrawTexturePro(tex, src, dst, Vector2.Zero, 0f, c);
-        RenderCounters.Quads++;
+        Quad(tex, src, dst, c);
     }
 
     /// <summary>Nine slices: the sprite's border, or for untextured panels a rounded-corner texture.</summary>
@@ -290,6 +454,7 @@ internal sealed unsafe class UiRenderer
         PTexture texture;
         Rectangle src;
         float left, top, right, bottom, k;
+        int radius = 0;
         if (image.Sprite is { } sprite)
         {
             texture = sprite.Texture;
@@ -301,8 +466,10 @@ internal sealed unsafe class UiRenderer
         {
             float radiusPx = MathF.Min(image.CornerRadius * scale / _unitsPerPixel, MathF.Min(rect.Width, rect.Height) / 2f / _unitsPerPixel);
             int r = Math.Clamp((int)MathF.Ceiling(radiusPx), 1, RoundedCorners.MaxRadius);
-            texture = _corners.Get(r);
-            src = new Rectangle(0, 0, texture.Width, texture.Height);
+            radius = r;
+            texture = _corners.Texture;
+            var square = _corners.Square(r);
+            src = new Rectangle(square.X, square.Y, square.Side, square.Side);
             left = top = right = bottom = r;
             k = radiusPx * _unitsPerPixel / r;
         }
@@ -314,16 +481,21 @@ internal sealed unsafe class UiRenderer
         Span<float> ys = stackalloc float[] { rect.Y, rect.Y + dt, rect.Bottom - db, rect.Bottom };
         Span<float> us = stackalloc float[] { src.X, src.X + left, src.X + src.Width - right, src.X + src.Width };
         Span<float> vs = stackalloc float[] { src.Y, src.Y + top, src.Y + src.Height - bottom, src.Y + src.Height };
+        // The middle of a rounded panel filters only texels inside its outline, which are opaque
+        // from a radius of two texels: one colour all over.
+        bool filled = radius >= 2 && TryFill(xs[1], ys[1], xs[2], ys[2], c);
         for (int row = 0; row < 3; row++)
             for (int col = 0; col < 3; col++)
             {
+                if (filled && row == 1 && col == 1) continue;
                 var d = new Rectangle(xs[col], ys[row], xs[col + 1] - xs[col], ys[row + 1] - ys[row]);
                 if (d.Width <= 0f || d.Height <= 0f) continue;
                 var s = new Rectangle(us[col], vs[row], us[col + 1] - us[col], vs[row + 1] - vs[row]);
-                Raylib.DrawTexturePro(tex, s, d, Vector2.Zero, 0f, c);
-                RenderCounters.Quads++;
+                Quad(tex, s, d, c);
             }
     }
+
+    private uint RadialTexture(Image image) => image.Sprite is { } sprite ? _textures.Get(sprite.Texture).Id : _textures.White;
 
     /// <summary>A clockwise sweep from twelve o'clock, cut to the rectangle, as a fan of triangles.</summary>
     private void DrawRadial(Image image, Rect rect, Raylib_cs.Color c)
@@ -410,8 +582,8 @@ internal sealed unsafe class UiRenderer
                 _ => rect.X + (rect.Width - w) / 2f,
             };
             var pos = _world ? new Vector2(x, y) : new Vector2(MathF.Round(x), MathF.Round(y));
-            if (label.Shadow) DrawRun(face, layout.Codepoints, run, pos + new Vector2(shadow, shadow), k, shadowColor);
-            DrawRun(face, layout.Codepoints, run, pos, k, main);
+            if (label.Shadow) Text(face, layout.Codepoints, run, pos + new Vector2(shadow, shadow), k, w, shadowColor);
+            Text(face, layout.Codepoints, run, pos, k, w, main);
             y += lineHeight;
         }
     }
@@ -430,11 +602,26 @@ internal sealed unsafe class UiRenderer
         return layout;
     }
 
-    private static void DrawRun(FontFace face, int[] codepoints, TextRun run, Vector2 pos, float k, Raylib_cs.Color color)
+    private void Text(FontFace face, int[] codepoints, TextRun run, Vector2 pos, float k, float width, Raylib_cs.Color color)
     {
         if (run.Glyphs == 0) return;
+        // Glyph quads reach past the pen's travel (padding, overhangs, descenders): bounds with room to spare.
+        float size = face.DrawSize * k, pad = face.Font.GlyphPadding * k + 0.5f * size;
+        // At the face's own size, upright and on whole pixels, each glyph's quad meets its texels one
+        // to one, so the padding round it reads only clear texels: left out, it draws the same
+        // pixels with a third of the fill.
+        bool trim = _gathering && _immediate == 0 && k == 1f && face.IsTrueType && face.DrawSize == face.Font.BaseSize;
+        Submit(new DrawCommand { Kind = DrawKind.Text, Face = face, Codepoints = codepoints, Run = run, Position = pos, Scale = k, Color = color, Trim = trim },
+            face.Font.Texture.Id, pos.X - pad, pos.Y - pad, pos.X + width + pad, pos.Y + size + pad);
+    }
+
+    private static void DrawRun(FontFace face, int[] codepoints, TextRun run, Vector2 pos, float k, Raylib_cs.Color color, bool trim = false)
+    {
+        if (run.Glyphs == 0) return;
+        var font = face.Font;
+        if (trim) font.GlyphPadding = 0;
         fixed (int* cp = codepoints)
-            Raylib.DrawTextCodepoints(face.Font, cp + run.Start, run.Length, pos, face.DrawSize * k, face.Spacing * k, color);
+            Raylib.DrawTextCodepoints(font, cp + run.Start, run.Length, pos, face.DrawSize * k, face.Spacing * k, color);
         RenderCounters.Glyphs += run.Glyphs;
         RenderCounters.TextRuns++;
     }
