@@ -28,6 +28,13 @@ public sealed class CriminalMarkers : Behaviour
 
     protected override void Awake() => _widget = GetComponent<Widget>();
 
+    // A pip for each criminal of the roster made before the chase, hidden until one is needed.
+    protected override void Start()
+    {
+        int roster = GM?.EnemyCarsToDisplay.Count ?? 0;
+        for (int i = _pips.Count; i < roster; i++) PipAt(i).GameObject.SetActive(false);
+    }
+
     protected override void LateUpdate()
     {
         var widget = _widget;

@@ -158,7 +158,8 @@ internal sealed class SensorContacts
         return output.Distance < 10f * Settings.Epsilon;
     }
 
-    private static DistanceProxy CornersOf(Fixture fixture)
+    /// <summary>The fixture's corners as the library's distance test takes them, copied once per fixture.</summary>
+    internal static DistanceProxy CornersOf(Fixture fixture)
     {
         var c = (Collider)fixture.Tag;
         if (c.CornersOf != fixture)
