@@ -210,7 +210,7 @@ internal sealed class GameRunner
     {
         using var audio = MixingAudioDevice.Silent();
         var host = new GameHost(_table, audio: audio, clock: Clock());
-        double loadMs = Boot(host, null);
+        double loadMs = BuildFirstScene(host);
         var loads = RecordLoads(host);
         host.RecordStats = _options.Bench;
         if (_options.Bench) host.Stats.Reserve(ExpectedFrames());
@@ -224,23 +224,58 @@ internal sealed class GameRunner
 
     private int RunWindowed()
     {
+        // The engine, the game's services and the first scene need no window, so they are built on
+        // another core while this thread waits for the window system: the voices the scene starts
+        // wait in the silent device until the sound card opens, the input is the window's once open.
+        using var audio = MixingAudioDevice.Silent();
+        var booting = Task.Run(() => BootWithoutWindow(audio));
+        try
+        {
+            return RunWindowed(audio, booting);
+        }
+        finally
+        {
+            // Not left building while a failure is reported and the log closes.
+            try { booting.Wait(); }
+            catch (AggregateException) { }
+        }
+    }
+
+    private (GameHost Host, double Ms) BootWithoutWindow(MixingAudioDevice audio)
+    {
+        var sw = Stopwatch.StartNew();
+        var host = new GameHost(_table, audio: audio, clock: Clock());
+        BuildFirstScene(host);
+        // What the boot changed on a fresh profile is saved now rather than in the first frame.
+        Prefs.FlushIfDirty();
+        return (host, sw.Elapsed.TotalMilliseconds);
+    }
+
+    private int RunWindowed(MixingAudioDevice audio, Task<(GameHost Host, double Ms)> booting)
+    {
         // The font is looked up (another process) while the window opens.
         var font = FontBook.FindInBackground();
-        // Read once: asking the system for the process's start costs a few milliseconds each time.
-        var started = Process.GetCurrentProcess().StartTime;
-        double Since() => (DateTime.Now - started).TotalMilliseconds;
-        double atMain = Since();
+        // Asking the system for the process's start costs several milliseconds: only the figures
+        // below need it, so it is asked on another core.
+        var started = Task.Run(() => Process.GetCurrentProcess().StartTime.ToUniversalTime());
+        var atMain = DateTime.UtcNow;
         using var window = GameWindow.Open(GameInfo.Title, _options.Window);
-        double atWindow = Since();
-        using var audio = MixingAudioDevice.Open();
+        var atWindow = DateTime.UtcNow;
+        audio.OpenOutput();
         using var renderer = new RaylibRenderer(font.Result);
         using var input = new RaylibInput();
+        var atRenderer = DateTime.UtcNow;
+        var (host, buildMs) = booting.GetAwaiter().GetResult();
+        host.Renderer = renderer;
+        host.Engine.Input.Source = input;
         // Benchmarks and fixed-step runs are not paced by the player's vsync and frame cap.
         using var display = new DisplayOptions(pacing: !_options.Bench && !_options.FixedStep);
-        var host = new GameHost(_table, renderer, audio, input, Clock());
         host.Engine.Events.Clicked += _ => host.Engine.Audio.PlayOneShot(SoundBank.Click, null, 0.8f);
-        double atRenderer = Since();
-        double loadMs = Boot(host, renderer);
+        var atScene = DateTime.UtcNow;
+        renderer.Prepare();
+        var atUpload = DateTime.UtcNow;
+        // What the player waits for once the window is there: the rest of the build and the upload.
+        double loadMs = (atUpload - atRenderer).TotalMilliseconds;
         var loads = RecordLoads(host);
         host.RecordStats = _options.Bench;
         if (_options.Bench) host.Stats.Reserve(ExpectedFrames());
@@ -250,9 +285,13 @@ internal sealed class GameRunner
         host.FrameEnded += () =>
         {
             if (startupMs != null) return;
-            startupMs = Since();
-            Log.Info($"Start-up: runtime {atMain:0} ms, window {atWindow - atMain:0} ms, audio and renderer {atRenderer - atWindow:0} ms, "
-                + $"first scene {loadMs:0} ms, first frame {startupMs - atRenderer - loadMs:0} ms: {startupMs:0} ms in all.");
+            var atFrame = DateTime.UtcNow;
+            var start = started.GetAwaiter().GetResult();
+            static double Ms(DateTime a, DateTime b) => (b - a).TotalMilliseconds;
+            startupMs = Ms(start, atFrame);
+            Log.Info($"Start-up: runtime {Ms(start, atMain):0} ms, window {Ms(atMain, atWindow):0} ms (the first scene built meanwhile in {buildMs:0} ms), "
+                + $"audio and renderer {Ms(atWindow, atRenderer):0} ms, waiting for the scene {Ms(atRenderer, atScene):0} ms, upload {Ms(atScene, atUpload):0} ms, "
+                + $"first frame {Ms(atUpload, atFrame):0} ms: {startupMs:0} ms in all.");
         };
         var allocations = new AllocationMeter(host);
         host.Run(_options.Frames, _options.Seconds, () => window.CloseRequested);
@@ -269,8 +308,8 @@ internal sealed class GameRunner
         return shot ? 0 : 1;
     }
 
-    /// <summary>Builds the first scene and, with a window, uploads what it draws: the load the player waits for.</summary>
-    private double Boot(GameHost host, RaylibRenderer? renderer)
+    /// <summary>Builds the first scene: the load the player waits for, but for the upload of what a window draws.</summary>
+    private double BuildFirstScene(GameHost host)
     {
         var sw = Stopwatch.StartNew();
         if (_options.Mission is int m) Prefs.SetInt(Interceptor.Game.Core.Keys.Mission, m);
@@ -280,7 +319,6 @@ internal sealed class GameRunner
         if (_options.Quality is QualityPreset preset) Quality.Preset = preset;
         if (_options.RenderScale is float scale) Quality.RenderScale = scale;
         host.Boot(_first);
-        renderer?.Prepare();
         return sw.Elapsed.TotalMilliseconds;
     }
 

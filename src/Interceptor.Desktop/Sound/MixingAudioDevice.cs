@@ -35,20 +35,30 @@ internal sealed unsafe class MixingAudioDevice : IAudioDevice, IDisposable
     public static MixingAudioDevice Open()
     {
         var device = new MixingAudioDevice();
+        device.OpenOutput();
+        return device;
+    }
+
+    /// <summary>
+    /// Opens the sound card for a device made <see cref="Silent"/>, before its first frame: what it was
+    /// given to play meanwhile starts from its beginning now. Silent, with one log line, when there is none.
+    /// </summary>
+    public void OpenOutput()
+    {
+        if (_open) return;
         QuietAlsa();
         using (RaylibLog.Mute()) Raylib.InitAudioDevice();
         if (!Raylib.IsAudioDeviceReady())
         {
             Log.Info("Sound: no audio device; the game runs silent.");
-            return device;
+            return;
         }
         Raylib.SetAudioStreamBufferSizeDefault(1024);
-        device._stream = Raylib.LoadAudioStream(SampleRate, 32, 2);
-        _live = device._mixer;
-        Raylib.SetAudioStreamCallback(device._stream, &Fill);
-        Raylib.PlayAudioStream(device._stream);
-        device._open = true;
-        return device;
+        _stream = Raylib.LoadAudioStream(SampleRate, 32, 2);
+        _live = _mixer;
+        Raylib.SetAudioStreamCallback(_stream, &Fill);
+        Raylib.PlayAudioStream(_stream);
+        _open = true;
     }
 
     [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
