@@ -59,7 +59,7 @@ public sealed class GameObject
         // on and off all through a chase.
         var children = Transform.ChildList;
         if (children.Count == 0) return;
-        var stack = _childStack ??= new List<Transform>();
+        var stack = _childStack ??= new List<Transform>(256);
         int from = stack.Count;
         stack.AddRange(children);
         int to = stack.Count;

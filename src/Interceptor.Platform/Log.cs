@@ -65,6 +65,9 @@ public static class Log
             Drop();
             FilePath = path;
             _open = open;
+            // The culture's stamp parts are cached as bytes on first use: now, not at the first line of a chase.
+            Span<byte> stamp = stackalloc byte[64];
+            DateTime.Now.TryFormat(stamp, out _, StampFormat);
             _failing = false;
             _retryWait = 0;
             _lost = 0;
@@ -151,6 +154,8 @@ public static class Log
         _lost++;
     }
 
+    private const string StampFormat = "yyyy-MM-dd HH:mm:ss.fff";
+
     // The bytes of the lines on their way to the file, kept from line to line: the chase writes its
     // course checks every second, and the frame should not allocate for them.
     private static byte[] _bytes = new byte[256];
@@ -162,8 +167,8 @@ public static class Log
         int most = at + 64 + Encoding.UTF8.GetMaxByteCount(line.Length) + 1;
         if (most > _bytes.Length) Array.Resize(ref _bytes, Math.Max(most, _bytes.Length * 2));
         var rest = _bytes.AsSpan(at);
-        if (!DateTime.Now.TryFormat(rest, out int n, "yyyy-MM-dd HH:mm:ss.fff"))
-            n = Encoding.UTF8.GetBytes(DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss.fff"), rest);
+        if (!DateTime.Now.TryFormat(rest, out int n, StampFormat))
+            n = Encoding.UTF8.GetBytes(DateTime.Now.ToString(StampFormat), rest);
         rest[n++] = (byte)' ';
         n += Encoding.UTF8.GetBytes(line, rest[n..]);
         rest[n++] = (byte)'\n';

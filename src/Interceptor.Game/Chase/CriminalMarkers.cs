@@ -28,17 +28,13 @@ public sealed class CriminalMarkers : Behaviour
 
     protected override void Awake() => _widget = GetComponent<Widget>();
 
-    // A pip for each criminal of the roster made before the chase, hidden until one is needed.
-    protected override void Start()
-    {
-        int roster = GM?.EnemyCarsToDisplay.Count ?? 0;
-        for (int i = _pips.Count; i < roster; i++) PipAt(i).GameObject.SetActive(false);
-    }
-
     protected override void LateUpdate()
     {
         var widget = _widget;
         int used = 0;
+        // A pip for each criminal of the roster, made on the first frame (once the roster is known)
+        // rather than when each first goes out of view mid-chase; the unused are hidden below.
+        for (int i = _pips.Count; GM != null && i < GM.EnemyCarsToDisplay.Count; i++) PipAt(i);
         if (GM != null && widget != null && View != null && View.Exists && !GameManager.Paused)
         {
             var canvas = widget.ComputeRect();

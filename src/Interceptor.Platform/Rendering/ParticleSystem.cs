@@ -27,7 +27,8 @@ public sealed class ParticleSystem : Behaviour
 {
     internal static readonly List<ParticleSystem> Live = new();
 
-    private Particle[] _particles = new Particle[32];
+    // Taken at the first emission (or by Reserve), sized for it: a one-shot burst gets its room at once.
+    private Particle[] _particles = Array.Empty<Particle>();
     private int _count;
     private float _emitDebt;
     private float _elapsed;
@@ -174,7 +175,7 @@ public sealed class ParticleSystem : Behaviour
         var axis = Direction.LengthSquared() > 1e-8f ? Vector3.Normalize(Vector3.Transform(Direction, rotation)) : Vector3.UnitY;
         // Grown once for the whole burst, not doubled step by step through it.
         int needed = Math.Min(MaxParticles, _count + Math.Max(0, n));
-        if (needed > _particles.Length) Array.Resize(ref _particles, Math.Max(needed, Math.Min(MaxParticles, _particles.Length * 2)));
+        if (needed > _particles.Length) Array.Resize(ref _particles, Math.Max(needed, Math.Min(MaxParticles, Math.Max(32, _particles.Length * 2))));
         for (int i = 0; i < n && _count < MaxParticles; i++)
         {
             ref var p = ref _particles[_count++];
