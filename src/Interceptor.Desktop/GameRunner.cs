@@ -37,6 +37,16 @@ internal sealed class GameRunner
 
     public int Run()
     {
+        using var compiled = JitProfileCache.Start(ProfileKind());
+        return RunGame();
+    }
+
+    /// <summary>Which start-up this is, for the compiled-method profile: each compiles its own set.</summary>
+    private string ProfileKind() =>
+        _options.ReplayPath != null ? "replay" : _options.WatchPath != null ? "watch" : $"{(_options.Headless ? "headless" : "window")}-{_first.Name}";
+
+    private int RunGame()
+    {
         if (_options.NoOcclusion) OcclusionCulling.Enabled = false;
         if (_options.UiInOrder) UiRenderer.Grouped = false;
         if (_options.ReplayPath != null) return RunReplay(_options.ReplayPath, watch: false);

@@ -20,6 +20,7 @@ internal sealed class ScaledView : IDisposable
 
     public void Draw(SceneRenderer scene, Camera camera, (int X, int Y, int Width, int Height) viewport, int renderHeight)
     {
+        if (scene.SkipIfEmpty()) return;
         float scale = Quality.RenderScale;
         int width = Math.Max(1, (int)MathF.Round(viewport.Width * scale));
         int height = Math.Max(1, (int)MathF.Round(viewport.Height * scale));

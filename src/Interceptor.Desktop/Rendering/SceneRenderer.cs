@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Runtime.InteropServices;
 using Interceptor.Desktop.Interface;
 using Interceptor.Platform.Rendering;
+using Interceptor.Platform.UI;
 using Raylib_cs;
 using PColor = Interceptor.Platform.Rendering.Color;
 using PTexture = Interceptor.Platform.Rendering.Texture2D;
@@ -106,6 +107,27 @@ internal sealed class SceneRenderer : IDisposable
         static double Ms(long a, long b) => (b - a) * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
         Interceptor.Platform.Log.Info($"Upload: {_statics.Chunks.Count} static batches in {Ms(t0, t1):0} ms, moving meshes {Ms(t1, t2):0} ms, "
             + $"{textures.Count} textures {Ms(t2, t3):0} ms, fonts {Ms(t3, t4):0} ms.");
+    }
+
+    /// <summary>
+    /// Leaves out a view with nothing in it, as under a screen of interface alone whose camera is
+    /// there for its background colour: the cleared viewport is then the whole picture, and the
+    /// passes' set-up and flushes cost the software renderer half a millisecond. True when it did.
+    /// </summary>
+    public bool SkipIfEmpty()
+    {
+        _statics.Update(_meshes);
+        if (_statics.Chunks.Count > 0 || RenderRegistry.DynamicRenderers.Count > 0) return false;
+        foreach (var ps in ParticleSystem.Live)
+            if (ps.ParticleCount > 0 && ps.Exists) return false;
+        foreach (var pool in GroundMarks.Live)
+            if (pool.Count > 0 && pool.Exists) return false;
+        foreach (var c in Canvas.Live)
+            if (c.Mode == CanvasMode.World && c.Exists && c.GameObject.ActiveInHierarchy) return false;
+        DrawCalls = 0;
+        _meshes.EndFrame();
+        _occlusion.EndFrame();
+        return true;
     }
 
     public void Draw(Camera camera, (int X, int Y, int Width, int Height) viewport, int renderHeight)

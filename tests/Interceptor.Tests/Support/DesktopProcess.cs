@@ -25,7 +25,8 @@ internal static class DesktopProcess
     /// Runs the game with <paramref name="args"/>; under xvfb-run, with a virtual screen of
     /// <paramref name="screen"/> pixels, when asked and there is no display of our own.
     /// </summary>
-    public static Result Run(IEnumerable<string> args, bool window = false, bool withoutDisplay = false, int timeoutSeconds = 120, string screen = "1280x800")
+    public static Result Run(IEnumerable<string> args, bool window = false, bool withoutDisplay = false, int timeoutSeconds = 120, string screen = "1280x800",
+        IReadOnlyDictionary<string, string>? environment = null)
     {
         var psi = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         if (window && !HasDisplay)
@@ -41,6 +42,7 @@ internal static class DesktopProcess
             psi.ArgumentList.Add(Dll);
         }
         foreach (var a in args) psi.ArgumentList.Add(a);
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>()) psi.Environment[name] = value;
         if (withoutDisplay)
         {
             psi.Environment.Remove("DISPLAY");
