@@ -118,10 +118,22 @@ public abstract class Behaviour : Component
                 method = t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly, Type.EmptyTypes);
             if (method == null)
                 throw new MissingMethodException(GetType().Name, name);
-            Action<Behaviour> call = b => method.Invoke(b, BindingFlags.DoNotWrapExceptions, null, null, null);
+            // A delegate bound once rather than a reflected call each time: reflection allocates on
+            // a method's first calls, which fall mid-chase for a timer set at its start.
+            Action<Behaviour> call = method.ReturnType == typeof(void)
+                ? (Action<Behaviour>)OpenCall.MakeGenericMethod(method.DeclaringType!).Invoke(null, [method])!
+                : b => method.Invoke(b, BindingFlags.DoNotWrapExceptions, null, null, null);
             MethodCache[key] = call;
             return call;
         }
+    }
+
+    private static readonly MethodInfo OpenCall = typeof(Behaviour).GetMethod(nameof(CallOn), BindingFlags.Static | BindingFlags.NonPublic)!;
+
+    private static Action<Behaviour> CallOn<T>(MethodInfo method) where T : Behaviour
+    {
+        var call = method.CreateDelegate<Action<T>>();
+        return b => call((T)b);
     }
 
     internal override void InternalAwake() => Awake();

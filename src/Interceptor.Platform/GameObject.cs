@@ -54,9 +54,26 @@ public sealed class GameObject
         if (now == ActiveInHierarchy) return;
         ActiveInHierarchy = now;
         Engine.Current.OnActiveChanged(this, now);
-        foreach (var child in Transform.ChildList.ToArray())
-            child.GameObject.RefreshActive();
+        // The children as they are now (a child's callbacks may add or move children), copied onto
+        // one shared stack rather than into an array of their own: checkpoints and pips switch
+        // on and off all through a chase.
+        var children = Transform.ChildList;
+        if (children.Count == 0) return;
+        var stack = _childStack ??= new List<Transform>(256);
+        int from = stack.Count;
+        stack.AddRange(children);
+        int to = stack.Count;
+        try
+        {
+            for (int i = from; i < to; i++) stack[i].GameObject.RefreshActive();
+        }
+        finally
+        {
+            stack.RemoveRange(from, stack.Count - from);
+        }
     }
+
+    [ThreadStatic] private static List<Transform>? _childStack;
 
     public T AddComponent<T>() where T : Component, new()
     {
@@ -105,6 +122,13 @@ public sealed class GameObject
         var list = new List<T>();
         CollectInChildren(list, includeInactive);
         return list;
+    }
+
+    /// <summary>Fills <paramref name="results"/> (cleared first) rather than a new list: for lookups made mid-chase.</summary>
+    public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = false) where T : class
+    {
+        results.Clear();
+        CollectInChildren(results, includeInactive);
     }
 
     private void CollectInChildren<T>(List<T> list, bool includeInactive) where T : class

@@ -27,8 +27,11 @@ public static class Log
     // Where the file ended before a write that failed half-way; cut back there before the next line.
     private static long? _cutAt;
 
-    /// <summary>Every line of this process, newest last; tests read it.</summary>
-    public static List<string> Lines { get; } = new();
+    // The most lines kept in memory; past it the older half goes.
+    private const int MostLines = 20000;
+
+    /// <summary>Every line of this process, newest last; tests read it. Room for all it keeps is taken at once.</summary>
+    public static List<string> Lines { get; } = new(MostLines + 1);
 
     /// <summary>When false, lines are kept and written to the file but not echoed to standard error.</summary>
     public static bool EchoToConsole { get; set; } = true;
@@ -62,6 +65,9 @@ public static class Log
             Drop();
             FilePath = path;
             _open = open;
+            // The culture's stamp parts are cached as bytes on first use: now, not at the first line of a chase.
+            Span<byte> stamp = stackalloc byte[64];
+            DateTime.Now.TryFormat(stamp, out _, StampFormat);
             _failing = false;
             _retryWait = 0;
             _lost = 0;
@@ -99,7 +105,7 @@ public static class Log
         lock (Gate)
         {
             Lines.Add(line);
-            if (Lines.Count > 20000) Lines.RemoveRange(0, 10000);
+            if (Lines.Count > MostLines) Lines.RemoveRange(0, MostLines / 2);
             if (EchoToConsole && echo) Console.Error.WriteLine(line);
             WriteToFile(line);
         }
@@ -119,11 +125,11 @@ public static class Log
             _lost++;
             return;
         }
-        var text = new StringBuilder();
+        int length = 0;
         if (_failing && _lost > 0)
-            text.Append(Stamped($"WARN {_lost} lines from {_lostSince:HH:mm:ss} on are missing from this file ({_lostReason})"));
-        text.Append(Stamped(line));
-        if (TryAppend(Encoding.UTF8.GetBytes(text.ToString()), out string? problem))
+            length = Stamp($"WARN {_lost} lines from {_lostSince:HH:mm:ss} on are missing from this file ({_lostReason})", 0);
+        length = Stamp(line, length);
+        if (TryAppend(_bytes.AsSpan(0, length), out string? problem))
         {
             if (_failing) Console.Error.WriteLine($"The log file {FilePath} takes lines again.");
             _failing = false;
@@ -148,11 +154,30 @@ public static class Log
         _lost++;
     }
 
-    private static string Stamped(string line) => $"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {line}\n";
+    private const string StampFormat = "yyyy-MM-dd HH:mm:ss.fff";
+
+    // The bytes of the lines on their way to the file, kept from line to line: the chase writes its
+    // course checks every second, and the frame should not allocate for them.
+    private static byte[] _bytes = new byte[256];
+
+    /// <summary>Puts the stamped line into <see cref="_bytes"/> at <paramref name="at"/>; returns where it ends.</summary>
+    private static int Stamp(string line, int at)
+    {
+        // The stamp (23 bytes in any culture's digits), a blank, the line, the newline.
+        int most = at + 64 + Encoding.UTF8.GetMaxByteCount(line.Length) + 1;
+        if (most > _bytes.Length) Array.Resize(ref _bytes, Math.Max(most, _bytes.Length * 2));
+        var rest = _bytes.AsSpan(at);
+        if (!DateTime.Now.TryFormat(rest, out int n, StampFormat))
+            n = Encoding.UTF8.GetBytes(DateTime.Now.ToString(StampFormat), rest);
+        rest[n++] = (byte)' ';
+        n += Encoding.UTF8.GetBytes(line, rest[n..]);
+        rest[n++] = (byte)'\n';
+        return at + n;
+    }
 
     // The bytes go at the end of the file in one write; when the disk takes only part of them, the part
     // is cut off again, so a reader never finds half a line.
-    private static bool TryAppend(byte[] bytes, out string? problem)
+    private static bool TryAppend(ReadOnlySpan<byte> bytes, out string? problem)
     {
         problem = null;
         try

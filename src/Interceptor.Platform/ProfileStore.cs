@@ -80,8 +80,8 @@ public sealed class ProfileStore
         if (!IsDirty || FilePath == null) return;
         var dir = Path.GetDirectoryName(FilePath)!;
         Directory.CreateDirectory(dir);
-        string tmp = FilePath + ".tmp";
-        var bytes = Serialize();
+        string tmp = _tmpPath ??= FilePath + ".tmp";
+        var bytes = Write();
         using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
         {
             fs.Write(bytes);
@@ -91,39 +91,50 @@ public sealed class ProfileStore
         IsDirty = false;
     }
 
+    // The text's buffer, its writer and the sorted keys are kept from save to save: the profile is
+    // saved mid-chase (a catch, the cash), where the frame should allocate as little as it can.
+    private string? _tmpPath;
+    private readonly System.Buffers.ArrayBufferWriter<byte> _text = new(4096);
+    private Utf8JsonWriter? _writer;
+    private string[] _keys = Array.Empty<string>();
+
+    internal byte[] Serialize() => Write().ToArray();
+
     // Written straight through a JSON writer: building a document and serialising it with fresh
     // options set up the serialiser's type metadata, 15 ms of the first frame after start-up. The
     // bytes are the same (two-space indents, the default escaping, floats in shortest round-trip form).
-    internal byte[] Serialize()
+    private ReadOnlySpan<byte> Write()
     {
-        var buffer = new System.Buffers.ArrayBufferWriter<byte>(4096);
-        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        _text.ResetWrittenCount();
+        if (_writer == null) _writer = new Utf8JsonWriter(_text, new JsonWriterOptions { Indented = true });
+        else _writer.Reset(_text);
+        var w = _writer;
+        if (_keys.Length != _values.Count) _keys = new string[_values.Count];
+        var keys = _keys;
+        _values.Keys.CopyTo(keys, 0);
+        Array.Sort(keys, StringComparer.Ordinal);
+        w.WriteStartObject();
+        w.WriteNumber("version", 1);
+        w.WriteStartObject("ints");
+        foreach (var key in keys)
+            if (_values[key] is { Kind: Kind.Int } v) w.WriteNumber(key, v.I);
+        w.WriteEndObject();
+        w.WriteStartObject("floats");
+        foreach (var key in keys)
         {
-            var keys = new string[_values.Count];
-            _values.Keys.CopyTo(keys, 0);
-            Array.Sort(keys, StringComparer.Ordinal);
-            w.WriteStartObject();
-            w.WriteNumber("version", 1);
-            w.WriteStartObject("ints");
-            foreach (var key in keys)
-                if (_values[key] is { Kind: Kind.Int } v) w.WriteNumber(key, v.I);
-            w.WriteEndObject();
-            w.WriteStartObject("floats");
-            foreach (var key in keys)
-            {
-                if (_values[key] is not { Kind: Kind.Float } v) continue;
-                // Shortest round-trip text of the 32-bit value: reads back bit for bit.
-                if (float.IsFinite(v.F)) w.WriteNumber(key, v.F);
-                else w.WriteString(key, NonFiniteName(v.F));
-            }
-            w.WriteEndObject();
-            w.WriteStartObject("strings");
-            foreach (var key in keys)
-                if (_values[key] is { Kind: Kind.String } v) w.WriteString(key, v.S);
-            w.WriteEndObject();
-            w.WriteEndObject();
+            if (_values[key] is not { Kind: Kind.Float } v) continue;
+            // Shortest round-trip text of the 32-bit value: reads back bit for bit.
+            if (float.IsFinite(v.F)) w.WriteNumber(key, v.F);
+            else w.WriteString(key, NonFiniteName(v.F));
         }
-        return buffer.WrittenSpan.ToArray();
+        w.WriteEndObject();
+        w.WriteStartObject("strings");
+        foreach (var key in keys)
+            if (_values[key] is { Kind: Kind.String } v) w.WriteString(key, v.S);
+        w.WriteEndObject();
+        w.WriteEndObject();
+        w.Flush();
+        return _text.WrittenSpan;
     }
 
     // JSON has no number for these, so they are written by name.

@@ -32,6 +32,9 @@ public sealed class CriminalMarkers : Behaviour
     {
         var widget = _widget;
         int used = 0;
+        // A pip for each criminal of the roster, made on the first frame (once the roster is known)
+        // rather than when each first goes out of view mid-chase; the unused are hidden below.
+        for (int i = _pips.Count; GM != null && i < GM.EnemyCarsToDisplay.Count; i++) PipAt(i);
         if (GM != null && widget != null && View != null && View.Exists && !GameManager.Paused)
         {
             var canvas = widget.ComputeRect();

@@ -20,6 +20,9 @@ public sealed class DamageSmoke : Behaviour
         _smoke.PlayOnAwake = false;
         _smoke.ApplyPreset(ParticleKind.Smoke);
         _smoke.RateOverTime = 0f;
+        // Its colours are rewritten in place at each hit, and its store is taken now, not mid-chase.
+        _smoke.ColorOverLife = new Color[3];
+        _smoke.Reserve();
     }
 
     protected override void Update()
@@ -29,10 +32,10 @@ public sealed class DamageSmoke : Behaviour
         float damage = 1f - (float)Health.MyStrength / Health.totalStrength;
         if (damage <= 0f) return;
         float grey = Mathf.Lerp(0.5f, 0.12f, damage);
-        _smoke.ColorOverLife = new[]
-        {
-            new Color(grey, grey, grey, 0f), new Color(grey, grey, grey, 0.45f + 0.4f * damage), new Color(grey + 0.1f, grey + 0.1f, grey + 0.1f, 0f),
-        };
+        var colours = _smoke.ColorOverLife;
+        colours[0] = new Color(grey, grey, grey, 0f);
+        colours[1] = new Color(grey, grey, grey, 0.45f + 0.4f * damage);
+        colours[2] = new Color(grey + 0.1f, grey + 0.1f, grey + 0.1f, 0f);
         _smoke.RateOverTime = 6f + 26f * damage;
         _smoke.Looping = true;
         if (!_smoke.IsPlaying) _smoke.Play();

@@ -25,9 +25,16 @@ public sealed class GameTimer : Behaviour
     // A clock wired to no controller keeps the city's times.
     private float AllowedTime() => (GM != null ? GM.Track : ChaseTrack.City).AllowedTime();
 
+    // The clock's texts for each whole second the run can show, made before it starts: the label
+    // changes every second of the chase.
+    private string[] _texts = Array.Empty<string>();
+
     // Through the briefing and the countdown the clock shows the time the run will start from.
     protected override void Start()
     {
+        int seconds = (int)Math.Ceiling(AllowedTime());
+        _texts = new string[Math.Max(0, seconds) + 1];
+        for (int s = 0; s < _texts.Length; s++) _texts[s] = Format(Figures(s));
         if (GM != null && GM.RunIsLive) return;
         _shown = Figures(AllowedTime());
         CurrentTimeLabel.Text = Format(_shown);
@@ -65,7 +72,8 @@ public sealed class GameTimer : Behaviour
         var figures = Figures(CurrentTime);
         if (figures == _shown) return;
         _shown = figures;
-        CurrentTimeLabel.Text = Format(figures);
+        double whole = figures.M * 60 + figures.S;
+        CurrentTimeLabel.Text = whole >= 0 && whole < _texts.Length ? _texts[(int)whole] : Format(figures);
     }
 
     /// <summary>A checkpoint or a time-out revive: the full allowed time again, not an addition.</summary>

@@ -35,12 +35,11 @@ public sealed class TrackWiring : Behaviour
         Speed.Text = SpeedText(kmh);
     }
 
-    // Made once per figure: the speed changes nearly every frame of a chase.
-    private static readonly string[] SpeedTexts = new string[400];
+    // Made once, with the type: the speed changes nearly every frame of a chase, and a figure shown
+    // for the first time mid-chase would otherwise be made then.
+    private static readonly string[] SpeedTexts = Enumerable.Range(0, 400).Select(Text).ToArray();
 
-    private static string SpeedText(int kmh)
-    {
-        if ((uint)kmh >= SpeedTexts.Length) return kmh + " km/h";
-        return SpeedTexts[kmh] ??= kmh + " km/h";
-    }
+    private static string Text(int kmh) => kmh + " km/h";
+
+    private static string SpeedText(int kmh) => (uint)kmh < SpeedTexts.Length ? SpeedTexts[kmh] : Text(kmh);
 }

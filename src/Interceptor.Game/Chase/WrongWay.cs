@@ -24,10 +24,27 @@ public sealed class WrongWay : Behaviour
     public bool canDo;
     public DirectionArrow DA = null!;
 
+    // The marker's log lines and its successor's name, made once for its number: the active marker
+    // writes a line every second of the chase.
+    private int _textsOf = int.MinValue;
+    private string _closer = "", _farther = "", _entered = "", _next = "";
+
     protected override void Start()
     {
         int.TryParse(Name, NumberStyles.Integer, CultureInfo.InvariantCulture, out MyNumber);
+        MakeTexts();
         if (MyNumber == 1) MeasureInitialDiatance();
+    }
+
+    private void MakeTexts()
+    {
+        if (_textsOf == MyNumber) return;
+        _textsOf = MyNumber;
+        string number = MyNumber.ToString(CultureInfo.InvariantCulture);
+        _closer = "Moving Closer To " + number;
+        _farther = "Moving Far From " + number;
+        _entered = "Entered in:  " + number;
+        _next = (MyNumber + 1).ToString(CultureInfo.InvariantCulture);
     }
 
     public void MeasureInitialDiatance()
@@ -55,30 +72,32 @@ public sealed class WrongWay : Behaviour
     {
         ThisPos = ActiveCar.Transform.Position - Transform.Position;
         float d = ThisPos.Length();
+        MakeTexts();
         if (distance > d)
         {
-            Log.Diagnostic("Moving Closer To " + MyNumber.ToString(CultureInfo.InvariantCulture));
+            Log.Diagnostic(_closer);
             distance = d;
             Way.Text = "RightWay";
             return;
         }
-        Log.Diagnostic("Moving Far From " + MyNumber.ToString(CultureInfo.InvariantCulture));
+        Log.Diagnostic(_farther);
         Way.Text = "WrongWay";
     }
 
     protected override void OnTriggerEnter(Collider other)
     {
         if (other.GameObject.Name != ObjectNames.PlayerCollider) return;
-        Log.Diagnostic("Entered in:  " + MyNumber.ToString(CultureInfo.InvariantCulture));
+        MakeTexts();
+        Log.Diagnostic(_entered);
         canDo = false;
         var chain = Transform.Parent;
         if (chain == null) return;
-        foreach (var marker in chain.Children)
+        for (int i = 0; i < chain.ChildCount; i++)
         {
-            var peer = marker.GameObject.GetComponent<WrongWay>();
+            var peer = chain.GetChild(i).GameObject.GetComponent<WrongWay>();
             if (peer != null) peer.canDo = false;
         }
-        var next = chain.Find((MyNumber + 1).ToString(CultureInfo.InvariantCulture));
+        var next = chain.Find(_next);
         next?.GameObject.GetComponent<WrongWay>()?.MeasureInitialDiatance();
     }
 }

@@ -106,7 +106,10 @@ public class RouteDriver : Behaviour
     protected static (float HalfWidth, float HalfLength)? Footprint(GameObject car)
     {
         (float, float)? found = null;
-        foreach (var box in car.GetComponentsInChildren<BoxCollider>())
+        // A traffic car first measures the police car when it first gives way, mid-chase.
+        var boxes = FootprintBoxes;
+        car.GetComponentsInChildren(boxes);
+        foreach (var box in boxes)
         {
             if (box.IsTrigger) continue;
             var centre = car.Transform.InverseTransformPoint(box.Transform.TransformPoint(box.Center));
@@ -114,8 +117,11 @@ public class RouteDriver : Behaviour
             float w = MathF.Abs(centre.X) + size.X / 2f, l = MathF.Abs(centre.Z) + size.Z / 2f;
             found = found is var (fw, fl) ? (MathF.Max(fw, w), MathF.Max(fl, l)) : (w, l);
         }
+        boxes.Clear();
         return found;
     }
+
+    private static readonly List<BoxCollider> FootprintBoxes = new();
 
     /// <summary>
     /// How far this car's centre can go down its route, up to <paramref name="range"/> m, before its

@@ -28,16 +28,38 @@ public sealed class ImpactSparks : Behaviour
         if (_car != null) _car.Hit -= OnHit;
     }
 
+    // Emitters whose sparks have died out, used again for the next hit: a chase is full of knocks,
+    // and a new object for each would be made mid-chase.
+    private readonly List<ParticleSystem> _emitters = new();
+
+    protected override void OnDestroy()
+    {
+        foreach (var e in _emitters)
+            if (e.Exists) Objects.Destroy(e.GameObject);
+        _emitters.Clear();
+    }
+
+    private ParticleSystem FreeEmitter()
+    {
+        foreach (var e in _emitters)
+            if (e.Exists && !e.IsPlaying && e.ParticleCount == 0) return e;
+        var go = new GameObject("ImpactSparks");
+        var sparks = go.AddComponent<ParticleSystem>();
+        sparks.PlayOnAwake = false;
+        sparks.ApplyPreset(ParticleKind.Sparks);
+        sparks.DestroyWhenFinished = false;
+        sparks.Reserve();
+        _emitters.Add(sparks);
+        return sparks;
+    }
+
     private void OnHit(Collision hit)
     {
         float speed = hit.RelativeVelocity.Length();
         if (speed < MinSpeed) return;
         var at = hit.Point + new Vector3(0f, 0.6f, 0f);
-        var go = new GameObject("ImpactSparks");
-        go.Transform.Position = at;
-        var sparks = go.AddComponent<ParticleSystem>();
-        sparks.PlayOnAwake = false;
-        sparks.ApplyPreset(ParticleKind.Sparks);
+        var sparks = FreeEmitter();
+        sparks.Transform.Position = at;
         sparks.Burst = (int)Math.Clamp(speed * 2.5f, 10f, 48f);
         // Thrown back off what was hit, and up.
         var away = hit.RelativeVelocity.LengthSquared() > 1e-4f ? -Vector3.Normalize(hit.RelativeVelocity) : Vector3.Zero;

@@ -31,6 +31,8 @@ public sealed class SkidMarks : Behaviour
         var go = new GameObject("SkidMarks", Transform);
         Pool = go.AddComponent<GroundMarks>();
         Pool.Capacity = Capacity;
+        // A car's first slide comes in the chase, where nothing should be allocated.
+        Pool.Reserve();
     }
 
     protected override void Update()

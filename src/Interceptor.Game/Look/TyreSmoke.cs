@@ -30,6 +30,7 @@ public sealed class TyreSmoke : Behaviour
         {
             new Color(0.92f, 0.92f, 0.92f, 0f), new Color(0.9f, 0.9f, 0.9f, 0.5f), new Color(0.85f, 0.85f, 0.87f, 0f),
         };
+        _smoke.Reserve();
         _smoke.Play();
     }
 

@@ -2,8 +2,11 @@ using System.Numerics;
 
 namespace Interceptor.Platform.Physics;
 
-/// <summary>A contact report: the other object is the one that carries the other rigid body.</summary>
-public sealed class Collision
+/// <summary>
+/// A contact report: the other object is the one that carries the other rigid body. A value, so that
+/// reporting a bump allocates nothing and a receiver that keeps one keeps its own copy.
+/// </summary>
+public readonly struct Collision
 {
     /// <summary>The object carrying the other rigid body, or the other collider's own object when it is static.</summary>
     public required GameObject GameObject { get; init; }

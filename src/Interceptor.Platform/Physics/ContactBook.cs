@@ -16,12 +16,20 @@ internal sealed class ContactBook
 {
     private enum Report { CollisionEnter, CollisionExit, TriggerEnter, TriggerExit }
 
-    private readonly Dictionary<long, ContactPair> _bodyPairs = new();
-    private readonly Dictionary<long, ContactPair> _triggerPairs = new();
-    private readonly Stack<ContactPair> _pool = new();
-    private readonly List<Behaviour> _receivers = new();
-    private List<ContactPair> _changed = new();
-    private List<ContactPair> _delivering = new();
+    // Room made up front for the pairs a busy chase has at once, so a new most mid-chase does not grow these.
+    private const int Room = 128;
+
+    private readonly Dictionary<long, ContactPair> _bodyPairs = new(Room);
+    private readonly Dictionary<long, ContactPair> _triggerPairs = new(Room);
+    private readonly Stack<ContactPair> _pool = new(Room);
+    private readonly List<Behaviour> _receivers = new(16);
+    private List<ContactPair> _changed = new(Room);
+    private List<ContactPair> _delivering = new(Room);
+
+    public ContactBook()
+    {
+        for (int i = 0; i < Room; i++) _pool.Push(new ContactPair());
+    }
 
     public bool Begin(Contact contact) => Begin(contact.FixtureA, contact.FixtureB, contact);
 
@@ -152,7 +160,7 @@ internal sealed class ContactBook
         Collect(self.GameObject);
         if (body != null && body.GameObject != self.GameObject) Collect(body.GameObject);
         if (_receivers.Count == 0) return;
-        Collision? collision = null;
+        Collision collision = default;
         if (kind is Report.CollisionEnter or Report.CollisionExit)
         {
             collision = new Collision
@@ -163,7 +171,7 @@ internal sealed class ContactBook
                 Point = point with { Y = self.Transform.Position.Y }
             };
         }
-        for (int i = 0; i < _receivers.Count; i++) Dispatch(_receivers[i], kind, collision, other);
+        for (int i = 0; i < _receivers.Count; i++) Dispatch(_receivers[i], kind, in collision, other);
     }
 
     private void Collect(GameObject go)
@@ -174,7 +182,7 @@ internal sealed class ContactBook
             if (components[i] is Behaviour b && b.IsActiveAndEnabled) _receivers.Add(b);
     }
 
-    private static void Dispatch(Behaviour b, Report kind, Collision? collision, Collider? other)
+    private static void Dispatch(Behaviour b, Report kind, in Collision collision, Collider? other)
     {
         if (!b.IsActiveAndEnabled) return;
         if (Engine.Current.ThrowOnCallbackException)
@@ -186,12 +194,12 @@ internal sealed class ContactBook
         catch (Exception ex) { Log.Error($"{b.GetType().Name} on '{b.GameObject.Name}': {ex}"); }
     }
 
-    private static void Call(Behaviour b, Report kind, Collision? collision, Collider? other)
+    private static void Call(Behaviour b, Report kind, in Collision collision, Collider? other)
     {
         switch (kind)
         {
-            case Report.CollisionEnter: b.OnCollisionEnter(collision!); break;
-            case Report.CollisionExit: b.OnCollisionExit(collision!); break;
+            case Report.CollisionEnter: b.OnCollisionEnter(collision); break;
+            case Report.CollisionExit: b.OnCollisionExit(collision); break;
             case Report.TriggerEnter: b.OnTriggerEnter(other!); break;
             case Report.TriggerExit: b.OnTriggerExit(other!); break;
         }

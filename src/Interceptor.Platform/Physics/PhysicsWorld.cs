@@ -3,7 +3,7 @@ using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Dynamics;
 using Complex = nkast.Aether.Physics2D.Common.Complex;
 using PolygonTools = nkast.Aether.Physics2D.Common.PolygonTools;
-using ShapeTests = nkast.Aether.Physics2D.Collision.Collision;
+using Settings = nkast.Aether.Physics2D.Settings;
 using Vec2 = nkast.Aether.Physics2D.Common.Vector2;
 using Vector3 = System.Numerics.Vector3;
 using Vertices = nkast.Aether.Physics2D.Common.Vertices;
@@ -364,13 +364,36 @@ public sealed class PhysicsWorld
         return results.Count - before;
     }
 
+    // The library's overlap test, run on corners copied once (per fixture, and per probe shape)
+    // rather than copied afresh for every candidate: the autopilot asks what is round it every frame.
     private bool OnOverlapCandidate(Fixture fixture)
     {
         if (!Accepts(fixture)) return true;
-        fixture.Body.GetTransform(out var bodyTransform);
-        if (ShapeTests.TestOverlap(_probe!, 0, fixture.Shape, 0, ref _probeTransform, ref bodyTransform))
+        _overlapInput.ProxyA = ProbeCorners(_probe!);
+        _overlapInput.ProxyB = SensorContacts.CornersOf(fixture);
+        _overlapInput.TransformA = _probeTransform;
+        fixture.Body.GetTransform(out _overlapInput.TransformB);
+        _overlapInput.UseRadii = true;
+        Distance.ComputeDistance(out var output, out _, _overlapInput);
+        if (output.Distance < 10f * Settings.Epsilon)
             _overlapResults!.Add((Collider)fixture.Tag);
         return true;
+    }
+
+    private DistanceInput _overlapInput;
+    private DistanceProxy _probeCorners;
+    private Shape? _probeCornersOf;
+    private float _probeCornersRadius;
+
+    private DistanceProxy ProbeCorners(Shape probe)
+    {
+        if (_probeCornersOf != probe || _probeCornersRadius != probe.Radius)
+        {
+            _probeCorners = new DistanceProxy(probe, 0);
+            _probeCornersOf = probe;
+            _probeCornersRadius = probe.Radius;
+        }
+        return _probeCorners;
     }
 
     private bool Accepts(Fixture fixture)

@@ -19,12 +19,15 @@ internal sealed class SensorContacts
 {
     private readonly ContactBook _book;
     private readonly IReadOnlyList<Rigidbody> _bodies;
-    private readonly List<SensorContact> _contacts = new();
-    private readonly Dictionary<long, SensorContact> _byKey = new();
-    private readonly Stack<SensorContact> _pool = new();
+    // Room made up front for the pairs a busy chase has at once, so a new most mid-chase does not grow these.
+    private const int Room = 128;
+
+    private readonly List<SensorContact> _contacts = new(Room);
+    private readonly Dictionary<long, SensorContact> _byKey = new(Room);
+    private readonly Stack<SensorContact> _pool = new(Room);
     // When each of the library's contacts was made, on the same clock as ours: the place in its list.
-    private readonly Dictionary<Contact, long> _made = new(ReferenceEqualityComparer.Instance);
-    private readonly List<SensorContact> _removing = new();
+    private readonly Dictionary<Contact, long> _made = new(4 * Room, ReferenceEqualityComparer.Instance);
+    private readonly List<SensorContact> _removing = new(Room);
     private readonly CollisionFilterDelegate _filter;
     private readonly BeginContactDelegate _begin;
     private readonly EndContactDelegate _end;
@@ -41,6 +44,7 @@ internal sealed class SensorContacts
     {
         _book = book;
         _bodies = bodies;
+        for (int i = 0; i < Room; i++) _pool.Push(new SensorContact());
         _filter = Pairs;
         _begin = OnBegin;
         _end = OnEnd;
@@ -158,7 +162,8 @@ internal sealed class SensorContacts
         return output.Distance < 10f * Settings.Epsilon;
     }
 
-    private static DistanceProxy CornersOf(Fixture fixture)
+    /// <summary>The fixture's corners as the library's distance test takes them, copied once per fixture.</summary>
+    internal static DistanceProxy CornersOf(Fixture fixture)
     {
         var c = (Collider)fixture.Tag;
         if (c.CornersOf != fixture)

@@ -45,12 +45,18 @@ public sealed class GroundMarks : Behaviour
 
     public int Count { get; private set; }
 
-    /// <summary>Slots held in memory: the capacity once the first mark is laid, never more.</summary>
+    /// <summary>Slots held in memory: the capacity once reserved or the first mark is laid, never more.</summary>
     public int Allocated => _marks.Length;
+
+    /// <summary>Takes the slots now (while a scene loads) rather than when the first mark is laid mid-chase.</summary>
+    public void Reserve()
+    {
+        if (_marks.Length != _capacity) _marks = new GroundMark[_capacity];
+    }
 
     public void Add(in GroundMark mark)
     {
-        if (_marks.Length != _capacity) _marks = new GroundMark[_capacity];
+        Reserve();
         _marks[_next] = mark;
         _next = (_next + 1) % _capacity;
         if (Count < _capacity) Count++;

@@ -27,7 +27,8 @@ public sealed class ParticleSystem : Behaviour
 {
     internal static readonly List<ParticleSystem> Live = new();
 
-    private Particle[] _particles = new Particle[32];
+    // Taken at the first emission (or by Reserve), sized for it: a one-shot burst gets its room at once.
+    private Particle[] _particles = Array.Empty<Particle>();
     private int _count;
     private float _emitDebt;
     private float _elapsed;
@@ -150,6 +151,15 @@ public sealed class ParticleSystem : Behaviour
         if (Burst > 0) Emit(QualitySettings.Scale(Burst, Quality.Settings.ParticleScale));
     }
 
+    /// <summary>
+    /// Takes the room for <see cref="MaxParticles"/> now (while a scene loads), so a smoke that starts
+    /// mid-chase does not grow its store then.
+    /// </summary>
+    public void Reserve()
+    {
+        if (_particles.Length < MaxParticles) Array.Resize(ref _particles, MaxParticles);
+    }
+
     /// <summary>Stops emitting; live particles play out unless <paramref name="clear"/>.</summary>
     public void Stop(bool clear = false)
     {
@@ -163,9 +173,11 @@ public sealed class ParticleSystem : Behaviour
         var origin = Transform.Position + Offset;
         var rotation = Transform.Rotation;
         var axis = Direction.LengthSquared() > 1e-8f ? Vector3.Normalize(Vector3.Transform(Direction, rotation)) : Vector3.UnitY;
+        // Grown once for the whole burst, not doubled step by step through it.
+        int needed = Math.Min(MaxParticles, _count + Math.Max(0, n));
+        if (needed > _particles.Length) Array.Resize(ref _particles, Math.Max(needed, Math.Min(MaxParticles, Math.Max(32, _particles.Length * 2))));
         for (int i = 0; i < n && _count < MaxParticles; i++)
         {
-            if (_count == _particles.Length) Array.Resize(ref _particles, Math.Min(MaxParticles, _particles.Length * 2));
             ref var p = ref _particles[_count++];
             p.Position = origin + new Vector3(Draw(-1f, 1f) * BoxExtents.X, Draw(-1f, 1f) * BoxExtents.Y, Draw(-1f, 1f) * BoxExtents.Z);
             p.Velocity = RandomInCone(axis, Spread) * Draw(SpeedMin, SpeedMax);

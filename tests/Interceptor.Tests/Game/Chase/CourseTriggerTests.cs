@@ -197,6 +197,33 @@ public sealed class CourseTriggerTests : CourseTest
     }
 
     // Checkpoints "1" to "3" under one parent, only "1" shown at load; each has blink children "0" (lit) and "1".
+    // A checkpoint blinks all through the chase, switching its two halves (and what is under them)
+    // every half second.
+    [Fact]
+    public void ABlinkingCheckpointAllocatesNothing()
+    {
+        Dictionary<string, CheckPoints> checkpoints = null!;
+        LoadCheckpoints(c => checkpoints = c);
+        foreach (var cp in checkpoints.Values)
+            foreach (var part in cp.Transform.Children) new GameObject("Light", part);
+        Game.RunSeconds(2f);
+        var half = checkpoints["1"].Transform.Find("0")!.GameObject;
+        bool shown = half.ActiveSelf;
+        int switches = 0;
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int frame = 0; frame < 180; frame++)
+        {
+            Game.RunFrames(1);
+            if (half.ActiveSelf != shown) switches++;
+            shown = half.ActiveSelf;
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(6, switches);
+    }
+
     private ChaseRig LoadCheckpoints(Action<Dictionary<string, CheckPoints>> found, Action? more = null)
     {
         ChaseRig rig = null!;

@@ -123,6 +123,42 @@ public sealed class GuidanceTests : CourseTest
         Assert.Contains(labels.EndsWith("RightWay") ? "Moving Closer To 1" : "Moving Far From 1", Log.Lines);
     }
 
+    // The active marker writes a check to the log file every second of a chase, and each marker
+    // entered writes its line and hands the chain on: none of it may allocate on the frame's thread.
+    [Fact]
+    public void ChecksAndHandOversWrittenToTheLogFileAllocateNothing()
+    {
+        var dir = Directory.CreateTempSubdirectory("interceptor-guidance-");
+        Log.OpenFile(Path.Combine(dir.FullName, "interceptor.log"));
+        try
+        {
+            var course = LoadCourse();
+            var car = course.Rig.PlayerCollider;
+            // Once through everything first: the first call of each path compiles and fills caches,
+            // and the rig's own one-off timers (the arrow shown, the hint faded) are past.
+            Game.RunSeconds(2.5f);
+            ChaseRig.Enter(course.Markers["1"], car);
+            Game.RunSeconds(7f);
+
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            ChaseRig.Enter(course.Markers["2"], car);
+            Game.RunSeconds(2.5f);
+            ChaseRig.Enter(course.Markers["3"], car);
+            Game.RunSeconds(2.5f);
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+            Assert.Equal(0, allocated);
+            Log.CloseFile();
+            var written = File.ReadAllLines(Path.Combine(dir.FullName, "interceptor.log")).Select(l => l[24..]).ToList();
+            Assert.Equal(["Entered in:  2", "Moving Far From 3", "Moving Far From 3", "Entered in:  3", "Moving Far From 4", "Moving Far From 4"], written[^6..]);
+        }
+        finally
+        {
+            Log.CloseFile();
+            dir.Delete(recursive: true);
+        }
+    }
+
     [Fact]
     public void AfterTheLastMarkerNothingMeasuresAndTheLabelKeepsItsText()
     {
