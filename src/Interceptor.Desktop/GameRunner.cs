@@ -51,7 +51,7 @@ internal sealed class GameRunner
         if (_options.UiInOrder) UiRenderer.Grouped = false;
         if (_options.ReplayPath != null) return RunReplay(_options.ReplayPath, watch: false);
         if (_options.WatchPath != null) return RunReplay(_options.WatchPath, watch: true);
-        OpenProfile();
+        OpenLog();
         if (_options.Seed is int seed) Rng.Seed(seed);
         // The sounds are made on other cores while the window opens and the first scene builds
         // (headless too: a scene asking for a clip waits for it, so the chase's load would wait for
@@ -71,7 +71,8 @@ internal sealed class GameRunner
         }
     }
 
-    private void OpenProfile()
+    /// <summary>Checks the data directory and opens the log there, before anything else can fail or log.</summary>
+    private void OpenLog()
     {
         // A directory the player named must work; the default one failing later only costs saves.
         if (_options.ProfileDir != null && DataFile.DirectoryProblem(_options.ProfileDir) is string problem)
@@ -80,6 +81,12 @@ internal sealed class GameRunner
         App.PersistentDataPath = dir;
         Log.OpenFile(Path.Combine(dir, "interceptor.log"));
         Log.Verbose = _options.Verbose;
+    }
+
+    /// <summary>Reads the profile, the replays' list and the options from the data directory: what the boot needs first.</summary>
+    private void OpenProfile()
+    {
+        string dir = App.PersistentDataPath;
         Prefs.Store = new ProfileStore(dir);
         RunRecorder.Library = new ReplayLibrary(dir);
         OpenOptions(dir);
@@ -218,6 +225,7 @@ internal sealed class GameRunner
 
     private int RunHeadless()
     {
+        OpenProfile();
         using var audio = MixingAudioDevice.Silent();
         var host = new GameHost(_table, audio: audio, clock: Clock());
         double loadMs = BuildFirstScene(host);
@@ -239,14 +247,17 @@ internal sealed class GameRunner
         // wait in the silent device until the sound card opens, the input is the window's once open.
         using var audio = MixingAudioDevice.Silent();
         var booting = Task.Run(() => BootWithoutWindow(audio));
+        // So is the sound card found: its stream starts once the window is there.
+        RaylibLog.Install();
+        var sound = Task.Run(audio.PrepareOutput);
         try
         {
-            return RunWindowed(audio, booting);
+            return RunWindowed(audio, sound, booting);
         }
         finally
         {
             // Not left building while a failure is reported and the log closes.
-            try { booting.Wait(); }
+            try { Task.WaitAll(booting, sound); }
             catch (AggregateException) { }
         }
     }
@@ -254,6 +265,7 @@ internal sealed class GameRunner
     private (GameHost Host, double Ms) BootWithoutWindow(MixingAudioDevice audio)
     {
         var sw = Stopwatch.StartNew();
+        OpenProfile();
         var host = new GameHost(_table, audio: audio, clock: Clock());
         BuildFirstScene(host);
         // What the boot changed on a fresh profile is saved now rather than in the first frame.
@@ -261,7 +273,7 @@ internal sealed class GameRunner
         return (host, sw.Elapsed.TotalMilliseconds);
     }
 
-    private int RunWindowed(MixingAudioDevice audio, Task<(GameHost Host, double Ms)> booting)
+    private int RunWindowed(MixingAudioDevice audio, Task sound, Task<(GameHost Host, double Ms)> booting)
     {
         // The font is looked up (another process) while the window opens.
         var font = FontBook.FindInBackground();
@@ -271,7 +283,8 @@ internal sealed class GameRunner
         var atMain = DateTime.UtcNow;
         using var window = GameWindow.Open(GameInfo.Title, _options.Window);
         var atWindow = DateTime.UtcNow;
-        audio.OpenOutput();
+        sound.GetAwaiter().GetResult();
+        audio.StartOutput();
         using var renderer = new RaylibRenderer(font.Result);
         using var input = new RaylibInput();
         var atRenderer = DateTime.UtcNow;

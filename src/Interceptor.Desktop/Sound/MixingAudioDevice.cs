@@ -21,6 +21,7 @@ internal sealed unsafe class MixingAudioDevice : IAudioDevice, IDisposable
 
     private readonly Mixer _mixer = new(SampleRate);
     private AudioStream _stream;
+    private bool _ready;
     private bool _open;
     private double _silentDebt;
 
@@ -45,7 +46,17 @@ internal sealed unsafe class MixingAudioDevice : IAudioDevice, IDisposable
     /// </summary>
     public void OpenOutput()
     {
-        if (_open) return;
+        PrepareOutput();
+        StartOutput();
+    }
+
+    /// <summary>
+    /// The slow half of <see cref="OpenOutput"/>, which needs no window and may run on another thread
+    /// while it opens: finds the sound card and makes the stream, but plays nothing yet.
+    /// </summary>
+    public void PrepareOutput()
+    {
+        if (_ready) return;
         QuietAlsa();
         using (RaylibLog.Mute()) Raylib.InitAudioDevice();
         if (!Raylib.IsAudioDeviceReady())
@@ -57,6 +68,13 @@ internal sealed unsafe class MixingAudioDevice : IAudioDevice, IDisposable
         _stream = Raylib.LoadAudioStream(SampleRate, 32, 2);
         _live = _mixer;
         Raylib.SetAudioStreamCallback(_stream, &Fill);
+        _ready = true;
+    }
+
+    /// <summary>The quick half of <see cref="OpenOutput"/>: the prepared stream starts playing.</summary>
+    public void StartOutput()
+    {
+        if (!_ready || _open) return;
         Raylib.PlayAudioStream(_stream);
         _open = true;
     }
@@ -94,9 +112,10 @@ internal sealed unsafe class MixingAudioDevice : IAudioDevice, IDisposable
 
     public void Dispose()
     {
-        if (!_open) return;
+        if (!_ready) return;
+        _ready = false;
+        if (_open) Raylib.StopAudioStream(_stream);
         _open = false;
-        Raylib.StopAudioStream(_stream);
         Raylib.UnloadAudioStream(_stream);
         _live = null;
         Raylib.CloseAudioDevice();
