@@ -13,7 +13,7 @@ namespace Interceptor.Desktop;
 /// </summary>
 internal sealed class BenchSuite
 {
-    private sealed record Case(string Name, bool Window, string[] Args);
+    internal sealed record Case(string Name, bool Window, string[] Args);
 
     private static readonly Case[] Cases =
     {
@@ -27,22 +27,30 @@ internal sealed class BenchSuite
     private readonly int _runs;
     private readonly string? _against;
     private readonly string[] _extra;
+    private readonly Case[] _cases;
 
     /// <param name="against">Another build's Interceptor.Desktop.dll to compare with, or null.</param>
     /// <param name="extra">Options every run gets (the quality, the render scale).</param>
-    public BenchSuite(int runs, string? against, string[] extra)
+    /// <param name="only">Runs only the scenes whose name holds this (a quicker look at one), or all when null.</param>
+    public BenchSuite(int runs, string? against, string[] extra, string? only = null)
     {
         _runs = runs;
         _against = against;
         _extra = extra;
+        _cases = Selected(only);
+        if (_cases.Length == 0) throw new LaunchException($"--only '{only}' names none of the suite's scenes ({string.Join(", ", Cases.Select(c => c.Name))})");
     }
+
+    /// <summary>The cases whose name holds <paramref name="only"/> (any case), or all of them.</summary>
+    internal static Case[] Selected(string? only) =>
+        only == null ? Cases : Cases.Where(c => c.Name.Contains(only, StringComparison.OrdinalIgnoreCase)).ToArray();
 
     public int Run()
     {
         string self = typeof(BenchSuite).Assembly.Location;
         var builds = _against == null ? new[] { self } : new[] { Path.GetFullPath(_against), self };
         var results = new Dictionary<(int Build, string Case), List<JsonElement>>();
-        foreach (var c in Cases)
+        foreach (var c in _cases)
         {
             for (int run = 0; run < _runs; run++)
             {
@@ -56,7 +64,7 @@ internal sealed class BenchSuite
                 }
             }
         }
-        Console.Out.Write(Table(builds, results));
+        Console.Out.Write(Table(_cases, builds, results));
         return 0;
     }
 
@@ -130,14 +138,14 @@ internal sealed class BenchSuite
         return f;
     }
 
-    private static string Table(string[] builds, Dictionary<(int Build, string Case), List<JsonElement>> results)
+    private static string Table(Case[] cases, string[] builds, Dictionary<(int Build, string Case), List<JsonElement>> results)
     {
         var sb = new StringBuilder();
         bool ab = builds.Length > 1;
         sb.AppendLine(ab ? $"A: {builds[0]}\nB: {builds[1]}\n" : "");
         sb.AppendLine(ab ? "| scene | figure | A (median) | B (median) | B / A |" : "| scene | figure | median | runs |");
         sb.AppendLine(ab ? "|---|---|---|---|---|" : "|---|---|---|---|");
-        foreach (var c in Cases)
+        foreach (var c in cases)
         {
             var perBuild = new List<Dictionary<string, List<double>>>();
             for (int b = 0; b < builds.Length; b++)

@@ -245,6 +245,8 @@ internal sealed class GameRunner
         // The engine, the game's services and the first scene need no window, so they are built on
         // another core while this thread waits for the window system: the voices the scene starts
         // wait in the silent device until the sound card opens, the input is the window's once open.
+        // A window that cannot open says so in one line, with nothing started behind it.
+        GameWindow.CheckDisplay();
         using var audio = MixingAudioDevice.Silent();
         var booting = Task.Run(() => BootWithoutWindow(audio));
         // So is the sound card found: its stream starts once the window is there.
@@ -281,7 +283,7 @@ internal sealed class GameRunner
         // below need it, so it is asked on another core.
         var started = Task.Run(() => Process.GetCurrentProcess().StartTime.ToUniversalTime());
         var atMain = DateTime.UtcNow;
-        using var window = GameWindow.Open(GameInfo.Title, _options.Window);
+        using var window = GameWindow.OpenChecked(GameInfo.Title, _options.Window);
         var atWindow = DateTime.UtcNow;
         sound.GetAwaiter().GetResult();
         audio.StartOutput();

@@ -18,6 +18,13 @@ internal sealed partial class GameWindow : IDisposable
     /// <summary>Opens the window at <paramref name="size"/>, or at the default size made to fit the screen.</summary>
     public static GameWindow Open(string title, (int Width, int Height)? size)
     {
+        CheckDisplay();
+        return OpenChecked(title, size);
+    }
+
+    /// <summary>Throws the one clear line a window that cannot open gets, before anything else is started.</summary>
+    public static void CheckDisplay()
+    {
         string? display = Environment.GetEnvironmentVariable("DISPLAY");
         string? wayland = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(display) && string.IsNullOrEmpty(wayland))
@@ -25,6 +32,13 @@ internal sealed partial class GameWindow : IDisposable
         // raylib crashes when its window system cannot reach the display, so ask X first.
         if (OperatingSystem.IsLinux() && !string.IsNullOrEmpty(display) && !XDisplay.CanOpen(display))
             throw new LaunchException($"cannot connect to display '{display}'; is an X server running there? (or run with --headless)");
+    }
+
+    /// <summary>Opens the window once <see cref="CheckDisplay"/> has passed.</summary>
+    public static GameWindow OpenChecked(string title, (int Width, int Height)? size)
+    {
+        string? display = Environment.GetEnvironmentVariable("DISPLAY");
+        string? wayland = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
         RaylibLog.Install();
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         // A failed window is reported in one line below, not in the platform's own words too.

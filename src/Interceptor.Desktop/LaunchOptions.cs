@@ -30,6 +30,9 @@ public sealed class LaunchOptions
 
     /// <summary>Another build's Interceptor.Desktop.dll for the suite to run side by side with this one.</summary>
     public string? Against { get; private set; }
+
+    /// <summary>The suite runs only the scenes whose name holds this.</summary>
+    public string? Only { get; private set; }
     public bool Help { get; private set; }
 
     /// <summary>Diagnostics to standard error as well as to the log file.</summary>
@@ -80,6 +83,7 @@ public sealed class LaunchOptions
             (o, _) => o.BenchSuite = true),
         new("--runs", "N", "how many runs of each scene --bench-suite makes (3)", (o, v) => o.Runs = PositiveInt("--runs", v)),
         new("--against", "DLL", "with --bench-suite: another build's Interceptor.Desktop.dll, run in turn with this one", (o, v) => o.Against = NonEmpty("--against", v)),
+        new("--only", "TEXT", "with --bench-suite: only the scenes whose name holds TEXT (e.g. menu)", (o, v) => o.Only = NonEmpty("--only", v)),
         new("--autopilot", "[idle]", "a bot plays the chase (idle: it answers the panels but never drives)",
             (o, v) => o.Autopilot = v == "idle" ? AutopilotMode.Idle : AutopilotMode.Drive, Optional: new[] { "idle" }),
         new("--mission", "M", "start the chase in mission M (1 to 5), as the mission select would", (o, v) => o.Mission = InRange("--mission", v, 1, 5)),

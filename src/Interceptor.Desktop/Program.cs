@@ -18,7 +18,7 @@ public static class Program
                 Console.Out.Write(LaunchOptions.HelpText());
                 return 0;
             }
-            if (options.BenchSuite) return new BenchSuite(options.Runs, options.Against, options.PassOn()).Run();
+            if (options.BenchSuite) return new BenchSuite(options.Runs, options.Against, options.PassOn(), options.Only).Run();
             return new GameRunner(options, BuildTable.Create()).Run();
         }
         catch (LaunchException e)

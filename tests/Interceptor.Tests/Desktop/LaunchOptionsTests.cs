@@ -129,11 +129,23 @@ public class LaunchOptionsTests
         Assert.True(fw <= Math.Max(screenW, w) && fh <= Math.Max(screenH, h));
     }
 
+    [Theory]
+    [InlineData("menu", "main menu")]
+    [InlineData("GARAGE", "garage")]
+    [InlineData("city", "city (mission 3, level 4)|city headless")]
+    [InlineData("nowhere", "")]
+    public void The_suite_runs_only_the_scenes_whose_name_holds_the_text(string only, string expected)
+    {
+        Assert.Equal(only, LaunchOptions.Parse(new[] { "--bench-suite", "--only", only }).Only);
+        Assert.Equal(expected, string.Join("|", BenchSuite.Selected(only).Select(c => c.Name)));
+        Assert.Equal(5, BenchSuite.Selected(null).Length);
+    }
+
     [Fact]
     public void Help_lists_every_option()
     {
         string help = LaunchOptions.HelpText();
-        foreach (var name in new[] { "--scene", "--headless", "--frames", "--seconds", "--fixed-step", "--seed", "--profile-dir", "--screenshot", "--bench", "--autopilot", "--mission", "--level", "--ads", "--quality", "--render-scale", "--no-occlusion", "--bench-suite", "--runs", "--against", "--window", "--help" })
+        foreach (var name in new[] { "--scene", "--headless", "--frames", "--seconds", "--fixed-step", "--seed", "--profile-dir", "--screenshot", "--bench", "--autopilot", "--mission", "--level", "--ads", "--quality", "--render-scale", "--no-occlusion", "--bench-suite", "--runs", "--against", "--only", "--window", "--help" })
             Assert.Contains(name, help);
     }
 }
