@@ -1,9 +1,10 @@
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Interceptor.Desktop;
 
 /// <summary>The resizable game window: opening it (or saying clearly why not), fullscreen, closing.</summary>
-internal sealed class GameWindow : IDisposable
+internal sealed partial class GameWindow : IDisposable
 {
     private bool _open;
 
@@ -28,7 +29,9 @@ internal sealed class GameWindow : IDisposable
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         // A failed window is reported in one line below, not in the platform's own words too.
         var (width, height) = size ?? (DefaultWidth, DefaultHeight);
-        using (RaylibLog.Mute()) Raylib.InitWindow(width, height, title);
+        using (RaylibLog.Mute())
+        using (WithoutComposeTable())
+            Raylib.InitWindow(width, height, title);
         if (!Raylib.IsWindowReady())
             throw new LaunchException($"could not open a window on display '{display ?? wayland}'");
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -36,6 +39,41 @@ internal sealed class GameWindow : IDisposable
         if (size == null) FitToScreen(width, height);
         return new GameWindow();
     }
+
+    /// <summary>The variable that names the window system's table of compose sequences.</summary>
+    public const string ComposeVariable = "XCOMPOSEFILE";
+
+    /// <summary>
+    /// The window system's input method reads the locale's table of compose sequences as the window
+    /// opens: half a megabyte for UTF-8, parsed a character at a time, 25-30 ms of the opening. The
+    /// game reads keys, never typed text, so its window opens with an empty table; the variable is
+    /// taken away again straight after, and a table the player named is left alone.
+    /// </summary>
+    private static IDisposable? WithoutComposeTable()
+    {
+        if (!OperatingSystem.IsLinux() || Environment.GetEnvironmentVariable(ComposeVariable) != null) return null;
+        try
+        {
+            if (SetEnv(ComposeVariable, "/dev/null", 0) != 0) return null;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return null;
+        }
+        return new ComposeTableBack();
+    }
+
+    private sealed class ComposeTableBack : IDisposable
+    {
+        public void Dispose() => UnsetEnv(ComposeVariable);
+    }
+
+    // The C library's own environment, which the window system reads; the runtime keeps a copy of its own.
+    [LibraryImport("libc.so.6", EntryPoint = "setenv", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int SetEnv(string name, string value, int overwrite);
+
+    [LibraryImport("libc.so.6", EntryPoint = "unsetenv", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int UnsetEnv(string name);
 
     // The screen is only known once a window is open: shrink it there, before the first frame.
     private static void FitToScreen(int width, int height)
