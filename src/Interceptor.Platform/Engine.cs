@@ -35,7 +35,13 @@ public sealed class Engine
     private readonly BehaviourList _fixedUpdate = new(3);
 
     private readonly List<(double Due, object Target)> _delayedDestroys = new();
-    private readonly List<object> _endOfFrameDestroys = new();
+    private List<object> _endOfFrameDestroys = new();
+    // The batch being destroyed, swapped with the list above: what its destruction asks for waits there.
+    private List<object> _destroying = new();
+    // What a destroyed object held, copied onto shared stacks (a callback may change the lists): wrecks,
+    // sparks and smoke go mid-chase, and an array for each would be allocated then.
+    private readonly List<Transform> _childrenGoing = new(64);
+    private readonly List<Component> _componentsGoing = new(64);
     private readonly Stack<BuildContext> _builds = new();
 
     private float _fixedAccumulator;
@@ -215,9 +221,15 @@ public sealed class Engine
         }
         while (_endOfFrameDestroys.Count > 0)
         {
-            var batch = _endOfFrameDestroys.ToArray();
-            _endOfFrameDestroys.Clear();
-            foreach (var target in batch) DestroyNow(target);
+            (_endOfFrameDestroys, _destroying) = (_destroying, _endOfFrameDestroys);
+            try
+            {
+                for (int i = 0; i < _destroying.Count; i++) DestroyNow(_destroying[i]);
+            }
+            finally
+            {
+                _destroying.Clear();
+            }
         }
         Scenes.EndOfFrame();
     }
@@ -394,9 +406,31 @@ public sealed class Engine
     private void DestroyObject(GameObject go)
     {
         if (go.Destroyed) return;
-        foreach (var child in go.Transform.ChildList.ToArray()) DestroyObject(child.GameObject);
-        foreach (var c in go.Components.ToArray())
-            if (c is not Transform) DestroyComponent(c);
+        var children = _childrenGoing;
+        int from = children.Count;
+        children.AddRange(go.Transform.ChildList);
+        int to = children.Count;
+        try
+        {
+            for (int i = from; i < to; i++) DestroyObject(children[i].GameObject);
+        }
+        finally
+        {
+            children.RemoveRange(from, children.Count - from);
+        }
+        var components = _componentsGoing;
+        from = components.Count;
+        components.AddRange(go.Components);
+        to = components.Count;
+        try
+        {
+            for (int i = from; i < to; i++)
+                if (components[i] is not Transform) DestroyComponent(components[i]);
+        }
+        finally
+        {
+            components.RemoveRange(from, components.Count - from);
+        }
         go.Destroyed = true;
         if (go.Transform.Parent != null) go.Transform.Parent.ChildList.Remove(go.Transform);
         else go.Scene.RemoveRoot(go);

@@ -35,6 +35,11 @@ public sealed class PursuitPilot
     {
         _traffic = Objects.Find(ObjectNames.Traffic)?.Transform;
         _checkpoints = Objects.Find(ObjectNames.CheckPoints)?.Transform;
+        // A plan's crossings (a crossing can come once per way in) and its lane points, room for the
+        // longest there can be: plans are redrawn all through the chase.
+        int states = Grid.Columns * Grid.Rows * 5;
+        _nodes.EnsureCapacity(states + 1);
+        _path.EnsureCapacity(2 * states + 2);
     }
 
     /// <summary>Lets go of the controls once; an idle autopilot leaves them to whoever else drives.</summary>

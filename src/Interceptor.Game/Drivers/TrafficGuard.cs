@@ -58,7 +58,8 @@ public sealed class TrafficGuard
     private static readonly float[] Pedals = { 1f, 0.3f, 0f, -1f };
     private static readonly float[] Steers = { -1f, -0.5f, 0f, 0.5f, 1f };
 
-    private readonly List<Other> _others = new();
+    // Room for more cars near at once than a chase has, so a new most mid-chase does not grow it.
+    private readonly List<Other> _others = new(64);
     private (float Throttle, float Steer)? _last;
 
     /// <summary>Where the car may go; a way out that leaves it is taken only if none that stays on it keeps clear.</summary>

@@ -32,6 +32,9 @@ public sealed class ImpactSparks : Behaviour
     // and a new object for each would be made mid-chase.
     private readonly List<ParticleSystem> _emitters = new();
 
+    // The first emitter is made on the scene's first frame, so even a car's first knock makes nothing.
+    protected override void Start() => FreeEmitter();
+
     protected override void OnDestroy()
     {
         foreach (var e in _emitters)

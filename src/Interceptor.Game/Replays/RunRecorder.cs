@@ -139,6 +139,9 @@ public sealed class RunRecorder : Behaviour
         run.ByBot.Capacity = RoomFrames;
         run.Checks.Capacity = RoomSeconds + 1;
         run.Path.Capacity = (int)(RoomSeconds / PathStep) + 1;
+        // The panels' clicks and the checkpoints' splits of a run: a few dozen at most.
+        run.Events.Capacity = 64;
+        run.Splits.Capacity = 64;
     }
 
     /// <summary>The mission and level the profile names for a run of <paramref name="track"/>: the snow track's missions have one level each.</summary>

@@ -145,6 +145,8 @@ public sealed class ParticleSystem : Behaviour
     /// <summary>Starts emitting (again): the burst now, then the rate for the duration or forever.</summary>
     public void Play()
     {
+        // A looping system fills its store as it runs: all of it now, not piece by piece mid-chase.
+        if (Looping) Reserve();
         IsPlaying = true;
         _elapsed = 0f;
         _emitDebt = 0f;

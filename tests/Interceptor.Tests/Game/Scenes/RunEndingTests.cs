@@ -56,7 +56,7 @@ public sealed class RunEndingTests(ITestOutputHelper output)
         // The loss is settled at once; the picture shows the crash first.
         Assert.Equal("Civilian Casuality", gm.ReasonMissionFail.Text);
         Assert.True(gm.ChaseCam.Shaking, "no camera beat on the crash");
-        Assert.Contains(Objects.FindObjectsOfType<Interceptor.Platform.Rendering.ParticleSystem>(), p => p.GameObject.Name == "ImpactSparks");
+        Assert.Contains(Objects.FindObjectsOfType<Interceptor.Platform.Rendering.ParticleSystem>(), p => p.GameObject.Name == "ImpactSparks" && p.ParticleCount > 0);
         game.RunSeconds(0.5f);
         Assert.True(entrance.Holding);
         Assert.Equal(0f, panel.LocalScale.X);
