@@ -66,6 +66,10 @@ internal sealed partial class GameWindow : IDisposable
     private static IDisposable? WithoutComposeTable()
     {
         if (!OperatingSystem.IsLinux() || Environment.GetEnvironmentVariable(ComposeVariable) != null) return null;
+        // The runtime copies the C library's environment the first time any thread asks for all of it
+        // (a process being started does): copied now, the copy can never take the empty table along
+        // to the player's browser, whichever thread starts a process while the window opens.
+        _ = Environment.GetEnvironmentVariables();
         try
         {
             if (SetEnv(ComposeVariable, "/dev/null", 0) != 0) return null;
