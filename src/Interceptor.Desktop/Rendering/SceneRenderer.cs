@@ -116,8 +116,9 @@ internal sealed class SceneRenderer : IDisposable
     /// </summary>
     public bool SkipIfEmpty()
     {
-        _statics.Update(_meshes);
-        if (_statics.Chunks.Count > 0 || RenderRegistry.DynamicRenderers.Count > 0) return false;
+        // Asked of the registry, not of the batches: bringing those up to date walks every static's
+        // material, which the draw then does anyway.
+        if (RenderRegistry.StaticRenderers.Count > 0 || RenderRegistry.DynamicRenderers.Count > 0) return false;
         foreach (var ps in ParticleSystem.Live)
             if (ps.ParticleCount > 0 && ps.Exists) return false;
         foreach (var pool in GroundMarks.Live)
