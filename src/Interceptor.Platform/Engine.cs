@@ -40,8 +40,8 @@ public sealed class Engine
     private List<object> _destroying = new();
     // What a destroyed object held, copied onto shared stacks (a callback may change the lists): wrecks,
     // sparks and smoke go mid-chase, and an array for each would be allocated then.
-    private readonly List<Transform> _childrenGoing = new(64);
-    private readonly List<Component> _componentsGoing = new(64);
+    private readonly SnapshotStack<Transform> _childrenGoing = new(64);
+    private readonly SnapshotStack<Component> _componentsGoing = new(64);
     private readonly Stack<BuildContext> _builds = new();
 
     private float _fixedAccumulator;
@@ -406,31 +406,11 @@ public sealed class Engine
     private void DestroyObject(GameObject go)
     {
         if (go.Destroyed) return;
-        var children = _childrenGoing;
-        int from = children.Count;
-        children.AddRange(go.Transform.ChildList);
-        int to = children.Count;
-        try
-        {
-            for (int i = from; i < to; i++) DestroyObject(children[i].GameObject);
-        }
-        finally
-        {
-            children.RemoveRange(from, children.Count - from);
-        }
-        var components = _componentsGoing;
-        from = components.Count;
-        components.AddRange(go.Components);
-        to = components.Count;
-        try
-        {
-            for (int i = from; i < to; i++)
+        using (var children = _childrenGoing.Push(go.Transform.ChildList))
+            for (int i = 0; i < children.Count; i++) DestroyObject(children[i].GameObject);
+        using (var components = _componentsGoing.Push(go.Components))
+            for (int i = 0; i < components.Count; i++)
                 if (components[i] is not Transform) DestroyComponent(components[i]);
-        }
-        finally
-        {
-            components.RemoveRange(from, components.Count - from);
-        }
         go.Destroyed = true;
         if (go.Transform.Parent != null) go.Transform.Parent.ChildList.Remove(go.Transform);
         else go.Scene.RemoveRoot(go);

@@ -57,23 +57,12 @@ public sealed class GameObject
         // The children as they are now (a child's callbacks may add or move children), copied onto
         // one shared stack rather than into an array of their own: checkpoints and pips switch
         // on and off all through a chase.
-        var children = Transform.ChildList;
-        if (children.Count == 0) return;
-        var stack = _childStack ??= new List<Transform>(256);
-        int from = stack.Count;
-        stack.AddRange(children);
-        int to = stack.Count;
-        try
-        {
-            for (int i = from; i < to; i++) stack[i].GameObject.RefreshActive();
-        }
-        finally
-        {
-            stack.RemoveRange(from, stack.Count - from);
-        }
+        if (Transform.ChildList.Count == 0) return;
+        using var children = (_childStack ??= new SnapshotStack<Transform>(256)).Push(Transform.ChildList);
+        for (int i = 0; i < children.Count; i++) children[i].GameObject.RefreshActive();
     }
 
-    [ThreadStatic] private static List<Transform>? _childStack;
+    [ThreadStatic] private static SnapshotStack<Transform>? _childStack;
 
     public T AddComponent<T>() where T : Component, new()
     {
