@@ -51,8 +51,10 @@ public static class TrackHud
         var root = new GameObject("TrackUI");
         var canvas = root.AddComponent<Canvas>();
         canvas.SortOrder = 10;
-        // The HUD keeps to the window's edges and the panels are at most 820×550: a larger interface still fits.
-        canvas.MinimumSize = new Vector2(860, 560);
+        // What must fit side by side: the win panel with the run's results right of it (1244 wide) and
+        // the cross-ad card left of the lose panel; along the bottom the steering buttons, the scheme
+        // hint and the pedals. Upright: the lose panel with its replay button above the banner strip.
+        canvas.MinimumSize = new Vector2(1250, 760);
 
         var hud = Kit.Group(root.Transform, HudNames.Hud);
         // First in the HUD, so every control draws over the pips at the edge.
