@@ -142,8 +142,13 @@ public static class TrackHud
         Kit.ActionButton(pause.Panel, HudNames.PauseRestartButton, "RESTART", new Vector2(0.5f, 0), new Vector2(0, 210), new Vector2(320, 64), gm.Restart);
         var controlsBtn = Kit.ActionButton(pause.Panel, HudNames.ControlsButton, "CONTROLS", new Vector2(0.5f, 0), new Vector2(0, 290), new Vector2(320, 64), null);
         // The options open over the pause panel; the run stays paused under them and the panel is there again after.
+        // They fill the window, so the pause's banner would cut their bottom row: it goes while they are open.
         var options = OptionsScreen.Build();
-        Kit.ActionButton(pause.Panel, ObjectNames.OptionsButton, "OPTIONS", new Vector2(0.5f, 0), new Vector2(0, 370), new Vector2(320, 64), () => options.Open(), secondary: true);
+        Kit.ActionButton(pause.Panel, ObjectNames.OptionsButton, "OPTIONS", new Vector2(0.5f, 0), new Vector2(0, 370), new Vector2(320, 64), () =>
+        {
+            AdsManager.Instance.HideBannerAd();
+            options.Open(AdsManager.Instance.ShowBannerAd);
+        }, secondary: true);
         Kit.ActionButton(pause.Panel, HudNames.PauseMenuButton, "MAIN MENU", new Vector2(0.5f, 0), new Vector2(0, 450), new Vector2(320, 64), gm.MainMenu, secondary: true);
 
         var win = Kit.Modal(root.Transform, HudNames.WinPanel, new Vector2(620, 460));
