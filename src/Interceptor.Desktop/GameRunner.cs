@@ -14,6 +14,7 @@ using Interceptor.Game.Scenes.Track;
 using Interceptor.Platform;
 using Interceptor.Platform.Hosting;
 using Interceptor.Platform.Rendering;
+using Interceptor.Platform.Web;
 
 namespace Interceptor.Desktop;
 
@@ -282,6 +283,9 @@ internal sealed class GameRunner
         // Asking the system for the process's start costs several milliseconds: only the figures
         // below need it, so it is asked on another core.
         var started = Task.Run(() => Process.GetCurrentProcess().StartTime.ToUniversalTime());
+        // The menu's catalogue request would set up the runtime's address parser and timers in its
+        // first frame; here they are set up while the window opens.
+        _ = Task.Run(WebRequest.Prepare);
         var atMain = DateTime.UtcNow;
         using var window = GameWindow.OpenChecked(GameInfo.Title, _options.Window);
         var atWindow = DateTime.UtcNow;

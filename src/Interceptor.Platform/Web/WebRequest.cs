@@ -96,6 +96,18 @@ public sealed class WebRequest : IYieldInstruction
         return request;
     }
 
+    /// <summary>
+    /// Sets up on the calling thread what the first request would otherwise set up on the main
+    /// thread: the runtime's address parser and its timer queue, a few milliseconds of the first
+    /// frame of the main menu, whose catalogue request starts then.
+    /// </summary>
+    public static void Prepare()
+    {
+        IsWebAddress("https://localhost/", out _);
+        using var cancel = new CancellationTokenSource();
+        cancel.CancelAfter(DefaultTimeout);
+    }
+
     public static bool IsWebAddress(string url, out Uri uri)
     {
         if (Uri.TryCreate(url, UriKind.Absolute, out var parsed) && IsWebScheme(parsed))
