@@ -26,11 +26,13 @@ internal sealed class DisplayOptions : IDisposable
     private int _cap = -1;
 
     /// <param name="pacing">False for benchmarks: they measure frames as fast as they come.</param>
-    public DisplayOptions(bool pacing)
+    /// <param name="sizeGiven">The command line set the window's size: it holds for this run until the player picks another.</param>
+    public DisplayOptions(bool pacing, bool sizeGiven = false)
     {
         _pacing = pacing;
         Screen.Sizes = MonitorSizes();
         _full = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        if (sizeGiven) _size = (PlayerOptions.Current.WindowWidth, PlayerOptions.Current.WindowHeight);
         PlayerOptions.Changed += Apply;
         Apply();
     }
@@ -56,7 +58,10 @@ internal sealed class DisplayOptions : IDisposable
         var size = (o.WindowWidth, o.WindowHeight);
         if (!o.FullScreen && size != _size && size.WindowWidth > 0 && size.WindowHeight > 0)
         {
-            Raylib.SetWindowSize(size.WindowWidth, size.WindowHeight);
+            // A size saved on a larger screen than this one is fitted to it, as the first window is.
+            int monitor = Raylib.GetCurrentMonitor();
+            var (w, h) = GameWindow.FitSize(size.WindowWidth, size.WindowHeight, Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+            Raylib.SetWindowSize(w, h);
             _size = size;
         }
         if (!_pacing) return;

@@ -298,7 +298,7 @@ internal sealed class GameRunner
         host.Renderer = renderer;
         host.Engine.Input.Source = input;
         // Benchmarks and fixed-step runs are not paced by the player's vsync and frame cap.
-        using var display = new DisplayOptions(pacing: !_options.Bench && !_options.FixedStep);
+        using var display = new DisplayOptions(pacing: !_options.Bench && !_options.FixedStep, sizeGiven: _options.Window != null);
         host.Engine.Events.Clicked += _ => host.Engine.Audio.PlayOneShot(SoundBank.Click, null, 0.8f);
         var atScene = DateTime.UtcNow;
         renderer.Prepare();

@@ -21,15 +21,19 @@ internal static class DesktopProcess
 
     public static bool HasXvfbRun => FindOnPath("xvfb-run") != null;
 
+    private const string UsualScreen = "1280x800";
+
     /// <summary>
     /// Runs the game with <paramref name="args"/>; under xvfb-run, with a virtual screen of
-    /// <paramref name="screen"/> pixels, when asked and there is no display of our own.
+    /// <paramref name="screen"/> pixels, when asked and there is no display of our own, or when a
+    /// screen other than the usual one is asked for: the display we have may be smaller, and the
+    /// game fits its window to the screen.
     /// </summary>
-    public static Result Run(IEnumerable<string> args, bool window = false, bool withoutDisplay = false, int timeoutSeconds = 120, string screen = "1280x800",
+    public static Result Run(IEnumerable<string> args, bool window = false, bool withoutDisplay = false, int timeoutSeconds = 120, string screen = UsualScreen,
         IReadOnlyDictionary<string, string>? environment = null)
     {
         var psi = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        if (window && !HasDisplay)
+        if (window && (!HasDisplay || (screen != UsualScreen && HasXvfbRun)))
         {
             psi.FileName = FindOnPath("xvfb-run")!;
             // Start the search for a free display somewhere random, so runs started together do not race for one.

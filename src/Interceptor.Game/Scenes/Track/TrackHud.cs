@@ -51,8 +51,10 @@ public static class TrackHud
         var root = new GameObject("TrackUI");
         var canvas = root.AddComponent<Canvas>();
         canvas.SortOrder = 10;
-        // The HUD keeps to the window's edges and the panels are at most 820×550: a larger interface still fits.
-        canvas.MinimumSize = new Vector2(860, 560);
+        // What must fit side by side: the win panel with the run's results right of it (1244 wide) and
+        // the cross-ad card left of the lose panel; along the bottom the steering buttons, the scheme
+        // hint and the pedals. Upright: the lose panel with its replay button above the banner strip.
+        canvas.MinimumSize = new Vector2(1250, 760);
 
         var hud = Kit.Group(root.Transform, HudNames.Hud);
         // First in the HUD, so every control draws over the pips at the edge.
@@ -140,8 +142,13 @@ public static class TrackHud
         Kit.ActionButton(pause.Panel, HudNames.PauseRestartButton, "RESTART", new Vector2(0.5f, 0), new Vector2(0, 210), new Vector2(320, 64), gm.Restart);
         var controlsBtn = Kit.ActionButton(pause.Panel, HudNames.ControlsButton, "CONTROLS", new Vector2(0.5f, 0), new Vector2(0, 290), new Vector2(320, 64), null);
         // The options open over the pause panel; the run stays paused under them and the panel is there again after.
+        // They fill the window, so the pause's banner would cut their bottom row: it goes while they are open.
         var options = OptionsScreen.Build();
-        Kit.ActionButton(pause.Panel, ObjectNames.OptionsButton, "OPTIONS", new Vector2(0.5f, 0), new Vector2(0, 370), new Vector2(320, 64), () => options.Open(), secondary: true);
+        Kit.ActionButton(pause.Panel, ObjectNames.OptionsButton, "OPTIONS", new Vector2(0.5f, 0), new Vector2(0, 370), new Vector2(320, 64), () =>
+        {
+            AdsManager.Instance.HideBannerAd();
+            options.Open(AdsManager.Instance.ShowBannerAd);
+        }, secondary: true);
         Kit.ActionButton(pause.Panel, HudNames.PauseMenuButton, "MAIN MENU", new Vector2(0.5f, 0), new Vector2(0, 450), new Vector2(320, 64), gm.MainMenu, secondary: true);
 
         var win = Kit.Modal(root.Transform, HudNames.WinPanel, new Vector2(620, 460));

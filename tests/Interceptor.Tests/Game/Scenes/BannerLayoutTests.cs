@@ -1,6 +1,7 @@
 using Interceptor.Game;
 using Interceptor.Game.Chase;
 using Interceptor.Game.Core;
+using Interceptor.Game.Options;
 using Interceptor.Game.Scenes;
 using Interceptor.Game.Scenes.Track;
 using Interceptor.Platform;
@@ -45,6 +46,51 @@ public class BannerLayoutTests
             .ToList();
         Assert.Empty(covered);
     }
+
+    // The options cover the whole window: opened from the pause panel none of their buttons may be
+    // cut by the banner, and back on the pause panel the banner is there again.
+    [Fact]
+    public void The_options_opened_from_the_pause_panel_keep_clear_of_the_banner()
+    {
+        var table = CityTable.Create();
+        using var game = new TestGame(table, throwOnCallbackException: true);
+        AppSettings.Current = new AppSettings();
+        Advertising.Service = new HouseAdService();
+        Prefs.SetInt(Keys.Mission, 1);
+        Prefs.SetInt(Keys.Level, 1);
+        Prefs.SetInt(Keys.InputSet, 1);
+        GameBoot.Start(game.Engine, AutopilotMode.Off);
+        game.Engine.Scenes.LoadImmediately(TrackScene.City());
+        var gm = GameManager.Instance!;
+        game.RunFrames(2);
+        Assert.True(game.Click(HudNames.GotItButton));
+        Assert.True(game.RunUntil(() => gm.RunIsLive && !GameManager.Paused, 10f), "the run never started");
+        gm.PauseGame();
+        game.RunFrames(2);
+        var banner = game.Find("AdBanner")!;
+        Assert.True(banner.ActiveInHierarchy);
+
+        Assert.True(game.Click(ObjectNames.OptionsButton));
+        game.RunFrames(2);
+        var options = game.Get(OptionsScreen.RootName);
+        Assert.True(options.ActiveInHierarchy);
+        if (banner.ActiveInHierarchy)
+        {
+            var strip = OnWindow(banner.GetComponent<Widget>()!);
+            var covered = options.GetComponentsInChildren<Button>()
+                .Where(b => b.Enabled && b.GameObject.ActiveInHierarchy && b.GetComponent<Widget>() is { } w && Overlaps(OnWindow(w), strip))
+                .Select(b => b.GameObject.Name)
+                .ToList();
+            Assert.Empty(covered);
+        }
+
+        Assert.True(game.Click("OptionsBack"));
+        game.RunFrames(2);
+        Assert.True(game.IsActive(HudNames.PausePanel));
+        Assert.True(banner.ActiveInHierarchy, "the banner did not come back with the pause panel");
+    }
+
+    private static Rect OnWindow(Widget w) => w.Canvas!.ToWindow(w.ComputeRect());
 
     private static bool Under(Transform t, Transform root)
     {
