@@ -61,7 +61,7 @@ public sealed class ReplayViewer : Behaviour
     private OptionsFile? _optionsFile;
     private PlayerOptions _options = null!;
     private (int Frame, double Scaled, double Unscaled) _clock;
-    private bool _muted;
+    private bool _muted, _ratePrompt;
 
     /// <summary>The viewer that is open, if one is.</summary>
     public static ReplayViewer? Current { get; private set; }
@@ -123,6 +123,9 @@ public sealed class ReplayViewer : Behaviour
         _options = PlayerOptions.Current;
         _clock = (Time.FrameCount, Time.ScaledClock, Time.UnscaledClock);
         _muted = Engine.Current.Audio.Muted;
+        // The run's wins ask for no rating: the prompt would sit over the viewer and open the store.
+        _ratePrompt = RatePrompt.Allowed;
+        RatePrompt.Allowed = false;
         // No ghost of the best run in a replay, no records or files written, no options saved.
         RunRecorder.Library = null;
         OptionsFile.Active = null;
@@ -142,6 +145,7 @@ public sealed class ReplayViewer : Behaviour
         Time.Continue(_clock.Frame, _clock.Scaled, _clock.Unscaled);
         Time.TimeScale = 1f;
         engine.Audio.Muted = _muted;
+        RatePrompt.Allowed = _ratePrompt;
         engine.Input.Held = false;
         engine.Events.ForgetClicks();
     }

@@ -24,6 +24,9 @@ public sealed class RatePrompt : Behaviour
     /// <summary>The stars lit; all five until the player picks fewer.</summary>
     public int Rating { get; private set; } = Stars;
 
+    /// <summary>False while a recorded run is watched: the wins it plays again are not the player's to be asked about.</summary>
+    public static bool Allowed { get; set; } = true;
+
     /// <summary>Opens the window over the current screen, or returns the one already open.</summary>
     public static RatePrompt Show()
     {

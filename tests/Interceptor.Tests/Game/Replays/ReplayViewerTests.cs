@@ -32,13 +32,14 @@ public class ReplayViewerTests : IDisposable
     private static SceneTable Table() => ReplayRig.Table().Add(ReplaysScene.Definition);
 
     /// <summary>A level the autopilot wins, left on its win panel (the bot does not press NEXT), the profile on disk.</summary>
-    private TestGame WinLevel()
+    private TestGame WinLevel(int timesWonBefore = 0)
     {
         var game = new TestGame(Table(), profile: new ProfileStore(_dir));
         AppSettings.Current = new AppSettings { FirstInterstitialAfterSeconds = 0f, InterstitialGapSeconds = 0f };
         Advertising.Service = new HouseAdService();
         Prefs.SetInt(Keys.Mission, 1);
         Prefs.SetInt(Keys.Level, 1);
+        if (timesWonBefore > 0) Prefs.SetInt(Keys.TimesWin, timesWonBefore);
         GameBoot.Start(game.Engine, AutopilotMode.Drive);
         Objects.FindObjectOfType<Autopilot>()!.Continue = false;
         game.Load(SceneIds.CityName);
@@ -73,6 +74,30 @@ public class ReplayViewerTests : IDisposable
         game.RunFrames(1);
         game.Input.PointerAt(Pixel(ReplayViewer.SeekBar, to), false);
         game.RunFrames(1);
+    }
+
+    [Fact]
+    public void A_watched_second_win_asks_for_no_rating_and_the_game_asks_again_after()
+    {
+        // The second win asks the player to rate the game; watching that run again must not.
+        using var game = WinLevel(timesWonBefore: 1);
+        Assert.Equal(2, Prefs.GetInt(Keys.TimesWin));
+        // A player watches; the bot that answered the game's own prompt would answer the replay's too.
+        Objects.FindObjectOfType<Autopilot>()!.Enabled = false;
+
+        Assert.True(game.Click(TrackReplays.WinWatchButton));
+        game.RunFrames(1);
+        var viewer = ReplayViewer.Current!;
+        for (int i = 0; i < 3; i++) game.Click(ReplayViewer.FasterButton);
+        Assert.True(game.RunUntil(() => viewer.Player is { Finished: true }, 120f), "the replay did not reach its end");
+        game.RunFrames(30);
+        Assert.True(GameManager.Instance!.Wingame.ActiveInHierarchy);
+        Assert.Null(game.Find("RatePrompt"));
+
+        Assert.True(game.Click(ReplayViewer.BackButton));
+        game.RunFrames(2);
+        Assert.Null(ReplayViewer.Current);
+        Assert.True(RatePrompt.Allowed);
     }
 
     [Fact]
