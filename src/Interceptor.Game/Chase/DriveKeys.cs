@@ -21,15 +21,10 @@ public sealed class DriveKeys : Behaviour
         if (Input.ActionPressed(DriveAction.Pause))
         {
             if (!GameManager.Paused) PauseButton.Click();
-            else if (ResumeButton is { Exists: true } resume && Reachable(resume))
+            else if (ResumeButton is { Exists: true } resume && Engine.Current.Events.Reaches(resume))
                 resume.Click();
         }
         // The siren button stays enabled under the briefing and the controls chooser, whose backdrops take its clicks.
-        if (Input.ActionPressed(DriveAction.Siren) && Reachable(SirenButton)) SirenButton.Click();
+        if (Input.ActionPressed(DriveAction.Siren) && Engine.Current.Events.Reaches(SirenButton)) SirenButton.Click();
     }
-
-    // What a click on the button's middle would reach: a layer above it or a panel's backdrop takes the key too.
-    private static bool Reachable(Button button) =>
-        button.GameObject.ActiveInHierarchy && button.Widget is { Canvas: { } canvas } w &&
-        Engine.Current.Events.ButtonAt(canvas.ToWindow(w.Placement.Rect.Center)) == button;
 }

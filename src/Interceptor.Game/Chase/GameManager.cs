@@ -295,7 +295,7 @@ public sealed class GameManager : Behaviour
 
         int wins = Prefs.GetInt(Keys.TimesWin, 0);
         Prefs.SetInt(Keys.TimesWin, wins + 1);
-        if ((wins == 1 || wins == 4) && RatePrompt.Allowed) RatePrompt.Show();
+        if (wins == 1 || wins == 4) RatePrompt.Show();
 
         Track.RecordProgress();
 

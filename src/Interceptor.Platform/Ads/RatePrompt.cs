@@ -27,9 +27,10 @@ public sealed class RatePrompt : Behaviour
     /// <summary>False while a recorded run is watched: the wins it plays again are not the player's to be asked about.</summary>
     public static bool Allowed { get; set; } = true;
 
-    /// <summary>Opens the window over the current screen, or returns the one already open.</summary>
-    public static RatePrompt Show()
+    /// <summary>Opens the window over the current screen, or returns the one already open; null while not <see cref="Allowed"/>.</summary>
+    public static RatePrompt? Show()
     {
+        if (!Allowed) return null;
         foreach (var open in Objects.FindObjectsOfType<RatePrompt>())
             if (open.GameObject.Scene == SceneManager.ActiveScene) return open;
         var root = new GameObject("RatePrompt");

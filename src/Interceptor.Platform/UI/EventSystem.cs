@@ -115,6 +115,14 @@ public sealed class EventSystem
         return b != null && b.Enabled ? b : null;
     }
 
+    /// <summary>
+    /// Whether a click on the middle of <paramref name="button"/> would reach it now: a key bound to a
+    /// button acts only where the pointer could, not through a layer or a panel's backdrop above it.
+    /// </summary>
+    public bool Reaches(Button button) =>
+        button.GameObject.ActiveInHierarchy && button.Widget is { Canvas: { } canvas } w &&
+        ButtonAt(canvas.ToWindow(w.Placement.Rect.Center)) == button;
+
     /// <summary>Collects the shown screen canvases; returns the lowest index input may reach.</summary>
     private int ShownCanvases()
     {

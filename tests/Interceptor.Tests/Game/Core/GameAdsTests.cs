@@ -158,7 +158,7 @@ public sealed class GameAdsTests : IDisposable
         Boot(AdMode.Off);
         AppSettings.Current = new AppSettings { RateUrl = "https://store.example.com/app/interceptor?rate=1" };
 
-        var prompt = RatePrompt.Show();
+        var prompt = RatePrompt.Show()!;
         Assert.Same(prompt, RatePrompt.Show());
         Assert.True(_game.Click("Star2"));
         Assert.Equal(2, prompt.Rating);

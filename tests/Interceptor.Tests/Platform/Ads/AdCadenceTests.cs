@@ -68,7 +68,7 @@ public sealed class AdCadenceTests : IDisposable
         Assert.True(_game.IsActive("AdInterstitial"));
 
         // A win asks for the prompt while the ad is up: it waits under the ad, unseen.
-        var prompt = RatePrompt.Show();
+        var prompt = RatePrompt.Show()!;
         _game.RunFrames(1);
         Assert.True(prompt.Waiting);
         Assert.False(_game.IsActive("RatePanel"));
